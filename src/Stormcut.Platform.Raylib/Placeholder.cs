@@ -1,0 +1,1 @@
+namespace Stormcut.Platform.Raylib; internal static class Placeholder {}

@@ -1,0 +1,1 @@
+namespace Stormcut.Platform; public static class EnginePlaceholder {}

@@ -1,0 +1,1 @@
+namespace Stormcut; internal static class Placeholder {}
