@@ -1,0 +1,45 @@
+namespace Stormcut.Platform;
+
+/// <summary>The world's clock. Game code reads it through <see cref="Time"/>.</summary>
+public sealed class Clock
+{
+    private float _frameDelta;
+
+    /// <summary>Multiplies every frame time; the game leaves it at 1.</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Scaled seconds of the last frame, or the physics step inside a physics-step hook.</summary>
+    public float DeltaTime => InFixedStep ? World.FixedStep : _frameDelta;
+
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since the world began, at the start of this frame.</summary>
+    public double Time { get; private set; }
+
+    public double FixedTime { get; private set; }
+
+    public double UnscaledTime { get; private set; }
+
+    public int FrameCount { get; private set; }
+
+    public bool InFixedStep { get; internal set; }
+
+    /// <summary>Sets the frame time seen before the first frame, so work started during set-up sees a sensible value.</summary>
+    public void Prime(float deltaTime)
+    {
+        UnscaledDeltaTime = deltaTime;
+        _frameDelta = deltaTime * TimeScale;
+    }
+
+    internal void BeginFrame(float deltaTime)
+    {
+        if (float.IsNaN(deltaTime) || deltaTime < 0f) deltaTime = 0f;
+        FrameCount++;
+        UnscaledDeltaTime = deltaTime;
+        _frameDelta = deltaTime * TimeScale;
+        Time += _frameDelta;
+        UnscaledTime += deltaTime;
+    }
+
+    internal void AdvanceFixed() => FixedTime += World.FixedStep;
+}

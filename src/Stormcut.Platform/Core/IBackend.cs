@@ -1,0 +1,19 @@
+namespace Stormcut.Platform;
+
+/// <summary>What the frame loop needs of a window or of the headless stand-in: input in, pictures out.</summary>
+public interface IBackend : IDisposable
+{
+    bool IsHeadless { get; }
+
+    /// <summary>True once the user asked to quit (closed the window, pressed Esc).</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Seconds the last frame took, as the backend measures it.</summary>
+    float MeasureFrameTime();
+
+    /// <summary>Reads the window's events into the frame's input.</summary>
+    void PollInput(Input input);
+
+    /// <summary>Draws the scene; rendering reads the world and never changes it.</summary>
+    void Render(World world);
+}

@@ -1,1 +1,0 @@
-namespace Stormcut.Platform; public static class EnginePlaceholder {}
