@@ -1,0 +1,30 @@
+namespace Stormcut.Platform.Device;
+
+/// <summary>Where saves, settings and logs live: the XDG data folder's "stormcut", unless the player names one.</summary>
+public static class DataFolder
+{
+    public const string AppFolderName = "stormcut";
+
+    /// <summary>The full path of <paramref name="chosen"/> (the desktop program's --data-dir) or, when none is given, <see cref="Default"/>.</summary>
+    public static string Resolve(string? chosen) =>
+        string.IsNullOrWhiteSpace(chosen) ? Default() : Path.GetFullPath(chosen);
+
+    /// <summary>$XDG_DATA_HOME/stormcut, or ~/.local/share/stormcut; on Windows the local application data folder's.</summary>
+    public static string Default()
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppFolderName);
+        return Default(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    }
+
+    internal static string Default(Func<string, string?> environment, string? home)
+    {
+        // The XDG rules ignore a relative XDG_DATA_HOME.
+        string? xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg))
+            return Path.Combine(xdg, AppFolderName);
+        if (string.IsNullOrEmpty(home))
+            throw new InvalidOperationException("No home folder and no XDG_DATA_HOME: choose a data folder (--data-dir).");
+        return Path.Combine(home, ".local", "share", AppFolderName);
+    }
+}

@@ -1,0 +1,236 @@
+using Microsoft.Data.Sqlite;
+
+namespace Stormcut.Platform.Device;
+
+/// <summary>
+/// The player's persistent strings and 32-bit integers. Everything is read into memory when the store is
+/// opened; changes stay in memory until <see cref="Save"/>, which writes them in one SQLite transaction, so
+/// the file always holds either the state before a save or the state after it. Changes not saved are lost
+/// when the program ends. A key holds one value: setting a string replaces an integer under the same key
+/// and the other way round. Not thread-safe: the game calls it from its main thread.
+/// </summary>
+/// <remarks>
+/// A store file that exists but cannot be read (not a database, foreign tables, a value of the wrong kind,
+/// a newer format, no permission) makes <see cref="Open"/> throw <see cref="KeyValueStoreException"/>. The
+/// file is never replaced behind the player's back; the caller decides whether to move it aside.
+/// </remarks>
+public sealed class KeyValueStore
+{
+    public const string FileName = "prefs.db";
+
+    // Raised in the header's user_version when the layout of the table changes.
+    const int FormatVersion = 1;
+    const string TableName = "prefs";
+
+    readonly Dictionary<string, object> _values;
+    readonly HashSet<string> _changed = new(StringComparer.Ordinal);
+
+    KeyValueStore(string path, Dictionary<string, object> values)
+    {
+        FilePath = path;
+        _values = values;
+    }
+
+    /// <summary>Full path of the store file (it may not exist before the first save).</summary>
+    public string FilePath { get; }
+
+    /// <summary>True while there are changes that <see cref="Save"/> has not written yet.</summary>
+    public bool HasUnsavedChanges => _changed.Count > 0;
+
+    /// <summary>Called after each row written inside a save's transaction, with the count so far.</summary>
+    internal Action<int>? RowWritten { get; set; }
+
+    /// <summary>Opens the store "prefs.db" in <paramref name="dataFolder"/>; a missing file is an empty store.</summary>
+    public static KeyValueStore Open(string dataFolder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        string path = Path.Combine(Path.GetFullPath(dataFolder), FileName);
+        return new KeyValueStore(path, File.Exists(path) ? Load(path) : new Dictionary<string, object>(StringComparer.Ordinal));
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(Check(key));
+
+    /// <summary>The string under <paramref name="key"/>, or <paramref name="defaultValue"/> when the key is absent or holds an integer.</summary>
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(defaultValue))]
+    public string? GetString(string key, string? defaultValue = null) =>
+        _values.TryGetValue(Check(key), out object? value) && value is string text ? text : defaultValue;
+
+    /// <summary>The integer under <paramref name="key"/>, or <paramref name="defaultValue"/> when the key is absent or holds a string.</summary>
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(Check(key), out object? value) && value is int number ? number : defaultValue;
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, value);
+    }
+
+    public void SetInt(string key, int value) => Set(key, value);
+
+    /// <summary>Removes the key; the removal reaches the file at the next save.</summary>
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(Check(key)))
+            _changed.Add(key);
+    }
+
+    /// <summary>
+    /// Writes every change since the last save in one transaction, creating the file and its folder on the
+    /// first save. When it throws, the file keeps its previous state and the changes stay pending in memory,
+    /// so a later save can write them.
+    /// </summary>
+    public void Save()
+    {
+        if (_changed.Count == 0)
+            return;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            using var connection = Connect(SqliteOpenMode.ReadWriteCreate);
+            using var transaction = connection.BeginTransaction();
+            int version = ReadFormatVersion(connection);
+            if (version == 0 && !TableExists(connection))
+                CreateTable(connection);
+            else if (version != FormatVersion)
+                throw new KeyValueStoreException(FilePath, $"has format {version}, this game writes format {FormatVersion}.");
+
+            using var upsert = connection.CreateCommand();
+            upsert.CommandText = $"INSERT INTO {TableName}(key, value) VALUES ($key, $value) "
+                + "ON CONFLICT(key) DO UPDATE SET value = excluded.value";
+            var upsertKey = upsert.Parameters.Add("$key", SqliteType.Text);
+            var upsertValue = upsert.Parameters.Add("$value", SqliteType.Text);
+
+            using var delete = connection.CreateCommand();
+            delete.CommandText = $"DELETE FROM {TableName} WHERE key = $key";
+            var deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
+
+            int rows = 0;
+            foreach (string key in _changed)
+            {
+                if (_values.TryGetValue(key, out object? value))
+                {
+                    upsertKey.Value = key;
+                    // The parameter's type follows the value so SQLite keeps TEXT and INTEGER apart.
+                    upsertValue.SqliteType = value is int ? SqliteType.Integer : SqliteType.Text;
+                    upsertValue.Value = value;
+                    upsert.ExecuteNonQuery();
+                }
+                else
+                {
+                    deleteKey.Value = key;
+                    delete.ExecuteNonQuery();
+                }
+                RowWritten?.Invoke(++rows);
+            }
+            transaction.Commit();
+            _changed.Clear();
+        }
+        catch (SqliteException e)
+        {
+            throw new KeyValueStoreException(FilePath, "could not be saved: " + e.Message, e);
+        }
+    }
+
+    void Set(string key, object value)
+    {
+        _values[Check(key)] = value;
+        _changed.Add(key);
+    }
+
+    static string Check(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return key;
+    }
+
+    SqliteConnection Connect(SqliteOpenMode mode) => Connect(FilePath, mode);
+
+    static SqliteConnection Connect(string path, SqliteOpenMode mode)
+    {
+        // No pooling: the file is closed as soon as a load or save is done.
+        var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = mode, Pooling = false };
+        var connection = new SqliteConnection(builder.ToString());
+        connection.Open();
+        return connection;
+    }
+
+    static Dictionary<string, object> Load(string path)
+    {
+        var values = new Dictionary<string, object>(StringComparer.Ordinal);
+        try
+        {
+            // Read-write, not read-only: after a crash in the middle of a save SQLite must be able to roll
+            // the left-over journal back before anything is read.
+            using var connection = Connect(path, SqliteOpenMode.ReadWrite);
+            int version = ReadFormatVersion(connection);
+            if (version > FormatVersion)
+                throw new KeyValueStoreException(path, $"was written in format {version}, newer than this game's {FormatVersion}.");
+            if (!TableExists(connection))
+            {
+                if (version == 0 && CountTables(connection) == 0)
+                    return values;  // an empty database file
+                throw new KeyValueStoreException(path, "is a database without the store's table.");
+            }
+
+            using var select = connection.CreateCommand();
+            select.CommandText = $"SELECT key, value, typeof(value) FROM {TableName}";
+            using var reader = select.ExecuteReader();
+            while (reader.Read())
+            {
+                if (reader.IsDBNull(0))
+                    throw new KeyValueStoreException(path, "holds a row without a key.");
+                string key = reader.GetString(0);
+                values[key] = reader.GetString(2) switch
+                {
+                    "text" => reader.GetString(1),
+                    "integer" when reader.GetInt64(1) is >= int.MinValue and <= int.MaxValue => (object)reader.GetInt32(1),
+                    var kind => throw new KeyValueStoreException(path, $"holds a value of kind {kind} under \"{key}\"."),
+                };
+            }
+            return values;
+        }
+        catch (SqliteException e)
+        {
+            throw new KeyValueStoreException(path, "cannot be read: " + e.Message, e);
+        }
+        catch (IOException e)
+        {
+            throw new KeyValueStoreException(path, "cannot be read: " + e.Message, e);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            throw new KeyValueStoreException(path, "cannot be read: " + e.Message, e);
+        }
+    }
+
+    static void CreateTable(SqliteConnection connection)
+    {
+        using var create = connection.CreateCommand();
+        // No declared type on value: SQLite then stores TEXT and INTEGER as given.
+        create.CommandText = $"CREATE TABLE {TableName} (key TEXT PRIMARY KEY NOT NULL, value NOT NULL); "
+            + $"PRAGMA user_version = {FormatVersion};";
+        create.ExecuteNonQuery();
+    }
+
+    static int ReadFormatVersion(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA user_version";
+        return Convert.ToInt32(command.ExecuteScalar());
+    }
+
+    static bool TableExists(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = $name";
+        command.Parameters.AddWithValue("$name", TableName);
+        return Convert.ToInt64(command.ExecuteScalar()) > 0;
+    }
+
+    static long CountTables(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table'";
+        return Convert.ToInt64(command.ExecuteScalar());
+    }
+}

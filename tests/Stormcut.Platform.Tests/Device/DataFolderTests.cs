@@ -1,0 +1,34 @@
+using Stormcut.Platform.Device;
+
+namespace Stormcut.Platform.Tests.Device;
+
+public sealed class DataFolderTests
+{
+    [Theory]
+    [InlineData("/data/xdg", "/home/p", "/data/xdg/stormcut")]
+    [InlineData(null, "/home/p", "/home/p/.local/share/stormcut")]
+    [InlineData("", "/home/p", "/home/p/.local/share/stormcut")]
+    [InlineData("relative/xdg", "/home/p", "/home/p/.local/share/stormcut")]  // a relative XDG_DATA_HOME is ignored
+    [InlineData("/data/xdg", null, "/data/xdg/stormcut")]
+    public void The_default_follows_the_xdg_rules(string? xdgDataHome, string? home, string expected)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        Assert.Equal(expected, DataFolder.Default(name => name == "XDG_DATA_HOME" ? xdgDataHome : null, home));
+    }
+
+    [Fact]
+    public void Without_a_home_the_caller_is_told_to_choose()
+    {
+        var error = Assert.Throws<InvalidOperationException>(() => DataFolder.Default(_ => null, ""));
+        Assert.Contains("--data-dir", error.Message);
+    }
+
+    [Fact]
+    public void A_chosen_folder_wins_and_becomes_a_full_path()
+    {
+        Assert.Equal(Path.GetFullPath("saves"), DataFolder.Resolve("saves"));
+        Assert.Equal(DataFolder.Default(), DataFolder.Resolve(null));
+        Assert.Equal(DataFolder.Default(), DataFolder.Resolve(" "));
+    }
+}

@@ -1,0 +1,84 @@
+using Stormcut.Platform.Device;
+
+namespace Stormcut.Platform.Tests.Device;
+
+public sealed class NetworkReachabilityTests
+{
+    const string Ipv4Header = "Iface\tDestination\tGateway \tFlags\tRefCnt\tUse\tMetric\tMask\t\tMTU\tWindow\tIRTT";
+
+    // A laptop on Wi-Fi: the default route through wlan0 and the local subnet.
+    const string Ipv4WithDefault = Ipv4Header + "\n"
+        + "wlan0\t00000000\t0101A8C0\t0003\t0\t0\t600\t00000000\t0\t0\t0\n"
+        + "wlan0\t0001A8C0\t00000000\t0001\t0\t0\t600\t00FFFFFF\t0\t0\t0\n";
+
+    const string Ipv4LocalOnly = Ipv4Header + "\n"
+        + "eth0\t0001A8C0\t00000000\t0001\t0\t0\t0\t00FFFFFF\t0\t0\t0\n";
+
+    const string Ipv4DefaultRejected = Ipv4Header + "\n"
+        + "eth0\t00000000\t00000000\t0201\t0\t0\t0\t00000000\t0\t0\t0\n";
+
+    const string Ipv4DefaultDown = Ipv4Header + "\n"
+        + "eth0\t00000000\t0101A8C0\t0002\t0\t0\t0\t00000000\t0\t0\t0\n";
+
+    const string Ipv6WithDefault =
+        "fe800000000000000000000000000000 40 00000000000000000000000000000000 00 00000000000000000000000000000000 00000100 00000001 00000000 00000001     eth0\n"
+        + "00000000000000000000000000000000 00 00000000000000000000000000000000 00 fe800000000000000000000000000001 00000400 00000001 00000000 00000003     eth0\n";
+
+    // The kernel's "unreachable" default on loopback, present on every machine.
+    const string Ipv6LoopbackReject =
+        "00000000000000000000000000000000 00 00000000000000000000000000000000 00 00000000000000000000000000000000 ffffffff 00000001 00000000 00200200       lo\n";
+
+    public static TheoryData<string, string?, string?, string[], bool> Tables => new()
+    {
+        { "IPv4 default through an up interface", Ipv4WithDefault, Ipv6LoopbackReject, ["wlan0"], true },
+        { "IPv4 default through an interface that is down", Ipv4WithDefault, null, ["eth0"], false },
+        { "only the local subnet", Ipv4LocalOnly, Ipv6LoopbackReject, ["eth0"], false },
+        { "a reject default route", Ipv4DefaultRejected, null, ["eth0"], false },
+        { "a default route that is not up", Ipv4DefaultDown, null, ["eth0"], false },
+        { "IPv6 only", Ipv4Header + "\n", Ipv6WithDefault, ["eth0"], true },
+        { "loopback's IPv6 reject route", Ipv4Header + "\n", Ipv6LoopbackReject, ["lo"], false },
+        { "a default route on loopback", Ipv4WithDefault.Replace("wlan0", "lo"), null, ["lo"], false },
+        { "no tables readable", null, null, ["eth0"], false },
+        { "garbage", "Iface\nnot a table at all\n\n", "x y z", ["eth0"], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Tables))]
+    public void Reachable_only_with_a_default_route_through_an_interface_that_is_up(
+        string what, string? ipv4, string? ipv6, string[] upInterfaces, bool expected)
+    {
+        Assert.True(expected == NetworkReachability.HasLinuxRoute(ipv4, ipv6, upInterfaces.Contains), what);
+    }
+
+    sealed class ManualTime : TimeProvider
+    {
+        public long Ticks;
+        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
+        public override long GetTimestamp() => Ticks;
+    }
+
+    [Fact]
+    public void The_answer_is_kept_for_a_second()
+    {
+        var time = new ManualTime { Ticks = 1_000 };
+        int probes = 0;
+        bool online = true;
+        var network = new NetworkReachability(() => { probes++; return online; }, time);
+
+        Assert.True(network.IsReachable);
+        online = false;
+        time.Ticks += TimeSpan.FromMilliseconds(999).Ticks;
+        Assert.True(network.IsReachable);
+        Assert.Equal(1, probes);
+
+        time.Ticks += TimeSpan.FromMilliseconds(1).Ticks;
+        Assert.False(network.IsReachable);
+        Assert.Equal(2, probes);
+    }
+
+    [Fact]
+    public void The_real_probe_answers_without_throwing()
+    {
+        _ = new NetworkReachability().IsReachable;
+    }
+}
