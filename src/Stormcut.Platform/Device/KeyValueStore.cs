@@ -189,15 +189,7 @@ public sealed class KeyValueStore
             }
             return values;
         }
-        catch (SqliteException e)
-        {
-            throw new KeyValueStoreException(path, "cannot be read: " + e.Message, e);
-        }
-        catch (IOException e)
-        {
-            throw new KeyValueStoreException(path, "cannot be read: " + e.Message, e);
-        }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             throw new KeyValueStoreException(path, "cannot be read: " + e.Message, e);
         }

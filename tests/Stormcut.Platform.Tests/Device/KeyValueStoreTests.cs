@@ -159,6 +159,36 @@ public sealed class KeyValueStoreTests : IDisposable
         AssertNewState(Reopen());
     }
 
+    [Fact]
+    public void A_crash_after_a_large_save_spilled_to_disk_is_rolled_back_on_open()
+    {
+        var store = StoreWithPendingChanges(_folder.Path);
+        string before = Convert.ToHexString(File.ReadAllBytes(store.FilePath));
+        // More than SQLite's page cache holds, so pages reach the file before the commit.
+        string big = new('x', 16 * 1024);
+        for (int i = 0; i < 400; i++)
+            store.SetString("big" + i, big);
+        using var crashed = new TempFolder();
+        bool journalSeen = false;
+        store.RowWritten = row =>
+        {
+            if (row != 350)
+                return;
+            foreach (string file in Directory.GetFiles(_folder.Path, KeyValueStore.FileName + "*"))
+                File.Copy(file, Path.Combine(crashed.Path, Path.GetFileName(file)));
+            journalSeen = File.Exists(crashed.File(KeyValueStore.FileName + "-journal"));
+        };
+        store.Save();
+
+        Assert.True(journalSeen);
+        Assert.NotEqual(before, Convert.ToHexString(File.ReadAllBytes(crashed.File(KeyValueStore.FileName))));
+        var recovered = KeyValueStore.Open(crashed.Path);
+        AssertOldState(recovered);
+        Assert.False(recovered.HasKey("big0"));
+        AssertNewState(Reopen());
+        Assert.Equal(big, Reopen().GetString("big399"));
+    }
+
     public static TheoryData<string, Action<string>> UnreadableFiles => new()
     {
         { "not a database", path => File.WriteAllText(path, "this is not a database, just some text that is long enough") },
