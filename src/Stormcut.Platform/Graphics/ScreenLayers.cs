@@ -1,0 +1,70 @@
+using System.Runtime.CompilerServices;
+
+namespace Stormcut.Platform;
+
+/// <summary>
+/// The screen layers of one world. A backend calls <see cref="Draw"/> after the 3D pass; the screen toolkit
+/// registers its canvases here. Kept per world so a fresh world (a test, a restart) starts with none.
+/// </summary>
+public sealed class ScreenLayers
+{
+    private static readonly ConditionalWeakTable<World, ScreenLayers> ByWorld = new();
+
+    private readonly List<(IScreenLayer Layer, long Sequence)> _layers = new();
+    private long _sequence;
+    private bool _sorted = true;
+
+    /// <summary>The layers of <paramref name="world"/>, created empty on first use.</summary>
+    public static ScreenLayers Of(World world) => ByWorld.GetValue(world, _ => new ScreenLayers());
+
+    public int Count => _layers.Count;
+
+    public void Add(IScreenLayer layer)
+    {
+        ArgumentNullException.ThrowIfNull(layer);
+        foreach (var (l, _) in _layers)
+            if (ReferenceEquals(l, layer)) return;
+        _layers.Add((layer, _sequence++));
+        _sorted = false;
+    }
+
+    /// <summary>Registers a drawing callback as a layer; remove it with the returned layer.</summary>
+    public IScreenLayer Add(Action<IDrawContext2D> draw, int order = 0)
+    {
+        var layer = new CallbackLayer(draw ?? throw new ArgumentNullException(nameof(draw)), order);
+        Add(layer);
+        return layer;
+    }
+
+    public bool Remove(IScreenLayer layer) => _layers.RemoveAll(e => ReferenceEquals(e.Layer, layer)) > 0;
+
+    /// <summary>
+    /// Draws every layer in order. A layer that throws is reported and skipped for this frame, so one broken
+    /// screen never blanks the others. Layers added or removed while drawing take effect next frame.
+    /// </summary>
+    public void Draw(IDrawContext2D context, World world)
+    {
+        if (_layers.Count == 0) return;
+        if (!_sorted)
+        {
+            // Orders may change while registered, so sort by the current value each time the set changes.
+            _layers.Sort((a, b) => a.Layer.Order != b.Layer.Order ? a.Layer.Order.CompareTo(b.Layer.Order) : a.Sequence.CompareTo(b.Sequence));
+            _sorted = true;
+        }
+        foreach (var (layer, _) in _layers.ToArray())
+        {
+            try { layer.Draw(context); }
+            catch (Exception e) when (!world.ThrowOnError) { world.Report(e, null); }
+        }
+    }
+
+    /// <summary>Call after changing a registered layer's <see cref="IScreenLayer.Order"/>.</summary>
+    public void Resort() => _sorted = false;
+
+    private sealed class CallbackLayer(Action<IDrawContext2D> draw, int order) : IScreenLayer
+    {
+        public int Order { get; } = order;
+
+        public void Draw(IDrawContext2D context) => draw(context);
+    }
+}
