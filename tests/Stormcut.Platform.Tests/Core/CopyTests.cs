@@ -1,0 +1,101 @@
+using System.Numerics;
+using Stormcut.Platform;
+
+namespace Stormcut.Platform.Tests.Core;
+
+public class CopyTests : WorldTest
+{
+    private sealed class Holder : Behaviour
+    {
+        public int Number;
+        [Serialized] private string _secret = "";
+        private string _notCopied = "";
+        public GameObject? Inside;
+        public Holder? InsideComponent;
+        public GameObject? Outside;
+        public List<Transform> Items = new();
+        public Vector3[] Points = Array.Empty<Vector3>();
+        private int _awakeCount; // not copied: every copy counts its own wake-ups
+        public int AwakeCount => _awakeCount;
+
+        public string Secret { get => _secret; set => _secret = value; }
+        public string NotCopied { get => _notCopied; set => _notCopied = value; }
+
+        protected override void Awake() => _awakeCount++;
+    }
+
+    [Fact]
+    public void A_copy_carries_public_and_serialized_fields_and_remaps_references_inside_the_tree()
+    {
+        var outside = new GameObject("outside");
+        var root = new GameObject("root");
+        var child = new GameObject("child", root.Transform);
+        child.Transform.LocalPosition = new Vector3(1, 2, 3);
+        var h = root.AddComponent<Holder>();
+        var hc = child.AddComponent<Holder>();
+        h.Number = 7;
+        h.Secret = "s";
+        h.NotCopied = "n";
+        h.Inside = child;
+        h.InsideComponent = hc;
+        h.Outside = outside;
+        h.Items = new List<Transform> { child.Transform, outside.Transform };
+        h.Points = new[] { Vector3.One };
+
+        var copy = GameObject.Instantiate(root);
+        var ch = copy.GetComponent<Holder>()!;
+        var copiedChild = copy.Transform.GetChild(0).GameObject;
+
+        Assert.NotSame(root, copy);
+        Assert.Equal("root", copy.Name);
+        Assert.Equal(7, ch.Number);
+        Assert.Equal("s", ch.Secret);
+        Assert.Equal("", ch.NotCopied);
+        Assert.Same(copiedChild, ch.Inside);
+        Assert.Same(copiedChild.GetComponent<Holder>(), ch.InsideComponent);
+        Assert.Same(outside, ch.Outside);
+        Assert.NotSame(h.Items, ch.Items);
+        Assert.Equal(new[] { copiedChild.Transform, outside.Transform }, ch.Items);
+        Assert.NotSame(h.Points, ch.Points);
+        Assert.Equal(h.Points, ch.Points);
+        Assert.Equal(new Vector3(1, 2, 3), copiedChild.Transform.LocalPosition);
+        Assert.Equal(1, ch.AwakeCount); // hooks ran once, for the copy; the count is not carried over
+    }
+
+    [Fact]
+    public void A_template_runs_no_hooks_and_each_instance_is_live_under_its_parent()
+    {
+        var template = GameObject.CreateTemplate("enemy");
+        var part = new GameObject("part", template.Transform);
+        part.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var holder = part.AddComponent<Holder>();
+        Assert.Equal(0, holder.AwakeCount);
+        Assert.DoesNotContain(template, World.Roots);
+
+        var level = new GameObject("level");
+        level.Transform.Position = new Vector3(5, 0, 0);
+        var a = GameObject.Instantiate(template, level.Transform);
+        var b = GameObject.Instantiate(template, level.Transform);
+
+        Assert.False(a.IsTemplate);
+        Assert.Same(level.Transform, a.Transform.Parent);
+        Assert.Equal(new Vector3(5, 1, 0), a.Transform.Find("part")!.Position);
+        Assert.Equal(1, a.GetComponentInChildren<Holder>()!.AwakeCount);
+        Assert.NotSame(a.GetComponentInChildren<Holder>(), b.GetComponentInChildren<Holder>());
+        Assert.Equal(0, holder.AwakeCount);
+    }
+
+    [Fact]
+    public void An_inactive_part_of_a_template_stays_asleep_in_the_copy()
+    {
+        var template = GameObject.CreateTemplate("t");
+        var hidden = new GameObject("hidden", template.Transform);
+        hidden.AddComponent<Holder>();
+        hidden.SetActive(false);
+        var copy = GameObject.Instantiate(template);
+        var h = copy.GetComponentInChildren<Holder>(includeInactive: true)!;
+        Assert.Equal(0, h.AwakeCount);
+        copy.Transform.GetChild(0).GameObject.SetActive(true);
+        Assert.Equal(1, h.AwakeCount);
+    }
+}

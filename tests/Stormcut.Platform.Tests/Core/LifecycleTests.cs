@@ -1,0 +1,177 @@
+using Stormcut.Platform;
+
+namespace Stormcut.Platform.Tests.Core;
+
+public class LifecycleTests : WorldTest
+{
+    [Fact]
+    public void Hooks_run_in_order_from_creation_to_destruction()
+    {
+        var go = new GameObject("a");
+        Probe.On(go, "a");
+        Frame();
+        EngineObject.Destroy(go);
+        Assert.True(go.IsAlive);
+        Frame();
+        Assert.False(go.IsAlive);
+        string[] expected =
+        [
+            "add a", "a.Awake", "a.OnEnable",
+            // frame 1 at 0.25 s: twelve physics steps come before the first-frame hook; the probe has not started yet
+            "a.Start", "a.Update", "a.LateUpdate",
+            // frame 2 (0.26 s accumulated): thirteen steps, now that it has started
+            .. Enumerable.Repeat("a.FixedUpdate", 13), "a.Update", "a.LateUpdate",
+            "a.OnDisable", "a.OnDestroy",
+        ];
+        Assert.Equal(expected, Probe.Journal);
+    }
+
+    [Fact]
+    public void Adding_to_an_inactive_object_defers_awake_until_activation()
+    {
+        var parent = new GameObject("p");
+        parent.SetActive(false);
+        var child = new GameObject("c", parent.Transform);
+        Probe.On(child, "c");
+        Assert.Equal(new[] { "add c" }, Probe.Journal);
+        parent.SetActive(true);
+        Assert.Equal(new[] { "add c", "c.Awake", "c.OnEnable" }, Probe.Journal);
+    }
+
+    [Fact]
+    public void Deactivation_cascades_in_tree_order_and_reactivation_enables_again()
+    {
+        var root = new GameObject("r");
+        var a = new GameObject("a", root.Transform);
+        var b = new GameObject("b", a.Transform);
+        Probe.On(root, "r");
+        Probe.On(a, "a");
+        Probe.On(b, "b");
+        Probe.Journal.Clear();
+
+        root.SetActive(false);
+        Assert.Equal(new[] { "r.OnDisable", "a.OnDisable", "b.OnDisable" }, Probe.Journal);
+        Assert.False(b.ActiveInHierarchy);
+        Assert.True(b.ActiveSelf);
+
+        Probe.Journal.Clear();
+        a.SetActive(false); // already inactive in the hierarchy: nothing to run
+        Assert.Empty(Probe.Journal);
+        root.SetActive(true);
+        Assert.Equal(new[] { "r.OnEnable" }, Probe.Journal);
+        a.SetActive(true);
+        Assert.Equal(new[] { "r.OnEnable", "a.OnEnable", "b.OnEnable" }, Probe.Journal);
+    }
+
+    [Fact]
+    public void Destroy_immediate_runs_hooks_at_once_and_disables_the_whole_tree_before_destroying()
+    {
+        var root = new GameObject("r");
+        var child = new GameObject("c", root.Transform);
+        Probe.On(root, "r");
+        Probe.On(child, "c");
+        Probe.Journal.Clear();
+
+        EngineObject.DestroyImmediate(root);
+
+        Assert.Equal(new[] { "r.OnDisable", "c.OnDisable", "r.OnDestroy", "c.OnDestroy" }, Probe.Journal);
+        Assert.False(root.IsAlive);
+        Assert.False(child.IsAlive);
+        Assert.DoesNotContain(root, World.Roots);
+    }
+
+    [Fact]
+    public void Destroying_a_component_keeps_its_object()
+    {
+        var go = new GameObject("g");
+        var p = Probe.On(go, "p");
+        Probe.Journal.Clear();
+        EngineObject.Destroy(p);
+        Frame();
+        Assert.False(p.IsAlive);
+        Assert.True(go.IsAlive);
+        Assert.Null(go.GetComponent<Probe>());
+        Assert.Equal(new[] { "p.Update", "p.LateUpdate", "p.OnDisable", "p.OnDestroy" }, Probe.Journal.Where(l => !l.EndsWith("Start")).ToArray());
+    }
+
+    [Fact]
+    public void A_behaviour_disabled_before_its_first_frame_starts_when_enabled()
+    {
+        var go = new GameObject("g");
+        var p = Probe.On(go, "p");
+        p.Enabled = false;
+        Frame();
+        Assert.DoesNotContain("p.Start", Probe.Journal);
+        p.Enabled = true;
+        Frame();
+        Assert.Contains("p.Start", Probe.Journal);
+        Assert.Equal(1, Probe.Journal.Count(l => l == "p.Start"));
+    }
+
+    private sealed class SpawnsInUpdate : Behaviour
+    {
+        public GameObject? Spawned;
+        protected override void Update()
+        {
+            if (Spawned is not null) return;
+            Spawned = new GameObject("spawned");
+            Probe.On(Spawned, "s");
+            // Destroyed and added in the middle of the walk: the walk must stay sound.
+            DestroyImmediate(this);
+        }
+    }
+
+    [Fact]
+    public void Behaviours_added_during_a_frame_wait_for_the_next_and_removal_mid_walk_is_safe()
+    {
+        var go = new GameObject("g");
+        var spawner = go.AddComponent<SpawnsInUpdate>();
+        Probe.On(new GameObject("after"), "after");
+        Frame();
+        Assert.False(spawner.IsAlive);
+        Assert.Contains("after.Update", Probe.Journal);
+        Assert.DoesNotContain("s.Update", Probe.Journal);
+        Frame();
+        Assert.Contains("s.Update", Probe.Journal);
+    }
+
+    [Fact]
+    public void Destroyed_objects_report_not_alive_and_searches_skip_them()
+    {
+        var go = new GameObject("g");
+        go.AddComponent<Probe>();
+        EngineObject.DestroyImmediate(go);
+        Assert.False(EngineObject.Exists(go));
+        Assert.False(EngineObject.Exists(null));
+        Assert.Null(World.FindObjectOfType<Probe>());
+    }
+
+    [Fact]
+    public void Clearing_the_scene_keeps_objects_that_survive_scene_changes()
+    {
+        var keep = new GameObject("keep");
+        keep.SurviveSceneChanges();
+        var drop = new GameObject("drop");
+        World.ClearScene();
+        Assert.True(keep.IsAlive);
+        Assert.False(drop.IsAlive);
+    }
+
+    private sealed class Throws : Behaviour
+    {
+        protected override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void An_error_in_one_behaviour_is_logged_and_the_frame_goes_on()
+    {
+        World.ThrowOnError = false;
+        new GameObject("bad").AddComponent<Throws>();
+        Probe.On(new GameObject("good"), "good");
+        using var log = Log.Capture();
+        Frame();
+        Assert.Contains("good.Update", Probe.Journal);
+        Assert.Single(World.Errors);
+        Assert.Contains(log.ErrorLines, l => l.Contains("boom"));
+    }
+}
