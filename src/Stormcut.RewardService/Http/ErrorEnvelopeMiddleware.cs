@@ -1,0 +1,51 @@
+using System.Globalization;
+
+namespace Stormcut.RewardService;
+
+/// <summary>
+/// First in the pipeline: limits each client address, and turns rejections and failures into an envelope with
+/// the right status. Failures are logged by type and message only; request fields never reach the log.
+/// </summary>
+internal sealed class ErrorEnvelopeMiddleware(RequestDelegate next, ClientLimiter limiter, ILogger<ErrorEnvelopeMiddleware> log)
+{
+    public async Task InvokeAsync(HttpContext context)
+    {
+        try
+        {
+            limiter.CheckAddress(context.Connection.RemoteIpAddress?.ToString() ?? "");
+            await next(context);
+        }
+        catch (RequestRejection rejection)
+        {
+            if (rejection.RetryAfter is { } wait)
+                context.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+            await WriteAsync(context, rejection.Status, rejection.Code, rejection.Message);
+        }
+        catch (BadHttpRequestException bad)
+        {
+            var tooLarge = bad.StatusCode == StatusCodes.Status413PayloadTooLarge;
+            await WriteAsync(context, bad.StatusCode, tooLarge ? ResultCodes.BodyTooLarge : ResultCodes.BadRequest,
+                tooLarge ? $"the body is larger than {RewardServiceHost.MaxBodyBytes} bytes" : "malformed request");
+        }
+        catch (InvalidDataException)
+        {
+            await WriteAsync(context, StatusCodes.Status400BadRequest, ResultCodes.BadRequest, "malformed form");
+        }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            // The client went away; there is nobody to answer.
+        }
+        catch (Exception error)
+        {
+            log.LogError("request {Path} failed: {Type}: {Message}", context.Request.Path.Value, error.GetType().Name, error.Message);
+            await WriteAsync(context, StatusCodes.Status500InternalServerError, ResultCodes.ServerError, "the service failed");
+        }
+    }
+
+    private static async Task WriteAsync(HttpContext context, int status, string code, string message)
+    {
+        if (context.Response.HasStarted)
+            return;
+        await Answer.Failure(status, code, message).ExecuteAsync(context);
+    }
+}

@@ -1,0 +1,63 @@
+using System.Globalization;
+using Microsoft.Extensions.Primitives;
+
+namespace Stormcut.RewardService;
+
+/// <summary>The query (GET) or URL-encoded form (POST) of a request; a missing or unreadable field is a 400.</summary>
+internal sealed class RequestFields
+{
+    public const int MaxPageSize = 500;
+    private const int MaxPageStart = 1_000_000;
+    private readonly Func<string, StringValues> _lookup;
+
+    private RequestFields(Func<string, StringValues> lookup) => _lookup = lookup;
+
+    public static async Task<RequestFields> ReadAsync(HttpRequest request)
+    {
+        if (HttpMethods.IsGet(request.Method))
+        {
+            var query = request.Query;
+            return new RequestFields(name => query[name]);
+        }
+        if (!request.HasFormContentType)
+        {
+            // The game posts an empty body for endpoints without fields; anything else must be a form.
+            if (request.ContentLength is null or 0 && string.IsNullOrEmpty(request.ContentType))
+                return new RequestFields(_ => StringValues.Empty);
+            throw RequestRejection.Malformed("the body must be an application/x-www-form-urlencoded form");
+        }
+        var form = await request.ReadFormAsync(request.HttpContext.RequestAborted);
+        return new RequestFields(name => form[name]);
+    }
+
+    public string Text(string name)
+    {
+        var values = _lookup(name);
+        if (values.Count != 1 || values[0] is not { } value)
+            throw RequestRejection.Malformed($"field '{name}' is required once");
+        return value;
+    }
+
+    public long Long(string name) =>
+        long.TryParse(Text(name), NumberStyles.None, CultureInfo.InvariantCulture, out var value)
+            ? value
+            : throw RequestRejection.Malformed($"field '{name}' must be a decimal number");
+
+    public int Int(string name) =>
+        int.TryParse(Text(name), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)
+            ? value
+            : throw RequestRejection.Malformed($"field '{name}' must be a 32-bit decimal number");
+
+    /// <summary>pageStart counts from 1; pageSize is 1 to 500.</summary>
+    public (int Offset, int Limit) Page()
+    {
+        var start = Int("pageStart");
+        var size = Int("pageSize");
+        if (start is < 1 or > MaxPageStart)
+            throw RequestRejection.Malformed($"pageStart must lie within 1-{MaxPageStart}");
+        if (size is < 1 or > MaxPageSize)
+            throw RequestRejection.Malformed($"pageSize must lie within 1-{MaxPageSize}");
+        var offset = (long)(start - 1) * size;
+        return (offset > int.MaxValue ? int.MaxValue : (int)offset, size);
+    }
+}

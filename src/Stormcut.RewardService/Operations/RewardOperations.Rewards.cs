@@ -1,0 +1,58 @@
+using System.Globalization;
+
+namespace Stormcut.RewardService;
+
+internal sealed partial class RewardOperations
+{
+    public Task<IResult> GameRewardList(RequestFields fields, string? token) => Read(async tx =>
+    {
+        var caller = await AuthenticateAsync(tx, token);
+        var claims = await RewardStore.ClaimsAsync(tx, caller.UserId);
+        IReadOnlyList<RewardData> list = [.. _levels.OrderBy(p => p.Key)
+            .Select(p => new RewardData(p.Value.Amount, p.Key, claims.Contains(LevelClaim(p.Key))))];
+        return Answer.Ok<IReadOnlyList<RewardData>?>(list);
+    });
+
+    public async Task<IResult> GameReward(RequestFields fields, string? token)
+    {
+        var level = fields.Int("level");
+        return await Write(async tx =>
+        {
+            var caller = await AuthenticateAsync(tx, token);
+            if (!_levels.TryGetValue(level, out var row))
+                return Answer.Refuse<GetRewardData?>(ResultCodes.NoLevelReward, "this level has no reward", null);
+            var properties = "{\"level\":" + level.ToString(CultureInfo.InvariantCulture) + "}";
+            if (await GrantOnceAsync(tx, caller.UserId, LevelClaim(level), LevelRecord, row.Asset, row.Amount, properties) is null)
+                return Answer.Refuse<GetRewardData?>(ResultCodes.RewardAlreadyClaimed, "this level's reward was already granted", null);
+            return Answer.Ok<GetRewardData?>(new GetRewardData(row.Asset, row.Amount));
+        });
+    }
+
+    public Task<IResult> GameRewardRecords(RequestFields fields, string? token) =>
+        Paged(fields, token, StoreTable.RewardRecords, RewardStore.RewardRecordsAsync, (count, list) => new RewardRecordsData(ClampCount(count), list));
+
+    /// <summary>One page of the caller's rows, newest or first as the store orders them, with the total count.</summary>
+    private async Task<IResult> Paged<TRow, TData>(RequestFields fields, string? token, StoreTable table,
+        Func<StoreTransaction, long, int, int, Task<List<TRow>>> page, Func<long, List<TRow>, TData> wrap) where TData : class
+    {
+        var (offset, limit) = fields.Page();
+        return await Read(async tx =>
+        {
+            var caller = await AuthenticateAsync(tx, token);
+            var count = await RewardStore.CountAsync(tx, table, caller.UserId);
+            return Answer.Ok<TData?>(wrap(count, await page(tx, caller.UserId, offset, limit)));
+        });
+    }
+
+    private static int ClampCount(long count) => (int)Math.Min(count, int.MaxValue);
+
+    public Task<IResult> TasksGetTaskReward(RequestFields fields, string? token) => Read(async tx =>
+    {
+        await AuthenticateAsync(tx, token);
+        return Answer.Ok<GetTaskRewardData?>(new GetTaskRewardData(
+            new TaskRewardData(options.BindEmailReward.Asset, options.BindEmailReward.Amount),
+            new TaskRewardData(options.RegisterWalletReward.Asset, options.RegisterWalletReward.Amount)));
+    });
+
+    private static string LevelClaim(int level) => LevelClaimPrefix + level.ToString(CultureInfo.InvariantCulture);
+}

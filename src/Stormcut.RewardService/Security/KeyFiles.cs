@@ -1,0 +1,101 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Stormcut.RewardService;
+
+/// <summary>
+/// The service's key material in its data folder: the registration key pair and one master secret from
+/// which the at-rest keys are derived. Made on first start; instances that share a database share these files.
+/// </summary>
+internal sealed class KeyFiles
+{
+    public const string PrivateKeyFile = "private-key.pem";
+    public const string PublicKeyFile = "public-key.xml";
+    public const string MasterSecretFile = "service.key";
+    private const int RsaBits = 2048;
+    private const int MasterSecretBytes = 32;
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode OwnerOnlyFolder = OwnerOnly | UnixFileMode.UserExecute;
+
+    public required RSA RegistrationKey { get; init; }
+    public required string PublicKeyXml { get; init; }
+    public required byte[] SecretSealKey { get; init; }
+    public required byte[] WalletLookupKey { get; init; }
+
+    public static KeyFiles LoadOrCreate(string dataDirectory)
+    {
+        CreatePrivateFolder(dataDirectory);
+        var rsa = RSA.Create();
+        var privatePath = Path.Combine(dataDirectory, PrivateKeyFile);
+        var pem = ReadOrCreate(privatePath, () =>
+        {
+            using var fresh = RSA.Create(RsaBits);
+            return Encoding.ASCII.GetBytes(fresh.ExportPkcs8PrivateKeyPem());
+        });
+        rsa.ImportFromPem(Encoding.ASCII.GetString(pem));
+        if (rsa.KeySize != RsaBits)
+            throw new InvalidOperationException($"{privatePath} holds a {rsa.KeySize}-bit key; the game expects {RsaBits} bits");
+
+        var xml = PublicKeyXmlOf(rsa);
+        var publicPath = Path.Combine(dataDirectory, PublicKeyFile);
+        if (!File.Exists(publicPath) || File.ReadAllText(publicPath) != xml)
+            File.WriteAllText(publicPath, xml);
+
+        var master = ReadOrCreate(Path.Combine(dataDirectory, MasterSecretFile), () => RandomNumberGenerator.GetBytes(MasterSecretBytes));
+        if (master.Length != MasterSecretBytes)
+            throw new InvalidOperationException($"{MasterSecretFile} must hold {MasterSecretBytes} bytes");
+        return new KeyFiles
+        {
+            RegistrationKey = rsa,
+            PublicKeyXml = xml,
+            SecretSealKey = HKDF.DeriveKey(HashAlgorithmName.SHA256, master, 32, info: "stormcut secret seal"u8.ToArray()),
+            WalletLookupKey = HKDF.DeriveKey(HashAlgorithmName.SHA256, master, 32, info: "stormcut wallet lookup"u8.ToArray()),
+        };
+    }
+
+    /// <summary>The XML key-value form the game's settings take.</summary>
+    public static string PublicKeyXmlOf(RSA rsa)
+    {
+        var p = rsa.ExportParameters(includePrivateParameters: false);
+        return "<RSAKeyValue>\n"
+            + $"  <Modulus>{Convert.ToBase64String(p.Modulus!)}</Modulus>\n"
+            + $"  <Exponent>{Convert.ToBase64String(p.Exponent!)}</Exponent>\n"
+            + "</RSAKeyValue>\n";
+    }
+
+    private static void CreatePrivateFolder(string path)
+    {
+        if (Directory.Exists(path))
+            return;
+        if (OperatingSystem.IsWindows())
+            Directory.CreateDirectory(path);
+        else
+            Directory.CreateDirectory(path, OwnerOnlyFolder);
+    }
+
+    /// <summary>Reads a secret file, or writes a new one readable by this user only; a racing second start reads the winner's.</summary>
+    private static byte[] ReadOrCreate(string path, Func<byte[]> make)
+    {
+        if (File.Exists(path))
+            return File.ReadAllBytes(path);
+        var content = make();
+        var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+            options.UnixCreateMode = OwnerOnly;
+        using (var stream = new FileStream(temp, options))
+        {
+            stream.Write(content);
+            stream.Flush(flushToDisk: true);
+        }
+        try
+        {
+            File.Move(temp, path, overwrite: false);
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            File.Delete(temp);
+        }
+        return File.ReadAllBytes(path);
+    }
+}

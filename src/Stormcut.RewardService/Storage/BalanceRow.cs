@@ -1,0 +1,3 @@
+namespace Stormcut.RewardService;
+
+internal sealed record BalanceRow(string Asset, long Amount, long UpdatedAt);

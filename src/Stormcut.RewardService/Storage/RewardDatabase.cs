@@ -1,0 +1,61 @@
+using System.Data.Common;
+
+namespace Stormcut.RewardService;
+
+/// <summary>Runs each operation in one transaction: committed when it returns, rolled back when it throws or discards.</summary>
+internal sealed class RewardDatabase(StoreDialect dialect) : IAsyncDisposable
+{
+    public StoreDialect Dialect => dialect;
+
+    public static RewardDatabase For(RewardServiceOptions options) =>
+        new(string.IsNullOrWhiteSpace(options.PostgresConnectionString)
+            ? new SqliteDialect(Path.Combine(options.DataDirectory, SqliteDialect.FileName))
+            : new PostgresDialect(options.PostgresConnectionString));
+
+    public Task InitialiseAsync(CancellationToken cancel) => dialect.InitialiseAsync(cancel);
+
+    public Task<T> ReadAsync<T>(Func<StoreTransaction, Task<T>> work, CancellationToken cancel) => RunAsync(write: false, work, cancel);
+
+    public Task<T> WriteAsync<T>(Func<StoreTransaction, Task<T>> work, CancellationToken cancel) => RunAsync(write: true, work, cancel);
+
+    private async Task<T> RunAsync<T>(bool write, Func<StoreTransaction, Task<T>> work, CancellationToken cancel)
+    {
+        await using var connection = await dialect.OpenAsync(write, cancel);
+        DbTransaction transaction = await dialect.BeginAsync(connection, write, cancel);
+        try
+        {
+            var unit = new StoreTransaction(connection, transaction, dialect, cancel);
+            var result = await work(unit);
+            if (unit.Discarded)
+                await transaction.RollbackAsync(CancellationToken.None);
+            else
+                await transaction.CommitAsync(CancellationToken.None);
+            return result;
+        }
+        catch
+        {
+            await RollbackQuietlyAsync(transaction);
+            throw;
+        }
+        finally
+        {
+            await transaction.DisposeAsync();
+            if (write)
+                dialect.EndWrite();
+        }
+    }
+
+    private static async Task RollbackQuietlyAsync(DbTransaction transaction)
+    {
+        try
+        {
+            await transaction.RollbackAsync(CancellationToken.None);
+        }
+        catch (Exception ex) when (ex is DbException or InvalidOperationException)
+        {
+            // The connection is already broken; disposing it discards the transaction.
+        }
+    }
+
+    public ValueTask DisposeAsync() => dialect.DisposeAsync();
+}

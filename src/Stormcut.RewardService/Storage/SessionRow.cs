@@ -1,0 +1,3 @@
+namespace Stormcut.RewardService;
+
+internal sealed record SessionRow(long UserId, long? WalletId, long LoginTime, long RefreshTime, long ExpiresAt);

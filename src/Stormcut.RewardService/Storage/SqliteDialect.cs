@@ -1,0 +1,83 @@
+using System.Data;
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Stormcut.RewardService;
+
+/// <summary>
+/// One SQLite file in WAL mode with full sync. Writers take an in-process gate before BEGIN IMMEDIATE, so they
+/// queue here instead of in the driver's busy loop, which sleeps in long steps and would ruin latency.
+/// </summary>
+internal sealed class SqliteDialect(string path) : StoreDialect
+{
+    public const string FileName = "rewards.db";
+    private const int BusyTimeoutMs = 5000;
+    private const int SqliteConstraint = 19;
+    private const int UniqueExtendedCode = 2067;
+    private const int PrimaryKeyExtendedCode = 1555;
+    private readonly string _connectionString = new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        Pooling = true,
+    }.ToString();
+    private readonly SemaphoreSlim _writer = new(1, 1);
+
+    public override string Name => "sqlite";
+
+    public override (string Id, string Integer, string Bytes) Types => ("INTEGER PRIMARY KEY AUTOINCREMENT", "INTEGER", "BLOB");
+
+    public override async Task InitialiseAsync(CancellationToken cancel)
+    {
+        await using var connection = await OpenAsync(write: true, cancel);
+        await using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA journal_mode=WAL;";
+        var mode = (string?)await command.ExecuteScalarAsync(cancel);
+        if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+            throw new InvalidOperationException($"SQLite file {path} refused WAL mode ({mode})");
+        command.CommandText = StoreSchema.Sql(Types);
+        await command.ExecuteNonQueryAsync(cancel);
+    }
+
+    public override async Task<DbConnection> OpenAsync(bool write, CancellationToken cancel)
+    {
+        var connection = new SqliteConnection(_connectionString);
+        await connection.OpenAsync(cancel);
+        if (write)
+        {
+            await using var command = connection.CreateCommand();
+            command.CommandText = $"PRAGMA foreign_keys=ON; PRAGMA synchronous=FULL; PRAGMA busy_timeout={BusyTimeoutMs};";
+            await command.ExecuteNonQueryAsync(cancel);
+        }
+        return connection;
+    }
+
+    public override async Task<DbTransaction> BeginAsync(DbConnection connection, bool write, CancellationToken cancel)
+    {
+        if (!write)
+            return ((SqliteConnection)connection).BeginTransaction(IsolationLevel.Serializable, deferred: true);
+        await _writer.WaitAsync(cancel);
+        try
+        {
+            return ((SqliteConnection)connection).BeginTransaction(IsolationLevel.Serializable, deferred: false);
+        }
+        catch
+        {
+            _writer.Release();
+            throw;
+        }
+    }
+
+    public override void EndWrite() => _writer.Release();
+
+    public override bool IsUniqueViolation(DbException error) =>
+        error is SqliteException { SqliteErrorCode: SqliteConstraint } sqlite
+        && sqlite.SqliteExtendedErrorCode is UniqueExtendedCode or PrimaryKeyExtendedCode;
+
+    public override ValueTask DisposeAsync()
+    {
+        SqliteConnection.ClearAllPools();
+        _writer.Dispose();
+        return ValueTask.CompletedTask;
+    }
+}

@@ -1,0 +1,27 @@
+using System.Data.Common;
+
+namespace Stormcut.RewardService;
+
+/// <summary>What differs between the two databases: connections, column types, write locking, error codes.</summary>
+internal abstract class StoreDialect : IAsyncDisposable
+{
+    public abstract string Name { get; }
+
+    /// <summary>Column types put into <see cref="StoreSchema.Sql"/>: identity key, 64-bit integer, bytes.</summary>
+    public abstract (string Id, string Integer, string Bytes) Types { get; }
+
+    public abstract Task InitialiseAsync(CancellationToken cancel);
+
+    public abstract Task<DbConnection> OpenAsync(bool write, CancellationToken cancel);
+
+    /// <summary>Begins the transaction of one operation; may hold a lock until <see cref="EndWrite"/>.</summary>
+    public abstract Task<DbTransaction> BeginAsync(DbConnection connection, bool write, CancellationToken cancel);
+
+    public virtual void EndWrite()
+    {
+    }
+
+    public abstract bool IsUniqueViolation(DbException error);
+
+    public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
+}

@@ -1,0 +1,3 @@
+namespace Stormcut.RewardService;
+
+internal sealed record WalletRow(long Id, long UserId, string Address);

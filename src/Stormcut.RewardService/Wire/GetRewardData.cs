@@ -1,0 +1,3 @@
+namespace Stormcut.RewardService;
+
+public sealed record GetRewardData(string AssetsType, long Amount);

@@ -1,0 +1,3 @@
+namespace Stormcut.RewardService;
+
+public sealed record RewardData(long Amount, int Level, bool Rewarded);

@@ -1,0 +1,3 @@
+namespace Stormcut.RewardService;
+
+public sealed record TaskRewardData(string Asset, long Amount);

@@ -1,0 +1,3 @@
+namespace Stormcut.RewardService;
+
+public sealed record WithdrawAssetsGetAssetsData(string TotalAssetOfUsd, IReadOnlyList<BlanceData> Balances);

@@ -1,0 +1,3 @@
+namespace Stormcut.RewardService;
+
+public sealed record WithdrawAssetsMynftsData(int Count, IReadOnlyList<WithdrawNFTData> List);

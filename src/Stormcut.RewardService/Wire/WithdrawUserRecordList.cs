@@ -1,0 +1,3 @@
+namespace Stormcut.RewardService;
+
+public sealed record WithdrawUserRecordList(long Count, IReadOnlyList<WithdrawUserRecordData> List);
