@@ -1,0 +1,123 @@
+using System.Net;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+
+namespace Stormcut.RewardService.Tests;
+
+/// <summary>
+/// A real service on a loopback port with its own data folder, and a client that calls it the way the game does:
+/// GET fields appended unescaped, POST fields as a URL-encoded form, the raw token in "authorization".
+/// </summary>
+public sealed class TestService : IAsyncDisposable
+{
+    public const long GameId = 1060;
+    private readonly Backend _backend;
+
+    private TestService(RunningRewardService running, Backend backend, ManualClock clock, RewardServiceOptions options)
+    {
+        Running = running;
+        _backend = backend;
+        Clock = clock;
+        Options = options;
+        Root = running.BaseAddress + "pelora/v1/";
+        Http = new HttpClient();
+    }
+
+    public RunningRewardService Running { get; }
+    public ManualClock Clock { get; }
+    public RewardServiceOptions Options { get; }
+    public HttpClient Http { get; }
+
+    /// <summary>The game's RootUrl; a path such as "wallet:login" is appended as text (as a relative URI it would read as a scheme).</summary>
+    public string Root { get; }
+
+    public static async Task<TestService> StartAsync(Backend? backend = null, Action<RewardServiceOptions>? configure = null, string? dataDirectory = null)
+    {
+        backend ??= Backend.Sqlite();
+        var clock = new ManualClock();
+        var options = new RewardServiceOptions
+        {
+            DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "stormcut-rs-" + Guid.NewGuid().ToString("N")),
+            Urls = ["http://127.0.0.1:0"],
+            PostgresConnectionString = backend.ConnectionString,
+            Clock = clock,
+            RateLimits = new RateLimitSetting { PerAddressPerSecond = 0, PerUserPerSecond = 0 },
+            ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Warning),
+        };
+        configure?.Invoke(options);
+        return new TestService(await RewardServiceHost.StartAsync(options), backend, clock, options);
+    }
+
+    public string Payload(string country = "DE", string zone = "+01:00") =>
+        RegistrationDecryptor.Seal(Running.PublicKeyXml, country, zone);
+
+    public async Task<Reply> GetAsync(string path, string? token = null, params (string Key, string Value)[] fields)
+    {
+        var url = fields.Length == 0 ? path : path + "?" + string.Join("&", fields.Select(f => f.Key + "=" + f.Value));
+        using var request = new HttpRequestMessage(HttpMethod.Get, Root + url);
+        return await SendAsync(request, token);
+    }
+
+    public async Task<Reply> PostAsync(string path, string? token = null, params (string Key, string Value)[] fields)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, Root + path)
+        {
+            Content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value))),
+        };
+        return await SendAsync(request, token);
+    }
+
+    public async Task<Reply> SendAsync(HttpRequestMessage request, string? token)
+    {
+        if (token is not null)
+            request.Headers.TryAddWithoutValidation("authorization", token);
+        using var response = await Http.SendAsync(request);
+        var body = await response.Content.ReadAsStringAsync();
+        var root = body.Length == 0 ? default : JsonDocument.Parse(body).RootElement.Clone();
+        return new Reply(response.StatusCode, root, response.Headers);
+    }
+
+    public async Task<Player> RegisterWalletAsync()
+    {
+        var data = (await PostAsync("wallet:register", null, ("gid", GameId.ToString()), ("data", Payload()))).AssertOk().Data;
+        return new Player(data.GetProperty("userId").GetInt64(), data.GetProperty("token").GetString()!,
+            data.GetProperty("words").GetString()!, data.GetProperty("walletAddress").GetString()!, "");
+    }
+
+    public async Task<Player> RegisterUserAsync()
+    {
+        var data = (await PostAsync("user:register", null, ("gid", GameId.ToString()), ("data", Payload()))).AssertOk().Data;
+        return new Player(data.GetProperty("userId").GetInt64(), data.GetProperty("token").GetString()!, "", "",
+            data.GetProperty("secretKey").GetString()!);
+    }
+
+    /// <summary>The game's login sign, computed here independently of the service.</summary>
+    public static string Sign(long timestamp, long userId, string secret) =>
+        Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes($"{timestamp}{userId}{secret}")));
+
+    public Task<Reply> LoginAsync(long userId, long timestamp, string sign) =>
+        GetAsync("user:login", null, ("userId", userId.ToString()), ("timestamp", timestamp.ToString()), ("sign", sign));
+
+    public long NowMs => Clock.GetUtcNow().ToUnixTimeMilliseconds();
+
+    internal Task<long> CountAsync(StoreTable table) =>
+        Running.Database.ReadAsync(tx => RewardStore.CountAllAsync(tx, table), CancellationToken.None);
+
+    public Task<long?> ScalarAsync(string sql, params (string, object?)[] args) =>
+        Running.Database.ReadAsync(tx => tx.ScalarAsync(sql, args), CancellationToken.None);
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await Running.DisposeAsync();
+        await _backend.DisposeAsync();
+        try
+        {
+            Directory.Delete(Options.DataDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
