@@ -51,9 +51,22 @@ public sealed class Mesh
     /// <summary>Set by the backend that holds GPU data for this mesh.</summary>
     public object? GpuHandle { get; set; }
 
+    /// <summary>The mesh holder whose own instance this is, if any.</summary>
+    internal object? InstanceOwner { get; set; }
+
     public int VertexCount => _vertices.Length;
 
     public int TriangleCount => _triangles.Length / 3;
+
+    /// <summary>
+    /// Frees the GPU copy now rather than when its renderers go; the CPU data stay, and drawing the mesh again
+    /// uploads it again. Safe from any thread: the backend frees the handle on its own thread.
+    /// </summary>
+    public void Release()
+    {
+        if (GpuHandle is IDisposable handle) GpuReleaseQueue.Enqueue(handle);
+        GpuHandle = null;
+    }
 
     /// <summary>Marks the data changed after writing into the arrays in place.</summary>
     public void Touch() => Version++;

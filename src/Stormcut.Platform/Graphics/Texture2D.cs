@@ -78,6 +78,13 @@ public sealed class Texture2D
 
     public void Apply() => Version++;
 
+    /// <summary>Frees the GPU copy now; the CPU pixels stay and the next draw uploads them again.</summary>
+    public void Release()
+    {
+        if (GpuHandle is IDisposable handle) GpuReleaseQueue.Enqueue(handle);
+        GpuHandle = null;
+    }
+
     private int Index(int x, int y)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
