@@ -1,1 +1,0 @@
-namespace Stormcut; internal static class Placeholder {}
