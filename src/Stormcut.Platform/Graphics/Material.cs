@@ -4,7 +4,7 @@ namespace Stormcut.Platform;
 /// How a surface is drawn: a shader, a colour, blending and named float and texture properties.
 /// A renderer's <see cref="Renderer.Material"/> is its own copy; <see cref="Renderer.SharedMaterial"/> may be shared.
 /// </summary>
-public sealed class Material
+public sealed class Material : IOwnable<Material>
 {
     /// <summary>The sliceable shader's plane list: a 2 × 10 half-float texture, row i = (point, normal) in object space.</summary>
     public const string PlaneTexProperty = "_PlaneTex";
@@ -57,7 +57,15 @@ public sealed class Material
     }
 
     /// <summary>The renderer whose own instance this is, if any.</summary>
-    internal Renderer? InstanceOwner { get; set; }
+    internal object? InstanceOwner { get; set; }
+
+    object? IOwnable<Material>.InstanceOwner
+    {
+        get => InstanceOwner;
+        set => InstanceOwner = value;
+    }
+
+    Material IOwnable<Material>.CloneData() => Clone();
 
     public IReadOnlyDictionary<string, float> Floats => _floats;
 

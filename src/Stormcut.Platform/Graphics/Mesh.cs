@@ -7,7 +7,7 @@ namespace Stormcut.Platform;
 /// triangle, clockwise seen from the front in the game's left-handed space). A backend uploads it when
 /// <see cref="Version"/> changes and frees its copy when the mesh is released.
 /// </summary>
-public sealed class Mesh
+public sealed class Mesh : IOwnable<Mesh>
 {
     private Vector3[] _vertices = Array.Empty<Vector3>();
     private int[] _triangles = Array.Empty<int>();
@@ -53,6 +53,14 @@ public sealed class Mesh
 
     /// <summary>The mesh holder whose own instance this is, if any.</summary>
     internal object? InstanceOwner { get; set; }
+
+    object? IOwnable<Mesh>.InstanceOwner
+    {
+        get => InstanceOwner;
+        set => InstanceOwner = value;
+    }
+
+    Mesh IOwnable<Mesh>.CloneData() => Clone();
 
     public int VertexCount => _vertices.Length;
 

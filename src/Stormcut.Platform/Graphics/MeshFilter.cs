@@ -17,19 +17,7 @@ public sealed class MeshFilter : Component
     /// <summary>This holder's own mesh; assigning a mesh nobody owns yet makes it this one's.</summary>
     public Mesh? Mesh
     {
-        get
-        {
-            if (_mesh is not null && !ReferenceEquals(_mesh.InstanceOwner, this))
-            {
-                _mesh = _mesh.Clone();
-                _mesh.InstanceOwner = this;
-            }
-            return _mesh;
-        }
-        set
-        {
-            _mesh = value;
-            if (value is { InstanceOwner: null }) value.InstanceOwner = this;
-        }
+        get => OwnCopy.Own(ref _mesh, this);
+        set => OwnCopy.Assign(ref _mesh, value, this);
     }
 }

@@ -20,19 +20,10 @@ public abstract class Renderer : Behaviour
     {
         get
         {
-            if (_material is null) _material = new Material { InstanceOwner = this };
-            else if (!ReferenceEquals(_material.InstanceOwner, this))
-            {
-                _material = _material.Clone();
-                _material.InstanceOwner = this;
-            }
-            return _material;
+            _material ??= new Material { InstanceOwner = this };
+            return OwnCopy.Own(ref _material, this)!;
         }
-        set
-        {
-            _material = value;
-            if (value is { InstanceOwner: null }) value.InstanceOwner = this;
-        }
+        set => OwnCopy.Assign(ref _material, value, this);
     }
 
     /// <summary>Whether this renderer already holds a material instance of its own.</summary>
@@ -42,10 +33,6 @@ public abstract class Renderer : Behaviour
     {
         base.OnCopied(source);
         // A copy of a renderer that had its own material gets its own too, so the two never show each other's changes.
-        if (_material is not null && ReferenceEquals(_material.InstanceOwner, source))
-        {
-            _material = _material.Clone();
-            _material.InstanceOwner = this;
-        }
+        OwnCopy.AfterCopy(ref _material, source, this);
     }
 }
