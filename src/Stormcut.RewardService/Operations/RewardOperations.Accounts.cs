@@ -30,6 +30,8 @@ internal sealed partial class RewardOperations
         var userId = fields.Long("userId");
         var timestamp = fields.Long("timestamp");
         var sign = fields.Text("sign");
+        if (sign.Length != LoginSignature.HexLength || !sign.All(char.IsAsciiHexDigit))
+            throw RequestRejection.Malformed($"sign must be {LoginSignature.HexLength} hexadecimal digits");
         if (Math.Abs(Now - timestamp) > options.LoginWindowSeconds * 1000L)
             return Answer.Refuse<LoginData?>(ResultCodes.LoginTimeInvalid, "the timestamp is too far from the service's clock", null);
         return await Write(async tx =>

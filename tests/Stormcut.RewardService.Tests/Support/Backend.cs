@@ -19,6 +19,9 @@ public sealed class Backend : IAsyncDisposable
 
     public static Backend Sqlite() => new(null, null, null);
 
+    /// <summary>A store another backend owns; disposing this one leaves it in place.</summary>
+    public static Backend Shared(string connectionString) => new(connectionString, null, null);
+
     public static async Task<Backend> PostgresAsync()
     {
         var admin = Environment.GetEnvironmentVariable(PostgresFactAttribute.Variable)

@@ -13,6 +13,7 @@ public sealed class TestService : IAsyncDisposable
 {
     public const long GameId = 1060;
     private readonly Backend _backend;
+    private bool _ownsFolder;
 
     private TestService(RunningRewardService running, Backend backend, ManualClock clock, RewardServiceOptions options)
     {
@@ -46,7 +47,7 @@ public sealed class TestService : IAsyncDisposable
             ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Warning),
         };
         configure?.Invoke(options);
-        return new TestService(await RewardServiceHost.StartAsync(options), backend, clock, options);
+        return new TestService(await RewardServiceHost.StartAsync(options), backend, clock, options) { _ownsFolder = dataDirectory is null };
     }
 
     public string Payload(string country = "DE", string zone = "+01:00") =>
@@ -112,12 +113,8 @@ public sealed class TestService : IAsyncDisposable
         Http.Dispose();
         await Running.DisposeAsync();
         await _backend.DisposeAsync();
-        try
-        {
+        // A folder the test named itself is the test's to remove (it may start a second service on it).
+        if (_ownsFolder && Directory.Exists(Options.DataDirectory))
             Directory.Delete(Options.DataDirectory, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 }
