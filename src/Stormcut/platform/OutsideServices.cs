@@ -1,0 +1,38 @@
+namespace Stormcut;
+
+/// <summary>
+/// The clients of the outside services (analytics, attribution, social). Until <see cref="UseDataFolder"/> is
+/// called they journal nothing; the program calls it once with the data folder, tests with a folder of their own.
+/// </summary>
+public static class OutsideServices
+{
+    private static EventJournal _journal = EventJournal.Discard();
+
+    public static IAnalyticsClient Analytics { get; set; } = new JournalAnalyticsClient(_journal);
+
+    public static IAttributionClient Attribution { get; set; } = new JournalAttributionClient(_journal);
+
+    public static ISocialClient Social { get; set; } = new JournalSocialClient(_journal);
+
+    /// <summary>The journal the local clients write to (a discarding one until a data folder is given).</summary>
+    public static EventJournal Journal => _journal;
+
+    /// <summary>Opens "analytics.jsonl" in <paramref name="dataFolder"/> and points the three clients at it.</summary>
+    public static void UseDataFolder(string dataFolder)
+    {
+        var journal = EventJournal.Open(dataFolder);
+        UseJournal(journal);
+    }
+
+    /// <summary>Points the three local clients at <paramref name="journal"/>, closing the previous journal.</summary>
+    public static void UseJournal(EventJournal journal)
+    {
+        ArgumentNullException.ThrowIfNull(journal);
+        var old = _journal;
+        _journal = journal;
+        Analytics = new JournalAnalyticsClient(journal);
+        Attribution = new JournalAttributionClient(journal);
+        Social = new JournalSocialClient(journal);
+        if (!ReferenceEquals(old, journal)) old.Dispose();
+    }
+}
