@@ -1,0 +1,23 @@
+namespace Stormcut.Platform;
+
+/// <summary>
+/// The root of a tree of screen objects on the portrait reference canvas. Canvases draw and take the pointer
+/// in <see cref="SortingOrder"/> (higher on top), equal orders in tree order (later on top). A canvas inside
+/// another one belongs to the outer one's drawing unless <see cref="OverrideSorting"/> gives it its own order.
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public int SortingOrder;
+
+    public bool OverrideSorting;
+
+    /// <summary>Whether this canvas draws as a batch of its own (a top canvas, or a nested one that overrides sorting).</summary>
+    public bool IsBatchRoot => OverrideSorting || Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null;
+
+    protected override void OnEnable() => UiSystem.Of(World.Current).AddCanvas(this);
+
+    protected override void OnDisable() => UiSystem.Of(World.Current).RemoveCanvas(this);
+
+    /// <summary>The first enabled canvas to update in a frame routes the pointer for every screen.</summary>
+    protected override void Update() => UiSystem.Of(World.Current).Process();
+}

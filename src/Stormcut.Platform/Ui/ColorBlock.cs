@@ -1,0 +1,11 @@
+namespace Stormcut.Platform;
+
+/// <summary>The tints a control gives its target graphic in each state.</summary>
+public record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled)
+{
+    public static ColorBlock Default => new(
+        Color.White,
+        new Color(0.96f, 0.96f, 0.96f),
+        new Color(0.78f, 0.78f, 0.78f),
+        new Color(0.78f, 0.78f, 0.78f, 0.5f));
+}

@@ -1,0 +1,7 @@
+namespace Stormcut.Platform;
+
+/// <summary>This object stopped being the selected one (a press elsewhere, or it was hidden).</summary>
+public interface IDeselectHandler
+{
+    void OnDeselect(PointerEventData eventData);
+}

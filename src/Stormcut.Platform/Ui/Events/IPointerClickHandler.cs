@@ -1,0 +1,7 @@
+namespace Stormcut.Platform;
+
+/// <summary>The pointer went down and came up over this same object.</summary>
+public interface IPointerClickHandler
+{
+    void OnPointerClick(PointerEventData eventData);
+}

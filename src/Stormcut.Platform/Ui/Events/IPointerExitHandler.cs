@@ -1,0 +1,7 @@
+namespace Stormcut.Platform;
+
+/// <summary>The pointer left this object and its children, or a touch on it lifted.</summary>
+public interface IPointerExitHandler
+{
+    void OnPointerExit(PointerEventData eventData);
+}

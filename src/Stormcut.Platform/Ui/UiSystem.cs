@@ -1,0 +1,286 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Stormcut.Platform.Device;
+
+namespace Stormcut.Platform;
+
+/// <summary>
+/// The screens of one world: it routes the primary pointer to the topmost element under it once per frame
+/// and draws every active canvas as one screen layer.
+/// Routing: the element hit is the last-drawn active, enabled graphic with <see cref="Graphic.RaycastTarget"/>
+/// whose rect holds the pointer (highest canvas order first, then later canvases, later siblings, children
+/// above their parent). A notification goes to the nearest object, from the hit one upwards, that has an
+/// active behaviour taking it. Down goes to that object; up goes to the object that got the down, wherever
+/// the pointer is; click follows up when the click receiver under the pointer is that same object. Enter
+/// and exit go to each object the pointer moves onto or off (the hit object and those above it); a touch
+/// that lifts (the pointer is then not present) leaves everything, after up and click. Inactive screens
+/// are never walked, so they get nothing. A press also moves the selection (input fields take the keyboard).
+/// </summary>
+public sealed class UiSystem : IScreenLayer
+{
+    /// <summary>The screen layer order of the canvases; full-screen ads and overlays draw above it.</summary>
+    public const int LayerOrder = 0;
+
+    private static readonly ConditionalWeakTable<World, UiSystem> ByWorld = new();
+
+    private readonly World _world;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<GameObject> _hover = new();
+    private readonly PointerEventData _event = new();
+    private int _routedFrame = -1;
+    private GameObject? _press;
+
+    private UiSystem(World world)
+    {
+        _world = world;
+        Clipboard = DefaultClipboard;
+        ScreenLayers.Of(world).Add(this);
+    }
+
+    /// <summary>The clipboard new worlds start with; the window backend sets the system's.</summary>
+    public static IClipboard DefaultClipboard { get; set; } = new MemoryClipboard();
+
+    public static UiSystem Of(World world) => ByWorld.GetValue(world, w => new UiSystem(w));
+
+    public int Order => LayerOrder;
+
+    /// <summary>The clipboard input fields paste from and copy to.</summary>
+    public IClipboard Clipboard { get; set; }
+
+    /// <summary>The topmost object under the pointer after the last routing, or none.</summary>
+    public GameObject? Hovered => _hover.Count > 0 ? _hover[0] : null;
+
+    /// <summary>The object holding the current press, or none.</summary>
+    public GameObject? Pressed => _press;
+
+    /// <summary>The selected object (the input field with the keyboard), or none.</summary>
+    public GameObject? Selected { get; private set; }
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!_canvases.Contains(canvas)) _canvases.Add(canvas);
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    /// <summary>
+    /// Routes this frame's pointer, once per frame whoever calls it first: the frame's input phase, or
+    /// failing that the first canvas to update.
+    /// </summary>
+    public void Process()
+    {
+        if (_routedFrame == _world.Clock.FrameCount) return;
+        _routedFrame = _world.Clock.FrameCount;
+        Route(_world.Input, CanvasMapping.For(Screen.Width, Screen.Height));
+    }
+
+    /// <summary>Routes one frame's pointer state with a given window mapping.</summary>
+    public void Route(Input input, CanvasMapping mapping)
+    {
+        var point = mapping.FromPointer(input.PointerPosition);
+        var hit = Raycast(point);
+        _event.Position = input.PointerPosition;
+        _event.CanvasPosition = point;
+        _event.Delta = input.PointerDelta;
+        _event.PointerCurrent = input.PointerPresent ? hit : null;
+
+        if (input.PointerPressed)
+        {
+            UpdateHover(input.PointerPresent ? hit : null);
+            PressOn(hit, input.PointerPosition);
+        }
+        else if (input.PointerReleased)
+        {
+            // A lifted touch reports its last place: up and click use it, then the pointer leaves.
+            ReleaseOver(hit);
+            UpdateHover(input.PointerPresent ? hit : null);
+        }
+        else
+        {
+            UpdateHover(input.PointerPresent ? hit : null);
+        }
+    }
+
+    /// <summary>The topmost hit object under a pointer position in window pixels (origin bottom left), or none.</summary>
+    public GameObject? RaycastPixels(Vector2 pointer) => Raycast(CanvasMapping.For(Screen.Width, Screen.Height).FromPointer(pointer));
+
+    /// <summary>The topmost hit object at a canvas point, or none.</summary>
+    public GameObject? Raycast(Vector2 canvasPoint)
+    {
+        var batches = Batches();
+        for (int i = batches.Count - 1; i >= 0; i--)
+        {
+            var canvas = batches[i];
+            var hit = HitTree(canvas.Transform, FrameOfBatch(canvas), canvasPoint, isBatchRoot: true);
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>Moves the selection: the old selected object hears deselect, the new one select.</summary>
+    public void SetSelected(GameObject? selected)
+    {
+        if (ReferenceEquals(selected, Selected)) return;
+        var old = Selected;
+        Selected = selected;
+        _event.PointerPress = _press;
+        Send<IDeselectHandler>(old, h => h.OnDeselect(_event));
+        if (ReferenceEquals(Selected, selected)) Send<ISelectHandler>(selected, h => h.OnSelect(_event));
+    }
+
+    public void Draw(IDrawContext2D context)
+    {
+        var painter = new UiPainter(context, CanvasMapping.For(context.Width, context.Height));
+        foreach (var canvas in Batches())
+            DrawTree(canvas.Transform, FrameOfBatch(canvas), painter, isBatchRoot: true);
+    }
+
+    // ---- pointer ----------------------------------------------------------------------------------------
+
+    private void PressOn(GameObject? hit, Vector2 position)
+    {
+        _event.PressPosition = position;
+        var selectable = HandlerOf<ISelectHandler>(hit);
+        bool canSelect = selectable?.GetComponent<Selectable>() is not { Interactable: false };
+        SetSelected(canSelect ? selectable : null);
+
+        var down = HandlerOf<IPointerDownHandler>(hit);
+        _press = down ?? HandlerOf<IPointerClickHandler>(hit);
+        _event.PointerPress = _press;
+        Send<IPointerDownHandler>(down, h => h.OnPointerDown(_event));
+    }
+
+    private void ReleaseOver(GameObject? hit)
+    {
+        var pressed = _press;
+        _press = null;
+        if (pressed is null) return;
+        _event.PointerPress = pressed;
+        Send<IPointerUpHandler>(pressed, h => h.OnPointerUp(_event));
+        if (ReferenceEquals(HandlerOf<IPointerClickHandler>(hit), pressed))
+            Send<IPointerClickHandler>(pressed, h => h.OnPointerClick(_event));
+        _event.PointerPress = null;
+    }
+
+    private void UpdateHover(GameObject? hit)
+    {
+        var path = new List<GameObject>();
+        for (var t = hit?.Transform; t is not null; t = t.Parent) path.Add(t.GameObject);
+        if (path.SequenceEqual(_hover)) return;
+        var old = _hover.ToArray();
+        _hover.Clear();
+        _hover.AddRange(path);
+        foreach (var go in old)
+            if (!path.Contains(go)) Send<IPointerExitHandler>(go, h => h.OnPointerExit(_event));
+        foreach (var go in path)
+            if (!old.Contains(go)) Send<IPointerEnterHandler>(go, h => h.OnPointerEnter(_event));
+    }
+
+    /// <summary>The nearest object from <paramref name="go"/> upwards with a running behaviour taking T.</summary>
+    private static GameObject? HandlerOf<T>(GameObject? go) where T : class
+    {
+        for (var t = go?.Transform; t is not null; t = t.Parent)
+            if (Takes<T>(t.GameObject)) return t.GameObject;
+        return null;
+    }
+
+    private static bool Takes<T>(GameObject go) where T : class
+    {
+        foreach (var c in go.Components)
+            if (c is T && c.IsAlive && (c is not Behaviour b || b.IsActiveAndEnabled)) return true;
+        return false;
+    }
+
+    private void Send<T>(GameObject? go, Action<T> call) where T : class
+    {
+        if (go is null || !go.IsAlive) return;
+        foreach (var c in go.Components.ToArray())
+        {
+            if (c is not T handler || !c.IsAlive || (c is Behaviour b && !b.IsActiveAndEnabled)) continue;
+            if (_world.ThrowOnError) { call(handler); continue; }
+            try { call(handler); }
+            catch (Exception e) { _world.Report(e, c); }
+        }
+    }
+
+    // ---- trees ------------------------------------------------------------------------------------------
+
+    /// <summary>Active batch canvases in drawing order: sorting order, then tree order.</summary>
+    private List<Canvas> Batches()
+    {
+        var list = new List<(Canvas Canvas, int[] Path)>();
+        foreach (var c in _canvases)
+            if (c.IsAlive && c.IsActiveAndEnabled && c.IsBatchRoot) list.Add((c, TreePath(c.Transform)));
+        list.Sort((a, b) => a.Canvas.SortingOrder != b.Canvas.SortingOrder
+            ? a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder)
+            : ComparePaths(a.Path, b.Path));
+        return list.ConvertAll(e => e.Canvas);
+    }
+
+    private static UiFrame FrameOfBatch(Canvas canvas) =>
+        canvas.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null ? UiFrame.Root : UiLayout.FrameOf(canvas.Transform);
+
+    private static int[] TreePath(Transform t)
+    {
+        var path = new List<int>();
+        for (var x = t; x is not null; x = x.Parent) path.Add(x.SiblingIndex);
+        path.Reverse();
+        return path.ToArray();
+    }
+
+    private static int ComparePaths(int[] a, int[] b)
+    {
+        for (int i = 0; i < Math.Min(a.Length, b.Length); i++)
+            if (a[i] != b[i]) return a[i].CompareTo(b[i]);
+        return a.Length.CompareTo(b.Length);
+    }
+
+    private static bool IsSeparateBatch(Transform t, bool isBatchRoot) =>
+        !isBatchRoot && t.GameObject.GetComponent<Canvas>() is { OverrideSorting: true };
+
+    private void DrawTree(Transform t, UiFrame frame, UiPainter painter, bool isBatchRoot)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf || IsSeparateBatch(t, isBatchRoot)) return;
+        foreach (var c in go.Components)
+        {
+            if (c is not Graphic g || !g.IsAlive || !g.IsActiveAndEnabled) continue;
+            if (_world.ThrowOnError) { g.Draw(painter, frame); continue; }
+            try { g.Draw(painter, frame); }
+            catch (Exception e) { _world.Report(e, g); }
+        }
+        if (t.ChildCount == 0) return;
+        bool mask = go.GetComponent<RectMask>() is { IsActiveAndEnabled: true };
+        if (mask) painter.Context.PushClip(painter.ToPixels(frame.CanvasRect));
+        try
+        {
+            foreach (var child in t.Children.ToArray())
+                DrawTree(child, UiLayout.Child(frame, child.GameObject.GetComponent<RectTransform>(), child), painter, false);
+        }
+        finally
+        {
+            if (mask) painter.Context.PopClip();
+        }
+    }
+
+    private static GameObject? HitTree(Transform t, UiFrame frame, Vector2 point, bool isBatchRoot)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveSelf || IsSeparateBatch(t, isBatchRoot)) return null;
+        bool masked = go.GetComponent<RectMask>() is { IsActiveAndEnabled: true } && !frame.CanvasRect.Contains(point);
+        if (!masked)
+        {
+            for (int i = t.ChildCount - 1; i >= 0; i--)
+            {
+                var child = t.GetChild(i);
+                var hit = HitTree(child, UiLayout.Child(frame, child.GameObject.GetComponent<RectTransform>(), child), point, false);
+                if (hit is not null) return hit;
+            }
+        }
+        var components = go.Components;
+        for (int i = components.Count - 1; i >= 0; i--)
+            if (components[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g && g.IsAlive && g.Hits(point, frame))
+                return go;
+        return null;
+    }
+}
