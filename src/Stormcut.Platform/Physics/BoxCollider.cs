@@ -1,0 +1,31 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Stormcut.Platform;
+
+/// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, in the object's local space.</summary>
+public sealed class BoxCollider : Collider
+{
+    [Serialized] private Vector3 _center;
+    [Serialized] private Vector3 _size = Vector3.One;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; ShapeChanged(); }
+    }
+
+    public Vector3 Size
+    {
+        get => _size;
+        set { _size = value; ShapeChanged(); }
+    }
+
+    internal override RigidBodyShape? CreateLocalShape(out Vector3 center)
+    {
+        center = _center;
+        var size = Vector3.Abs(_size);
+        if (size.X < ShapeMath.MinExtent || size.Y < ShapeMath.MinExtent || size.Z < ShapeMath.MinExtent) return null;
+        return new BoxShape(size);
+    }
+}

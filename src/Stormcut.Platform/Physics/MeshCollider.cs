@@ -1,0 +1,46 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Stormcut.Platform;
+
+/// <summary>
+/// A collider made from a mesh's vertices: the convex hull of <see cref="SharedMesh"/>. A mesh with no volume
+/// (fewer than four points off one plane) gives no shape and no error. The shape is rebuilt when the mesh is
+/// replaced or edited (its version changes).
+/// </summary>
+public sealed class MeshCollider : Collider
+{
+    [Serialized] private Mesh? _sharedMesh;
+    [Serialized] private bool _convex;
+    private int _builtVersion = -1;
+
+    public Mesh? SharedMesh
+    {
+        get => _sharedMesh;
+        set { _sharedMesh = value; ShapeChanged(); }
+    }
+
+    /// <summary>
+    /// Convex is what moving bodies need. The physics engine here collides every mesh collider as its convex
+    /// hull, so a concave mesh collides as its hull too; the flag is kept for the game's set-up steps.
+    /// </summary>
+    public bool Convex
+    {
+        get => _convex;
+        set
+        {
+            if (_convex == value) return;
+            _convex = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override bool SourceChanged => _sharedMesh is not null && _sharedMesh.Version != _builtVersion;
+
+    internal override RigidBodyShape? CreateLocalShape(out Vector3 center)
+    {
+        center = Vector3.Zero;
+        _builtVersion = _sharedMesh?.Version ?? -1;
+        return _sharedMesh is null ? null : ShapeMath.ConvexFromPoints(_sharedMesh.Vertices);
+    }
+}

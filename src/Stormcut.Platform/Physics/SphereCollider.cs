@@ -1,0 +1,29 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Stormcut.Platform;
+
+/// <summary>A sphere of <see cref="Radius"/> around <see cref="Center"/>; an uneven scale makes it an ellipsoid.</summary>
+public sealed class SphereCollider : Collider
+{
+    [Serialized] private Vector3 _center;
+    [Serialized] private float _radius = 0.5f;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set { _center = value; ShapeChanged(); }
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set { _radius = value; ShapeChanged(); }
+    }
+
+    internal override RigidBodyShape? CreateLocalShape(out Vector3 center)
+    {
+        center = _center;
+        return MathF.Abs(_radius) < ShapeMath.MinExtent ? null : new SphereShape(MathF.Abs(_radius));
+    }
+}
