@@ -4,16 +4,9 @@ using Jitter2.Collision.Shapes;
 namespace Stormcut.Platform;
 
 /// <summary>A box of <see cref="Size"/> around <see cref="Center"/>, in the object's local space.</summary>
-public sealed class BoxCollider : Collider
+public sealed class BoxCollider : CenteredCollider
 {
-    [Serialized] private Vector3 _center;
     [Serialized] private Vector3 _size = Vector3.One;
-
-    public Vector3 Center
-    {
-        get => _center;
-        set { _center = value; ShapeChanged(); }
-    }
 
     public Vector3 Size
     {
@@ -23,7 +16,7 @@ public sealed class BoxCollider : Collider
 
     internal override RigidBodyShape? CreateLocalShape(out Vector3 center)
     {
-        center = _center;
+        center = Center;
         var size = Vector3.Abs(_size);
         if (size.X < ShapeMath.MinExtent || size.Y < ShapeMath.MinExtent || size.Z < ShapeMath.MinExtent) return null;
         return new BoxShape(size);

@@ -7,22 +7,15 @@ namespace Stormcut.Platform;
 /// A capsule around <see cref="Center"/>: <see cref="Height"/> is the whole length, caps included, along the
 /// local axis <see cref="Direction"/> (0 = x, 1 = y, 2 = z). A height below the diameter gives a sphere.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : CenteredCollider
 {
     public const int AxisX = 0;
     public const int AxisY = 1;
     public const int AxisZ = 2;
 
-    [Serialized] private Vector3 _center;
     [Serialized] private float _radius = 0.5f;
     [Serialized] private float _height = 2f;
     [Serialized] private int _direction = AxisY;
-
-    public Vector3 Center
-    {
-        get => _center;
-        set { _center = value; ShapeChanged(); }
-    }
 
     public float Radius
     {
@@ -57,7 +50,7 @@ public sealed class CapsuleCollider : Collider
 
     internal override RigidBodyShape? CreateLocalShape(out Vector3 center)
     {
-        center = _center;
+        center = Center;
         float radius = MathF.Abs(_radius);
         if (radius < ShapeMath.MinExtent) return null;
         float straight = MathF.Max(0f, MathF.Abs(_height) - 2f * radius);

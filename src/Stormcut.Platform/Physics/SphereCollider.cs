@@ -4,16 +4,9 @@ using Jitter2.Collision.Shapes;
 namespace Stormcut.Platform;
 
 /// <summary>A sphere of <see cref="Radius"/> around <see cref="Center"/>; an uneven scale makes it an ellipsoid.</summary>
-public sealed class SphereCollider : Collider
+public sealed class SphereCollider : CenteredCollider
 {
-    [Serialized] private Vector3 _center;
     [Serialized] private float _radius = 0.5f;
-
-    public Vector3 Center
-    {
-        get => _center;
-        set { _center = value; ShapeChanged(); }
-    }
 
     public float Radius
     {
@@ -23,7 +16,7 @@ public sealed class SphereCollider : Collider
 
     internal override RigidBodyShape? CreateLocalShape(out Vector3 center)
     {
-        center = _center;
+        center = Center;
         return MathF.Abs(_radius) < ShapeMath.MinExtent ? null : new SphereShape(MathF.Abs(_radius));
     }
 }

@@ -104,5 +104,37 @@ public sealed class RaycastTests : IDisposable
         Assert.Equal(3f, hit.Distance, 3);
     }
 
+    [Theory]
+    [InlineData(CapsuleCollider.AxisX, 0, 8f)] // along its axis: caps included in the height of 4
+    [InlineData(CapsuleCollider.AxisX, 2, 9.5f)] // across it: the radius
+    [InlineData(CapsuleCollider.AxisY, 1, 8f)]
+    [InlineData(CapsuleCollider.AxisZ, 2, 8f)]
+    [InlineData(CapsuleCollider.AxisZ, 0, 9.5f)]
+    public void A_capsule_lies_along_its_direction(int direction, int rayAxis, float expected)
+    {
+        var go = new GameObject("capsule");
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.Height = 4f;
+        capsule.Radius = 0.5f;
+        capsule.Direction = direction;
+        var axis = rayAxis switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
+
+        Assert.True(Platform.Physics.Raycast(-10f * axis, axis, 100f, ~0, out var hit));
+
+        Assert.Equal(expected, hit.Distance, 2);
+    }
+
+    [Fact]
+    public void A_sphere_sits_at_its_centre()
+    {
+        var sphere = new GameObject("sphere").AddComponent<SphereCollider>();
+        sphere.Center = new Vector3(0, 0, 2);
+        sphere.Radius = 1f;
+
+        Assert.True(Platform.Physics.Raycast(new Vector3(0, 0, -10), Vector3.UnitZ, 100f, ~0, out var hit));
+
+        Assert.Equal(11f, hit.Distance, 2);
+    }
+
     public void Dispose() => _scene.Dispose();
 }
