@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
 using System.Xml.Linq;
 
 namespace Stormcut.RewardService.Tests;
@@ -81,5 +83,33 @@ public sealed class HostTests
         };
         var error = await Assert.ThrowsAsync<InvalidOperationException>(() => RewardServiceHost.StartAsync(options));
         Assert.Contains("GOLD", error.Message);
+    }
+
+    [Fact]
+    public async Task With_a_certificate_configured_the_service_speaks_https()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "stormcut-rs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        using var key = RSA.Create(2048);
+        var request = new CertificateRequest("CN=localhost", key, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
+        using var certificate = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
+        File.WriteAllText(Path.Combine(folder, "cert.pem"), certificate.ExportCertificatePem());
+        File.WriteAllText(Path.Combine(folder, "key.pem"), key.ExportPkcs8PrivateKeyPem());
+
+        await using var service = await TestService.StartAsync(dataDirectory: Path.Combine(folder, "data"), configure: o =>
+        {
+            o.Urls = ["https://127.0.0.1:0"];
+            o.Tls = new TlsSettings { CertificatePath = Path.Combine(folder, "cert.pem"), KeyPath = Path.Combine(folder, "key.pem") };
+        });
+        using var handler = new HttpClientHandler
+        {
+            ServerCertificateCustomValidationCallback = (_, presented, _, _) => presented?.Thumbprint == certificate.Thumbprint,
+        };
+        using var client = new HttpClient(handler);
+
+        Assert.Equal("https", service.Running.BaseAddress.Scheme);
+        using var answer = await client.GetAsync(service.Root + "tasks:getTaskReward");
+        Assert.Equal(System.Net.HttpStatusCode.Unauthorized, answer.StatusCode);
+        Directory.Delete(folder, recursive: true);
     }
 }

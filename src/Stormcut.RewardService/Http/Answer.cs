@@ -12,8 +12,6 @@ internal static class Answer
     public static IResult Refuse<T>(string code, string message, T empty) =>
         Results.Json(new ServiceAnswer<T>(code, empty, message, false), TypeInfo<T>());
 
-    public static IResult Refuse(string code, string message) => Refuse<object?>(code, message, null);
-
     public static IResult Failure(int status, string code, string message) =>
         Results.Json(new ServiceAnswer<object?>(code, null, message, false), TypeInfo<object?>(), statusCode: status);
 
