@@ -98,7 +98,6 @@ public sealed class InputField : Selectable
     {
         base.Awake();
         if (TargetGraphic is Text) TargetGraphic = null;
-        if (TextComponent is not null) TextComponent.Editor = this;
         Refresh();
     }
 
@@ -141,6 +140,7 @@ public sealed class InputField : Selectable
         {
             IsFocused = true;
             CaretPosition = _text.Length;
+            Refresh();
         }
         UiSystem.Of(World.Current).SetSelected(GameObject);
     }
@@ -259,9 +259,14 @@ public sealed class InputField : Selectable
         OnValueChanged.Invoke(_text);
     }
 
+    /// <summary>Shows the text in the label (set up after this field, as code-built screens do) and the placeholder when empty.</summary>
     private void Refresh()
     {
-        if (TextComponent is not null) TextComponent.Value = _text;
+        if (TextComponent is not null)
+        {
+            TextComponent.Editor = this;
+            TextComponent.Value = _text;
+        }
         if (Placeholder is not null) Placeholder.Enabled = _text.Length == 0;
     }
 

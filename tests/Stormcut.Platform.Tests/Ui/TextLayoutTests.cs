@@ -1,0 +1,76 @@
+using System.Numerics;
+using Stormcut.Platform;
+
+namespace Stormcut.Platform.Tests.Ui;
+
+public class TextLayoutTests
+{
+    private static float Width(string s) => s.Length; // one unit per character
+
+    [Theory]
+    [InlineData("one two three", 7f, new[] { "one two", "three" })]
+    [InlineData("one two three", 100f, new[] { "one two three" })]
+    [InlineData("abcdefghij", 4f, new[] { "abcd", "efgh", "ij" })]         // a long word breaks between characters
+    [InlineData("a\n\nb c", 100f, new[] { "a", "", "b c" })]              // newlines keep empty lines
+    [InlineData("hi   there", 5f, new[] { "hi", "there" })]              // no line starts with the spaces it wrapped at
+    [InlineData("x y", 0f, new[] { "x y" })]                              // no width: no wrapping
+    public void WrapsAtSpacesInsideTheWidth(string text, float width, string[] expected)
+    {
+        var lines = TextLayout.Wrap(text, width, Width);
+        Assert.Equal(expected, lines.Select(l => text.Substring(l.Start, l.Length)));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(7, 0, 7)]
+    [InlineData(8, 1, 0)]
+    [InlineData(13, 1, 5)]
+    public void CaretIndexMapsToLineAndColumn(int index, int line, int column)
+    {
+        var lines = TextLayout.Wrap("one two three", 7f, Width);
+        Assert.Equal((line, column), TextLayout.Locate(lines, index));
+    }
+
+    // alignment → expected top-left of the single line "abcd" (size 40 → 80 px wide, 46 px line) in a 400 × 200 rect at (100, 100) px
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 100f, 100f)]
+    [InlineData(TextAnchor.MiddleCenter, 260f, 177f)]
+    [InlineData(TextAnchor.LowerRight, 420f, 254f)]
+    public void AlignmentPlacesTheBlockInTheRect(TextAnchor alignment, float x, float y)
+    {
+        using var s = new UiScene();
+        var c = s.Canvas("C");
+        var go = new GameObject("T", c.Transform);
+        go.AddComponent<RectTransform>().SetFixed(new(0, 1), new(400, 200), new(100, -100));
+        var text = go.AddComponent<Text>();
+        text.Value = "abcd";
+        text.Alignment = alignment;
+        var ctx = new RecordingContext(1080, 1920);
+
+        s.Ui.Draw(ctx);
+
+        var drawn = Assert.Single(ctx.Texts);
+        Assert.Equal(x, drawn.TopLeft.X, 2);
+        Assert.Equal(y + 3f, drawn.TopLeft.Y, 2); // glyphs centred in the 46 px line box
+    }
+
+    [Fact]
+    public void ShrinkFitsALongTextInsideItsRect()
+    {
+        using var s = new UiScene();
+        var c = s.Canvas("C");
+        var go = new GameObject("T", c.Transform);
+        go.AddComponent<RectTransform>().SetFixed(new(0.5f, 0.5f), new(200, 50), Vector2.Zero);
+        var text = go.AddComponent<Text>();
+        text.Value = "a rather long sentence";
+        text.Wrap = false;
+        text.Overflow = Text.OverflowKind.Shrink;
+        var ctx = new RecordingContext(1080, 1920);
+
+        s.Ui.Draw(ctx);
+
+        var drawn = Assert.Single(ctx.Texts);
+        Assert.True(drawn.Text.Length * drawn.Size * 0.5f <= 200.5f, $"size {drawn.Size} still too wide");
+        Assert.Single(ctx.Clips);
+    }
+}
