@@ -88,7 +88,15 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
             // A sleeping body stays asleep under gravity alone; a force wakes it.
             if (!body.IsDynamic || (!body.Engine.IsActive && acceleration == Vector3.Zero)) continue;
             if (rb.UseGravity) acceleration += Gravity;
-            if (acceleration != Vector3.Zero) body.Engine.Velocity = (Vector3)body.Engine.Velocity + acceleration * dt;
+            if (acceleration == Vector3.Zero) continue;
+            if (body.Engine.IsActive)
+            {
+                // Written into the body's data as the engine's own force pass does: the velocity setter would
+                // restart the body's sleep timer every step, so a resting body could never fall asleep.
+                ref var data = ref body.Engine.Data;
+                data.Velocity += (JVector)(acceleration * dt);
+            }
+            else body.Engine.Velocity = (Vector3)body.Engine.Velocity + acceleration * dt;
         }
     }
 

@@ -25,6 +25,24 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
+    public void A_resting_body_falls_asleep_is_still_hit_and_wakes_for_a_force()
+    {
+        _scene.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var rb = _scene.DynamicBox("resting", new Vector3(0, 0.5f, 0), gravity: true);
+
+        _scene.Step(150);
+        Assert.True(rb.IsSleeping);
+        Assert.True(Platform.Physics.Raycast(new Vector3(0, 0.5f, -5), Vector3.UnitZ, 10f, ~0, out var hit));
+        Assert.Same(rb, hit.Rigidbody);
+
+        rb.AddForce(new Vector3(0, 0, 200f));
+        _scene.Step();
+
+        Assert.False(rb.IsSleeping);
+        Assert.True(rb.Velocity.Z > 3f, $"velocity {rb.Velocity}");
+    }
+
+    [Fact]
     public void A_body_without_gravity_stays_put()
     {
         var rb = _scene.DynamicBox("floating", new Vector3(0, 10, 0));
