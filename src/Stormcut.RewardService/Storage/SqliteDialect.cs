@@ -76,7 +76,9 @@ internal sealed class SqliteDialect(string path) : StoreDialect
 
     public override ValueTask DisposeAsync()
     {
-        SqliteConnection.ClearAllPools();
+        // Only this file's pool: the game's own SQLite store may share the process.
+        using (var connection = new SqliteConnection(_connectionString))
+            SqliteConnection.ClearPool(connection);
         _writer.Dispose();
         return ValueTask.CompletedTask;
     }

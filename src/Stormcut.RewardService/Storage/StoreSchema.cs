@@ -90,5 +90,6 @@ internal static class StoreSchema
             description TEXT NOT NULL,
             created_at {t.Integer} NOT NULL);
         CREATE INDEX IF NOT EXISTS withdrawals_by_user ON withdrawals (user_id, id);
+        INSERT INTO service_meta (name, value) VALUES ('schema_version', '{Version}') ON CONFLICT (name) DO NOTHING;
         """;
 }
