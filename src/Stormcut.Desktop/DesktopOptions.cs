@@ -1,0 +1,80 @@
+using System.Globalization;
+
+namespace Stormcut.Desktop;
+
+/// <summary>The command line of the desktop program.</summary>
+public sealed class DesktopOptions
+{
+    public const string Usage = """
+        Usage: Stormcut.Desktop [options]
+          --headless            run without a window or GPU (the headless backend)
+          --frames N            stop after N frames (headless default: 600)
+          --fixed-dt S          advance every frame by exactly S seconds of game time
+          --screenshot FILE     save a PNG of the window once --at seconds of game time have passed, then exit
+          --at SECONDS          when to take the screenshot (default 0: the first frame)
+          --data-dir DIR        folder for saves, settings and logs
+          --help                show this text
+        Esc or closing the window quits.
+        """;
+
+    public const int DefaultHeadlessFrames = 600;
+
+    public bool Help { get; private set; }
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public float? FixedDeltaTime { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public float ScreenshotAt { get; private set; }
+    public string? DataDir { get; private set; }
+
+    /// <summary>Reads the arguments; a mistake throws <see cref="OptionsException"/> naming the option.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new DesktopOptions();
+        bool atGiven = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new OptionsException($"{a} needs a value.");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h": o.Help = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--frames": o.Frames = PositiveInt(a, Value()); break;
+                case "--fixed-dt": o.FixedDeltaTime = PositiveFloat(a, Value()); break;
+                case "--screenshot": o.ScreenshotPath = PngPath(Value()); break;
+                case "--at": o.ScreenshotAt = NonNegativeFloat(a, Value()); atGiven = true; break;
+                case "--data-dir": o.DataDir = Value(); break;
+                default: throw new OptionsException($"Unknown option \"{a}\".");
+            }
+        }
+        if (o.Headless && o.ScreenshotPath is not null) throw new OptionsException("--screenshot needs the window; drop --headless.");
+        if (atGiven && o.ScreenshotPath is null) throw new OptionsException("--at goes with --screenshot FILE.");
+        return o;
+    }
+
+    private static int PositiveInt(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0
+            ? n
+            : throw new OptionsException($"{option} takes a whole number above 0, not \"{text}\".");
+
+    private static float PositiveFloat(string option, string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f > 0f && float.IsFinite(f)
+            ? f
+            : throw new OptionsException($"{option} takes seconds above 0, not \"{text}\".");
+
+    private static float NonNegativeFloat(string option, string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f >= 0f && float.IsFinite(f)
+            ? f
+            : throw new OptionsException($"{option} takes seconds of 0 or more, not \"{text}\".");
+
+    private static string PngPath(string text) =>
+        text.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? text : throw new OptionsException($"--screenshot writes a PNG; \"{text}\" does not end in .png.");
+}
+
+public sealed class OptionsException(string message) : Exception(message);

@@ -1,1 +1,0 @@
-namespace Stormcut.Platform.Raylib; internal static class Placeholder {}

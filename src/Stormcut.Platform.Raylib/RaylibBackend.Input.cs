@@ -1,0 +1,59 @@
+using System.Numerics;
+using RL = Raylib_cs.Raylib;
+using RlKey = Raylib_cs.KeyboardKey;
+using RlMouse = Raylib_cs.MouseButton;
+
+namespace Stormcut.Platform.Raylib;
+
+public sealed partial class RaylibBackend
+{
+    private static readonly (Key Key, RlKey Raylib)[] KeyMap =
+    {
+        (Key.Escape, RlKey.Escape), (Key.Enter, RlKey.Enter), (Key.Backspace, RlKey.Backspace), (Key.Delete, RlKey.Delete),
+        (Key.Left, RlKey.Left), (Key.Right, RlKey.Right), (Key.Home, RlKey.Home), (Key.End, RlKey.End), (Key.Tab, RlKey.Tab),
+        (Key.Space, RlKey.Space), (Key.A, RlKey.A), (Key.C, RlKey.C), (Key.V, RlKey.V), (Key.X, RlKey.X), (Key.R, RlKey.R),
+        (Key.N, RlKey.N), (Key.F1, RlKey.F1), (Key.F2, RlKey.F2),
+    };
+
+    private readonly List<Key> _held = new();
+    private readonly List<Key> _pressed = new();
+    private readonly System.Text.StringBuilder _typed = new();
+
+    /// <summary>
+    /// The primary pointer is the first touch when there is one, else the mouse; its window position is mapped
+    /// onto the game surface (origin bottom left). Keys held for long repeat their press, as text fields expect.
+    /// </summary>
+    public void PollInput(Input input)
+    {
+        UpdateLayout();
+        Vector2 window;
+        bool held, present;
+        if (RL.GetTouchPointCount() > 0)
+        {
+            window = RL.GetTouchPosition(0);
+            held = true;
+            present = true;
+        }
+        else
+        {
+            window = RL.GetMousePosition();
+            held = RL.IsMouseButtonDown(RlMouse.Left);
+            present = RL.IsCursorOnScreen();
+        }
+        input.SetPointer(_layout.ToSurface(window), held, present);
+
+        _held.Clear();
+        _pressed.Clear();
+        foreach (var (key, rl) in KeyMap)
+        {
+            if (RL.IsKeyDown(rl)) _held.Add(key);
+            if (RL.IsKeyPressed(rl) || RL.IsKeyPressedRepeat(rl)) _pressed.Add(key);
+        }
+        _typed.Clear();
+        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+            if (c >= 0x20 && c <= 0x10FFFF && c is not (>= 0xD800 and <= 0xDFFF)) _typed.Append(char.ConvertFromUtf32(c));
+        bool control = RL.IsKeyDown(RlKey.LeftControl) || RL.IsKeyDown(RlKey.RightControl)
+                       || RL.IsKeyDown(RlKey.LeftSuper) || RL.IsKeyDown(RlKey.RightSuper);
+        input.SetKeys(_held, _pressed, control, _typed.ToString(), RL.GetMouseWheelMove());
+    }
+}

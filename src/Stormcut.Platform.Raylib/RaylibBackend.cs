@@ -1,0 +1,208 @@
+using System.Numerics;
+using RL = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlConfig = Raylib_cs.ConfigFlags;
+using RlKey = Raylib_cs.KeyboardKey;
+using RlLog = Raylib_cs.TraceLogLevel;
+using RlRect = Raylib_cs.Rectangle;
+using RlRender = Raylib_cs.RenderTexture2D;
+
+namespace Stormcut.Platform.Raylib;
+
+/// <summary>
+/// The desktop window: a resizable portrait window whose game surface is letterboxed to keep its shape.
+/// Each frame the scene is drawn into a surface-sized render target, then shown centred in the window.
+/// raylib keeps one window per process and GL belongs to the thread that opened it, so make one backend at
+/// a time and use it from one thread. Split by concern: window and frames here, input in the .Input file.
+/// </summary>
+public sealed partial class RaylibBackend : IBackend
+{
+    private const int MinWindowWidth = 180, MinWindowHeight = 320;
+    private const float FallbackFrameTime = 1f / 60f;
+
+    private static int _open;
+
+    private readonly RaylibBackendOptions _options;
+    private readonly GpuCache _cache = new();
+    private readonly TextRenderer _text;
+    private readonly SceneRenderer _scene;
+    private RlRender _surface;
+    private SurfaceLayout _layout;
+    private string? _screenshotPath;
+    private double _screenshotAt;
+    private bool _disposed;
+
+    public RaylibBackend(RaylibBackendOptions? options = null)
+    {
+        _options = options ?? new RaylibBackendOptions();
+        if (Interlocked.Exchange(ref _open, 1) == 1)
+            throw new InvalidOperationException("A window is already open; raylib keeps one per process.");
+        try
+        {
+            var flags = RlConfig.Msaa4xHint;
+            if (_options.VSync) flags |= RlConfig.VSyncHint;
+            if (_options.Resizable) flags |= RlConfig.ResizableWindow;
+            if (_options.Hidden) flags |= RlConfig.HiddenWindow;
+            RL.SetTraceLogLevel(RlLog.Warning);
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(_options.Width, _options.Height, _options.Title);
+            if (!RL.IsWindowReady())
+                throw new InvalidOperationException("The window could not be opened (no display? Run under xvfb-run, or use --headless).");
+            RL.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
+            RL.SetExitKey(RlKey.Escape);
+            _text = new TextRenderer();
+            _scene = new SceneRenderer(_cache, _text);
+            UpdateLayout();
+        }
+        catch
+        {
+            if (RL.IsWindowReady()) RL.CloseWindow();
+            Interlocked.Exchange(ref _open, 0);
+            throw;
+        }
+    }
+
+    public bool IsHeadless => false;
+
+    /// <summary>Closing the window or pressing Esc asks to quit; so does <see cref="RequestClose"/>.</summary>
+    public bool CloseRequested => _closeRequested || RL.WindowShouldClose();
+
+    private bool _closeRequested;
+
+    public void RequestClose() => _closeRequested = true;
+
+    /// <summary>The game surface inside the window, in window pixels.</summary>
+    public SurfaceLayout Layout => _layout;
+
+    /// <summary>The font file text is drawn with, or null for raylib's built-in font.</summary>
+    public string? FontPath => _text.FontPath;
+
+    internal GpuCache Cache => _cache;
+
+    /// <summary>GL meshes and textures alive now (for checks that resources go with their objects).</summary>
+    public int GpuMeshCount => _cache.MeshCount;
+
+    public int GpuTextureCount => _cache.TextureCount;
+
+    public int LastDrawCalls => _scene.LastDrawCalls;
+
+    /// <summary>Raised after a requested screenshot was written (true) or could not be (false).</summary>
+    public event Action<string, bool>? ScreenshotTaken;
+
+    public float MeasureFrameTime()
+    {
+        float dt = RL.GetFrameTime();
+        return dt > 0f ? dt : FallbackFrameTime;
+    }
+
+    /// <summary>
+    /// Saves the window as a PNG at the end of the first frame drawn once the world's game time has reached
+    /// <paramref name="atGameSeconds"/> (0: the next frame).
+    /// </summary>
+    public void RequestScreenshot(string path, double atGameSeconds = 0)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new ArgumentException($"Screenshot \"{path}\" must be a .png file.", nameof(path));
+        _screenshotPath = Path.GetFullPath(path);
+        _screenshotAt = atGameSeconds;
+    }
+
+    public void Render(World world)
+    {
+        UpdateLayout();
+        EnsureSurface(_layout.Width, _layout.Height);
+        RL.BeginTextureMode(_surface);
+        try { _scene.Draw(world, _layout.Width, _layout.Height); }
+        finally { RL.EndTextureMode(); }
+
+        RL.BeginDrawing();
+        RL.ClearBackground(RlColor.Black);
+        // Render targets are stored bottom-up; a negative source height shows them the right way round.
+        RL.DrawTexturePro(_surface.Texture, new RlRect(0, 0, _surface.Texture.Width, -_surface.Texture.Height),
+            new RlRect(_layout.X, _layout.Y, _layout.Width, _layout.Height), Vector2.Zero, 0f, RlColor.White);
+        // A hair of tolerance: 120 steps of 1/60 s add up to a shade under 2 in floating point.
+        if (_screenshotPath is not null && world.Clock.Time >= _screenshotAt - 1e-6) SaveScreenshot(_screenshotPath);
+        RL.EndDrawing();
+        _cache.EndFrame();
+    }
+
+    /// <summary>Draws one frame of <paramref name="world"/> into an off-screen target of the given size and reads it back.</summary>
+    public unsafe PixelSnapshot RenderOffscreen(World world, int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "The target size must be positive.");
+        var target = RL.LoadRenderTexture(width, height);
+        try
+        {
+            RL.BeginTextureMode(target);
+            try { _scene.Draw(world, width, height); }
+            finally { RL.EndTextureMode(); }
+            var image = RL.LoadImageFromTexture(target.Texture);
+            try
+            {
+                // Read back bottom-up like every GL target; flip so rows run from the top as on screen.
+                RL.ImageFlipVertical(ref image);
+                var bytes = new byte[width * height * 4];
+                new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+                return new PixelSnapshot(width, height, bytes);
+            }
+            finally { RL.UnloadImage(image); }
+        }
+        finally
+        {
+            RL.UnloadRenderTexture(target);
+            _cache.EndFrame();
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        _screenshotPath = null;
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        bool ok;
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            ok = RL.ExportImage(image, path);
+        }
+        catch (IOException e)
+        {
+            Log.Error($"Screenshot {path} failed: {e.Message}");
+            ok = false;
+        }
+        finally { RL.UnloadImage(image); }
+        if (ok) Log.Info($"Screenshot saved to {path}");
+        else Log.Error($"Screenshot {path} could not be written.");
+        ScreenshotTaken?.Invoke(path, ok);
+    }
+
+    private void UpdateLayout()
+    {
+        _layout = SurfaceLayout.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), _options.SurfaceAspectWidth, _options.SurfaceAspectHeight);
+        Screen.Width = _layout.Width;
+        Screen.Height = _layout.Height;
+    }
+
+    private void EnsureSurface(int width, int height)
+    {
+        if (_surface.Id != 0 && _surface.Texture.Width == width && _surface.Texture.Height == height) return;
+        if (_surface.Id != 0) RL.UnloadRenderTexture(_surface);
+        _surface = RL.LoadRenderTexture(width, height);
+        RL.SetTextureFilter(_surface.Texture, Raylib_cs.TextureFilter.Bilinear);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _cache.Dispose();
+        _scene.Dispose();
+        _text.Dispose();
+        if (_surface.Id != 0) RL.UnloadRenderTexture(_surface);
+        _surface = default;
+        RL.CloseWindow();
+        Interlocked.Exchange(ref _open, 0);
+    }
+}

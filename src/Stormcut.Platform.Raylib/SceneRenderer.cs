@@ -1,0 +1,230 @@
+using System.Numerics;
+using RL = Raylib_cs.Raylib;
+using RlBlend = Raylib_cs.BlendMode;
+using Rlgl = Raylib_cs.Rlgl;
+
+namespace Stormcut.Platform.Raylib;
+
+/// <summary>
+/// Draws one world into the bound target: the clear colour, every active renderer seen by the main camera
+/// (opaque first by queue and shader, then blended ones back to front), the immediate 3D drawables, then the
+/// screen layers. It reads the scene and never changes it: renderers are read through their shared
+/// material, so drawing never makes material copies.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private static readonly Color NoCameraBackground = new(0.08f, 0.08f, 0.1f);
+
+    // The engine is left-handed (+z forward), GL right-handed: a z flip in the view turns one into the other.
+    // The flip changes only how points are written, not the picture, so front faces still appear clockwise on
+    // screen; GL calls counter-clockwise "front", hence the scene culls GL's front faces (CullGlFront) and the
+    // shaders read !gl_FrontFacing as the engine's front.
+    private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+    private const int CullGlFront = 0, CullGlBack = 1;
+
+    private readonly GpuCache _cache;
+    private readonly SceneShader _lit;
+    private readonly SceneShader _unlit;
+    private readonly SceneShader _sliceable;
+    private readonly Texture2D _white;
+    private readonly Texture2D _noPlanes;
+    private readonly Texture2D _softDot;
+    private readonly Texture2D _softLine;
+    private readonly DrawContext3D _context3D = new();
+    private readonly DrawContext2D _context2D;
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _blended = new();
+    private readonly List<IDrawable3D> _drawables = new();
+
+    public SceneRenderer(GpuCache cache, TextRenderer text)
+    {
+        _cache = cache;
+        _lit = new SceneShader("lit", ShaderSources.Vertex, ShaderSources.Lit);
+        _unlit = new SceneShader("unlit", ShaderSources.Vertex, ShaderSources.Unlit);
+        _sliceable = new SceneShader("sliceable", ShaderSources.Vertex, ShaderSources.Sliceable);
+        _white = new Texture2D(1, 1) { Name = "white" };
+        _white.Fill(Color.White);
+        _white.Apply();
+        // No plane rows: every normal is zero, so nothing is hidden.
+        _noPlanes = new Texture2D(2, 10, TextureFormat.RgbaHalf) { Name = "no planes", Bilinear = false };
+        _noPlanes.Apply();
+        _softDot = SoftTextures.Dot();
+        _softLine = SoftTextures.Line();
+        _context2D = new DrawContext2D(cache, text);
+    }
+
+    public int LastDrawCalls { get; private set; }
+
+    public void Draw(World world, int width, int height)
+    {
+        var camera = Camera.Main;
+        RL.ClearBackground(DrawContext2D.ToRl(camera?.BackgroundColor ?? NoCameraBackground));
+        if (camera is not null && width > 0 && height > 0) Draw3D(world, camera, width, height);
+        _context2D.Begin(width, height);
+        try { ScreenLayers.Of(world).Draw(_context2D, world); }
+        finally
+        {
+            _context2D.End();
+            Rlgl.DrawRenderBatchActive();
+        }
+    }
+
+    private void Draw3D(World world, Camera camera, int width, int height)
+    {
+        var view = camera.DrawnWorldToCameraMatrix;
+        var glView = view * FlipZ;
+        var projection = Perspective(camera.FieldOfView, width / (float)height, camera.NearClipPlane, camera.FarClipPlane);
+        var viewProjection = glView * projection;
+
+        Collect(world, view);
+
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(glView));
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullGlFront);
+        try
+        {
+            var light = FrameLighting.From(Light.Main);
+            LastDrawCalls = 0;
+            DrawItems(_opaque, viewProjection, light);
+            DrawItems(_blended, viewProjection, light);
+            Matrix4x4.Invert(view, out var eye);
+            _context3D.Begin(eye.Translation, camera.Transform.Rotation, _cache.Texture(_softDot, null).Texture, _cache.Texture(_softLine, null).Texture);
+            try
+            {
+                foreach (var d in _drawables)
+                {
+                    try { d.Draw(_context3D); }
+                    catch (Exception e) when (!world.ThrowOnError) { world.Report(e, d as EngineObject); }
+                }
+            }
+            finally { _context3D.End(); }
+        }
+        finally
+        {
+            SceneShader.End();
+            Rlgl.SetBlendMode(RlBlend.Alpha);
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullGlBack);
+            Rlgl.DisableDepthTest();
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedModelView);
+            _opaque.Clear();
+            _blended.Clear();
+            _drawables.Clear();
+        }
+    }
+
+    /// <summary>A GL projection (clip z from −w to w) for the right-handed view the flip makes.</summary>
+    internal static Matrix4x4 Perspective(float fovDegrees, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fovDegrees * 0.5f * EulerMath.Deg2Rad);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2f * far * near / (near - far), 0);
+    }
+
+    private void Collect(World world, Matrix4x4 view)
+    {
+        foreach (var root in world.Roots) Walk(root, view);
+        _opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Shader.CompareTo(b.Shader));
+        // Far to near, so nearer glass and glow are blended over what lies behind them.
+        _blended.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Depth.CompareTo(a.Depth));
+    }
+
+    private void Walk(GameObject go, Matrix4x4 view)
+    {
+        if (!go.ActiveSelf || !go.IsAlive) return;
+        foreach (var c in go.Components)
+        {
+            if (!c.IsAlive) continue;
+            if (c is Renderer { IsActiveAndEnabled: true } r) Add(r, view);
+            if (c is IDrawable3D d && (c is not Behaviour b || b.IsActiveAndEnabled)) _drawables.Add(d);
+        }
+        foreach (var child in go.Transform.Children) Walk(child.GameObject, view);
+    }
+
+    private void Add(Renderer renderer, Matrix4x4 view)
+    {
+        var material = renderer.SharedMaterial;
+        if (material is null) return;
+        GpuMesh gpu;
+        switch (renderer)
+        {
+            case MeshRenderer mr when mr.DrawnMesh is { VertexCount: > 0 } mesh:
+                gpu = _cache.Mesh(mesh, renderer);
+                break;
+            case SkinnedMeshRenderer sr when sr.SharedMesh is { VertexCount: > 0 } mesh:
+                gpu = _cache.Posed(sr, mesh);
+                break;
+            default:
+                return;
+        }
+        if (gpu.Empty) return;
+        var transform = renderer.Transform;
+        var model = transform.LocalToWorld;
+        var mainTex = material.MainTexture is { } tex ? _cache.Texture(tex, renderer) : _cache.Texture(_white, null);
+        uint planes = 0;
+        if (material.Shader == ShaderKind.Sliceable)
+            planes = (material.GetTexture(Material.PlaneTexProperty) is { } p ? _cache.Texture(p, renderer) : _cache.Texture(_noPlanes, null)).Id;
+        var item = new DrawItem(gpu, material, model, transform.WorldToLocal, mainTex.Id, planes,
+            material.RenderQueue, (int)material.Shader, Vector3.Transform(model.Translation, view).Z);
+        (material.Blend == BlendMode.Opaque ? _opaque : _blended).Add(item);
+    }
+
+    private void DrawItems(List<DrawItem> items, Matrix4x4 viewProjection, in FrameLighting light)
+    {
+        SceneShader? current = null;
+        BlendMode? blend = null;
+        bool? culled = null;
+        foreach (var item in items)
+        {
+            var m = item.Material;
+            var shader = m.Shader switch
+            {
+                ShaderKind.Lit => _lit,
+                ShaderKind.Sliceable => _sliceable,
+                _ => _unlit,
+            };
+            if (blend != m.Blend)
+            {
+                blend = m.Blend;
+                Rlgl.SetBlendMode(m.Blend == BlendMode.Additive ? RlBlend.Additive : RlBlend.Alpha);
+                // Blended surfaces are tested against depth but do not hide what is drawn after them.
+                if (m.Blend == BlendMode.Opaque) Rlgl.EnableDepthMask();
+                else Rlgl.DisableDepthMask();
+            }
+            bool cull = !(m.DoubleSided || m.Shader == ShaderKind.Sliceable);
+            if (culled != cull)
+            {
+                culled = cull;
+                if (cull) Rlgl.EnableBackfaceCulling();
+                else Rlgl.DisableBackfaceCulling();
+            }
+            if (!ReferenceEquals(current, shader))
+            {
+                current = shader;
+                shader.Begin(light);
+            }
+            shader.Object(item.Model * viewProjection, item.WorldToLocal, m.Color, item.MainTex, item.PlaneTex, m.GetFloat(Material.ClipValueProperty));
+            item.Mesh.Draw();
+            LastDrawCalls++;
+        }
+    }
+
+    public void Dispose()
+    {
+        _lit.Dispose();
+        _unlit.Dispose();
+        _sliceable.Dispose();
+    }
+
+    private readonly record struct DrawItem(GpuMesh Mesh, Material Material, Matrix4x4 Model, Matrix4x4 WorldToLocal,
+        uint MainTex, uint PlaneTex, int Queue, int Shader, float Depth);
+}

@@ -1,0 +1,113 @@
+namespace Stormcut.Platform.Raylib;
+
+/// <summary>The GLSL 3.30 sources of the scene shaders. Attribute names are the ones rlgl binds to fixed locations.</summary>
+internal static class ShaderSources
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 objectPosition;
+        out vec3 worldNormal;
+        out vec2 uv;
+        out vec4 tint;
+        void main()
+        {
+            objectPosition = vertexPosition;
+            worldNormal = mat3(matNormal) * vertexNormal;
+            uv = vertexTexCoord;
+            tint = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Header = """
+        #version 330
+        in vec3 objectPosition;
+        in vec3 worldNormal;
+        in vec2 uv;
+        in vec4 tint;
+        uniform sampler2D mainTex;
+        uniform vec4 color;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        out vec4 finalColor;
+
+        vec3 shade(vec3 albedo, vec3 n)
+        {
+            float facing = max(dot(normalize(n), -lightDirection), 0.0);
+            return albedo * (ambientColor + lightColor * facing);
+        }
+        """;
+
+    public const string Lit = Header + """
+        void main()
+        {
+            vec4 base = texture(mainTex, uv) * color * tint;
+            finalColor = vec4(shade(base.rgb, worldNormal), base.a);
+        }
+        """;
+
+    public const string Unlit = Header + """
+        void main()
+        {
+            finalColor = texture(mainTex, uv) * color * tint;
+        }
+        """;
+
+    /// <summary>
+    /// Lit, plus: every fragment past a listed plane (dot(normal, p − point) &gt; 0 in object space, rows with a
+    /// zero normal ignored) is dropped; back faces are drawn darker so a cut piece shows its inside; and
+    /// "_ClipValue" dissolves the surface through noise, with a glowing rim, until at 1 nothing is left.
+    /// </summary>
+    public const string Sliceable = Header + """
+        uniform sampler2D planeTex;
+        uniform float clipValue;
+        const int PlaneRows = 10;
+        const vec3 DissolveRim = vec3(1.0, 0.55, 0.15);
+
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + 0.1);
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+
+        float noise(vec3 x)
+        {
+            vec3 i = floor(x);
+            vec3 f = fract(x);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x),
+                           mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
+                       mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x),
+                           mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
+        }
+
+        void main()
+        {
+            for (int i = 0; i < PlaneRows; i++)
+            {
+                vec3 point = texelFetch(planeTex, ivec2(0, i), 0).xyz;
+                vec3 normal = texelFetch(planeTex, ivec2(1, i), 0).xyz;
+                if (dot(normal, normal) > 0.0 && dot(normal, objectPosition - point) > 0.0) discard;
+            }
+            float n = noise(objectPosition * 7.0) * 0.7 + noise(objectPosition * 19.0) * 0.3;
+            if (clipValue >= 1.0 || n < clipValue) discard;
+
+            vec4 base = texture(mainTex, uv) * color * tint;
+            // Engine front faces wind clockwise on screen, which GL calls back faces.
+            bool front = !gl_FrontFacing;
+            vec3 normal = front ? worldNormal : -worldNormal;
+            vec3 lit = shade(base.rgb, normal);
+            if (!front) lit *= 0.45;
+            float rim = clipValue > 0.0 ? 1.0 - smoothstep(0.0, 0.06, n - clipValue) : 0.0;
+            finalColor = vec4(mix(lit, DissolveRim * 2.0, rim), base.a);
+        }
+        """;
+}
