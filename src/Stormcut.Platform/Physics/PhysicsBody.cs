@@ -135,6 +135,12 @@ internal sealed class PhysicsBody
         if (Engine.MotionType == type) return;
         Engine.MotionType = type;
         if (type == MotionType.Dynamic) ApplyMass();
+        // The engine keeps velocities across the switch; a body made kinematic stops, so it stays on its transform.
+        if (type == MotionType.Kinematic)
+        {
+            Engine.Velocity = JVector.Zero;
+            Engine.AngularVelocity = JVector.Zero;
+        }
     }
 
     public void ApplyMass()

@@ -71,25 +71,25 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
-    /// <summary>World velocity in metres per second.</summary>
+    /// <summary>World velocity in metres per second. A kinematic body moves only with its transform, so setting it there does nothing.</summary>
     public Vector3 Velocity
     {
-        get => Body is { IsStatic: false } b ? (Vector3)b.Engine.Velocity : _velocity;
+        get => Body is { } b ? (Vector3)b.Engine.Velocity : _velocity;
         set
         {
-            if (Body is { } b) b.Engine.Velocity = value;
-            else _velocity = value;
+            if (Body is null) _velocity = value;
+            else if (Body.IsDynamic) Body.Engine.Velocity = value;
         }
     }
 
-    /// <summary>World angular velocity in radians per second.</summary>
+    /// <summary>World angular velocity in radians per second; like <see cref="Velocity"/>, ignored while kinematic.</summary>
     public Vector3 AngularVelocity
     {
         get => Body is { } b ? (Vector3)b.Engine.AngularVelocity : _angularVelocity;
         set
         {
-            if (Body is { } b) b.Engine.AngularVelocity = value;
-            else _angularVelocity = value;
+            if (Body is null) _angularVelocity = value;
+            else if (Body.IsDynamic) Body.Engine.AngularVelocity = value;
         }
     }
 

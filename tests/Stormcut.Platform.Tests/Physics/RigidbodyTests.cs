@@ -102,6 +102,10 @@ public sealed class RigidbodyTests : IDisposable
         Assert.True(Platform.Physics.Raycast(new Vector3(2, 6, -5), Vector3.UnitZ, 10f, ~0, out var hit));
         Assert.Same(rb, hit.Rigidbody);
         rb.AddForce(Vector3.UnitX * 100f); // ignored while kinematic
+        rb.Velocity = Vector3.UnitX * 100f;
+        _scene.Step();
+        Assert.Equal(new Vector3(2, 6, 0), rb.Transform.Position);
+        Assert.True(Platform.Physics.Raycast(new Vector3(2, 6, -5), Vector3.UnitZ, 10f, ~0, out _));
 
         rb.IsKinematic = false;
         _scene.Step(5);
@@ -169,6 +173,37 @@ public sealed class RigidbodyTests : IDisposable
         Assert.Equal(1f, Vector3.Distance(origin, com), 2); // the origin circles the centre
         Assert.True(origin.X > 0.8f && MathF.Abs(origin.Z) > 0.9f, $"origin at {origin}: not about a quarter turn round"); // damping slows it a little
         Assert.InRange(go.Transform.EulerAngles.Y, 80f, 100f);
+    }
+
+    [Fact]
+    public void A_body_made_kinematic_while_moving_stops_on_its_transform()
+    {
+        var rb = _scene.DynamicBox("caught", Vector3.Zero);
+        rb.Velocity = new Vector3(3, 0, 0);
+        _scene.Step();
+
+        rb.IsKinematic = true;
+        var held = rb.Transform.Position;
+        _scene.Step(5);
+
+        Assert.Equal(held, rb.Transform.Position);
+        // Cast along the motion it had: the engine body must not have slid on without its transform.
+        Assert.True(Platform.Physics.Raycast(held - new Vector3(5, 0, 0), Vector3.UnitX, 10f, ~0, out var hit));
+        Assert.Equal(4.5f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void A_trigger_is_found_by_rays_but_stops_nothing()
+    {
+        var trigger = _scene.Box("trigger", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        trigger.IsTrigger = true;
+        var falling = _scene.DynamicBox("falling", new Vector3(0, 0.6f, 0), gravity: true);
+
+        _scene.Step(50);
+
+        Assert.True(falling.Transform.Position.Y < -1f, $"falling box at {falling.Transform.Position}");
+        Assert.True(Platform.Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 10f, ~0, out var hit));
+        Assert.Same(trigger, hit.Collider);
     }
 
     [Fact]
