@@ -1,7 +1,7 @@
 namespace Stormcut;
 
 /// <summary>
-/// The clients of the outside services (analytics, attribution, social). Until <see cref="UseDataFolder"/> is
+/// The clients of the outside services (ad mediation, analytics, attribution, social). Until <see cref="UseDataFolder"/> is
 /// called they journal nothing; the program calls it once with the data folder, tests with a folder of their own.
 /// </summary>
 public static class OutsideServices
@@ -13,6 +13,9 @@ public static class OutsideServices
     public static IAttributionClient Attribution { get; set; } = new JournalAttributionClient(_journal);
 
     public static ISocialClient Social { get; set; } = new JournalSocialClient(_journal);
+
+    /// <summary>The ad-mediation SDK: on the desktop, house ads with default settings until one is set.</summary>
+    public static IAdMediation Mediation { get; set; } = new LocalAdMediation();
 
     /// <summary>The journal the local clients write to (a discarding one until a data folder is given).</summary>
     public static EventJournal Journal => _journal;
