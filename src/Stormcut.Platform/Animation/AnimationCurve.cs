@@ -37,11 +37,28 @@ public sealed class AnimationCurve
     public float EndTime => _keys.Length == 0 ? 0f : _keys[^1].Time;
 
     /// <summary>A straight line from (t0, v0) to (t1, v1); clamps outside unless the wrap modes are changed.</summary>
-    public static AnimationCurve Linear(float timeStart, float valueStart, float timeEnd, float valueEnd)
+    public static AnimationCurve Linear(float timeStart, float valueStart, float timeEnd, float valueEnd) =>
+        Polyline((timeStart, valueStart), (timeEnd, valueEnd));
+
+    /// <summary>Straight segments through the points: each key's slopes point at its neighbours.</summary>
+    public static AnimationCurve Polyline(params (float Time, float Value)[] points)
     {
-        if (timeStart == timeEnd) return new AnimationCurve(new Keyframe(timeStart, valueStart));
-        float slope = (valueEnd - valueStart) / (timeEnd - timeStart);
-        return new AnimationCurve(new Keyframe(timeStart, valueStart, 0f, slope), new Keyframe(timeEnd, valueEnd, slope, 0f));
+        ArgumentNullException.ThrowIfNull(points);
+        var ordered = points.OrderBy(p => p.Time).ToArray();
+        var keys = new Keyframe[ordered.Length];
+        for (int i = 0; i < ordered.Length; i++)
+        {
+            float inSlope = i > 0 ? Slope(ordered[i - 1], ordered[i]) : 0f;
+            float outSlope = i + 1 < ordered.Length ? Slope(ordered[i], ordered[i + 1]) : 0f;
+            keys[i] = new Keyframe(ordered[i].Time, ordered[i].Value, inSlope, outSlope);
+        }
+        return new AnimationCurve(keys);
+    }
+
+    private static float Slope((float Time, float Value) a, (float Time, float Value) b)
+    {
+        float dt = b.Time - a.Time;
+        return dt > 0f ? (b.Value - a.Value) / dt : 0f;
     }
 
     public static AnimationCurve Constant(float timeStart, float timeEnd, float value) =>

@@ -1,0 +1,9 @@
+namespace Stormcut.Platform;
+
+public enum AnimatorConditionMode
+{
+    Equals,
+    NotEqual,
+    Greater,
+    Less,
+}
