@@ -55,13 +55,15 @@ public class HullInputTests
     [InlineData(HullInput.DefaultCap)]
     [InlineData(HullInput.MinCap)]
     [InlineData(40)]
-    public void ALargeCloudIsCutDownToTheCap(int cap)
+    public void ALargeCloudIsCutDownToItsExtremesWithinTheCap(int cap)
     {
         Vector3[] input = SpherePoints(10_000, 1);
 
         Assert.True(HullInput.TryReduce(input, out Vector3[] points, cap));
 
-        Assert.InRange(points.Length, cap / 2, cap);
+        // One point per direction at most; on a sphere most directions find a point of their own.
+        int directions = Math.Min(cap, HullInput.DirectionCount);
+        Assert.InRange(points.Length, directions * 3 / 4, directions);
         Assert.Equal(points.Length, points.Distinct().Count());
         Assert.All(points, p => Assert.Contains(p, input));
     }
