@@ -1,0 +1,61 @@
+using System.Numerics;
+using Stormcut.Platform;
+
+namespace Stormcut.Platform.Tests.Ui;
+
+public class SpriteFactoryTests
+{
+    [Fact]
+    public void ShapesAreSolidInsideClearOutsideAndSoftOnTheEdge()
+    {
+        var circle = SpriteFactory.Circle(64);
+        var tex = circle.Texture;
+        Assert.Equal(1f, tex.GetPixel(32, 32).A, 3);
+        Assert.Equal(0f, tex.GetPixel(0, 0).A, 3);
+        // A row that crosses the curved edge takes partly covered pixels there.
+        var row = Enumerable.Range(0, 64).Select(x => tex.GetPixel(x, 10).A).ToArray();
+        Assert.Contains(row, a => a > 0.05f && a < 0.95f);
+    }
+
+    [Fact]
+    public void EveryAtlasPictureHasInkAndAClearBorder()
+    {
+        var atlas = SpriteAtlas.Shared;
+        foreach (var name in atlas.Names)
+        {
+            var tex = atlas.Get(name)!.Texture;
+            if (name == "White") continue;
+            float ink = 0f;
+            for (int y = 0; y < tex.Height; y++)
+                for (int x = 0; x < tex.Width; x++) ink += tex.GetPixel(x, y).A;
+            Assert.True(ink > tex.Width * tex.Height * 0.05f, $"{name} is almost empty");
+            Assert.True(tex.GetPixel(0, 0).A < 0.05f, $"{name} has ink in its corner");
+        }
+    }
+
+    [Fact]
+    public void PanelBordersCoverItsRoundedCorners()
+    {
+        var panel = SpriteFactory.RoundedPanel(radius: 20);
+        var tex = panel.Texture;
+        int b = (int)panel.Border.Left;
+        // Just inside the border the edge is straight: the pixel row at the border is as solid as the middle.
+        Assert.Equal(tex.GetPixel(tex.Width / 2, 2).A, tex.GetPixel(b, 2).A, 2);
+        Assert.True(tex.GetPixel(2, 2).A < 0.5f, "the corner should be rounded away");
+    }
+
+    [Fact]
+    public void AtlasRegistersItsPicturesAsAssets()
+    {
+        SpriteAtlas.Shared.RegisterAssets();
+        Assert.Same(SpriteAtlas.Shared.Coin, Assets.Load<Sprite>(SpriteAtlas.AssetPrefix + "Coin"));
+    }
+
+    [Fact]
+    public void ArcCoversOnlyItsSweep()
+    {
+        var c = new Vector2(50, 50);
+        Assert.True(Sdf.Arc(c + Sdf.Polar(30, 45), c, 30, 3, 0, 90) < 0);
+        Assert.True(Sdf.Arc(c + Sdf.Polar(30, 180), c, 30, 3, 0, 90) > 10);
+    }
+}
