@@ -31,8 +31,8 @@ public static class HullInput
         [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];
 
     /// <summary>
-    /// Directions a large cloud is scored along: the six axes and a Fibonacci spiral. About 17° apart, so
-    /// the kept hull falls short of the full one by about 1 % at worst, at half the cost of filling the cap.
+    /// Directions a large cloud is scored along: the six axes and a Fibonacci spiral, about 17° apart. On a
+    /// sphere the kept hull falls short of the full one by 2.5 % at worst, at half the cost of filling the cap.
     /// </summary>
     public const int DirectionCount = 144;
 

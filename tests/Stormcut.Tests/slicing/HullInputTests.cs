@@ -89,14 +89,15 @@ public class HullInputTests
         Assert.True(HullInput.TryReduce(input, out Vector3[] points));
 
         // Directions that are not among the fixed ones: the kept hull may fall short of the full one only
-        // by the gap between neighbouring directions.
+        // by the gap between neighbouring directions (2.5 % at worst; the axis extremes alone would reach
+        // 58 % along a diagonal).
         var random = new Random(9);
         for (int i = 0; i < 200; i++)
         {
             Vector3 d = Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
             float full = input.Max(p => Vector3.Dot(d, p - new Vector3(10, -4, 2)));
             float kept = points.Max(p => Vector3.Dot(d, p - new Vector3(10, -4, 2)));
-            Assert.True(kept >= full * 0.98f, $"along {d} the kept points reach {kept} of {full}");
+            Assert.True(kept >= full * 0.97f, $"along {d} the kept points reach {kept} of {full}");
         }
     }
 
