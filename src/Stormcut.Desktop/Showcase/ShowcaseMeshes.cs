@@ -3,38 +3,9 @@ using Stormcut.Platform;
 
 namespace Stormcut.Desktop.Showcase;
 
-/// <summary>Simple vertex-coloured meshes for the showcase, with clockwise front faces as the engine expects.</summary>
+/// <summary>Vertex-coloured meshes for the showcase, with clockwise front faces as the engine expects (cubes: <see cref="Primitives.Cube"/>).</summary>
 public static class ShowcaseMeshes
 {
-    // Each face: outward normal n and two in-face axes with cross(u, v) = n, so corners −u−v, u−v, u+v, −u+v
-    // taken as (0, 1, 2) and (0, 2, 3) give cross(b − a, c − a) along n.
-    private static readonly (Vector3 N, Vector3 U, Vector3 V)[] CubeFaces =
-    {
-        (Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ), (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
-        (Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX), (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
-        (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX),
-    };
-
-    /// <summary>A cube of edge <paramref name="size"/> centred on the origin, one colour per face pair shade.</summary>
-    public static Mesh Cube(float size, Color color)
-    {
-        var verts = new List<Vector3>();
-        var colors = new List<Color>();
-        var uv = new List<Vector2>();
-        var tris = new List<int>();
-        float h = size / 2f;
-        foreach (var (n, u, v) in CubeFaces)
-        {
-            int b = verts.Count;
-            var c = n * h;
-            verts.AddRange(new[] { c - u * h - v * h, c + u * h - v * h, c + u * h + v * h, c - u * h + v * h });
-            uv.AddRange(new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) });
-            for (int k = 0; k < 4; k++) colors.Add(color);
-            tris.AddRange(new[] { b, b + 1, b + 2, b, b + 2, b + 3 });
-        }
-        return Finish("cube", verts, tris, colors, uv);
-    }
-
     /// <summary>A flat square of <paramref name="cells"/> × <paramref name="cells"/> tiles in two colours, facing up.</summary>
     public static Mesh CheckerFloor(float size, int cells, Color a, Color b)
     {

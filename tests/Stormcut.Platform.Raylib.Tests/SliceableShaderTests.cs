@@ -1,0 +1,106 @@
+using System.Numerics;
+
+namespace Stormcut.Platform.Raylib.Tests;
+
+[Collection(GpuCollection.Name)]
+public class SliceableShaderTests(WindowFixture window)
+{
+    private const int Size = TestScene.Size;
+
+    private static Material Sliceable(Texture2D? planes = null, float clip = 0f)
+    {
+        var m = new Material(ShaderKind.Sliceable, new Color(1f, 0.2f, 0.2f));
+        if (planes is not null) m.SetTexture(Material.PlaneTexProperty, planes);
+        m.SetFloat(Material.ClipValueProperty, clip);
+        return m;
+    }
+
+    [Theory]
+    // Normal in the cube's own space, the cube's turn about y, then a pixel (top-left origin) on each side.
+    [InlineData(1, 0, 0, 0, 26, 32, 38, 32)]    // +x hides the right half
+    [InlineData(-1, 0, 0, 0, 38, 32, 26, 32)]   // −x hides the left half
+    [InlineData(0, 1, 0, 0, 32, 38, 32, 26)]    // +y hides the top
+    [InlineData(1, 0, 0, 180, 38, 32, 26, 32)]  // the plane is in object space: turned round, +x is on the left
+    public void A_plane_through_the_centre_hides_the_side_its_normal_points_to(float nx, float ny, float nz, float yaw,
+        int keptX, int keptY, int goneX, int goneY)
+    {
+        var shot = window.Run(backend =>
+        {
+            var world = new World();
+            TestScene.Camera(world);
+            var cube = TestScene.Cube(Sliceable(TestScene.Planes((Vector3.Zero, new Vector3(nx, ny, nz)))));
+            cube.Transform.EulerAngles = new Vector3(0, yaw, 0);
+            return backend.RenderOffscreen(world, Size, Size);
+        });
+
+        var kept = shot.GetPixel(keptX, keptY);
+        Assert.False(TestScene.IsBackground(kept), $"kept side shows the background {kept}");
+        Assert.True(kept.R > 0.3f && kept.R > kept.B, $"kept side is not the cube's red: {kept}");
+        Assert.True(TestScene.IsBackground(shot.GetPixel(goneX, goneY)), $"clipped side shows {shot.GetPixel(goneX, goneY)}");
+    }
+
+    [Fact]
+    public void Rows_with_a_zero_normal_hide_nothing()
+    {
+        var shot = window.Run(backend =>
+        {
+            var world = new World();
+            TestScene.Camera(world);
+            // A point but no normal, as in the rows a cut list has not reached yet.
+            TestScene.Cube(Sliceable(TestScene.Planes((new Vector3(0.2f, 0, 0), Vector3.Zero))));
+            return backend.RenderOffscreen(world, Size, Size);
+        });
+
+        Assert.False(TestScene.IsBackground(shot.GetPixel(26, 32)));
+        Assert.False(TestScene.IsBackground(shot.GetPixel(38, 32)));
+    }
+
+    [Fact]
+    public void A_cut_piece_shows_its_inside_darker_than_its_outside()
+    {
+        var (whole, cut) = window.Run(backend =>
+        {
+            var world = new World();
+            TestScene.Camera(world);
+            var cube = TestScene.Cube(Sliceable());
+            var before = backend.RenderOffscreen(world, Size, Size).GetPixel(32, 32);
+            // Hide the half nearer the camera: through the cut one sees the inner side of the far faces.
+            cube.Material.SetTexture(Material.PlaneTexProperty, TestScene.Planes((Vector3.Zero, -Vector3.UnitZ)));
+            return (before, backend.RenderOffscreen(world, Size, Size).GetPixel(32, 32));
+        });
+
+        Assert.False(TestScene.IsBackground(cut), "the inside of a cut piece is not drawn");
+        Assert.True(cut.R < whole.R - 0.1f, $"inside {cut} is not darker than outside {whole}");
+    }
+
+    [Fact]
+    public void The_clip_value_dissolves_the_piece_and_at_one_nothing_is_left()
+    {
+        var shots = window.Run(backend =>
+        {
+            var world = new World();
+            TestScene.Camera(world);
+            var cube = TestScene.Cube(Sliceable(), size: 1.6f);
+            var list = new List<PixelSnapshot>();
+            foreach (var clip in new[] { 0f, 0.5f, 1f })
+            {
+                cube.Material.SetFloat(Material.ClipValueProperty, clip);
+                list.Add(backend.RenderOffscreen(world, Size, Size));
+            }
+            return list;
+        });
+
+        int Drawn(PixelSnapshot s)
+        {
+            int n = 0;
+            for (int y = 0; y < Size; y++)
+                for (int x = 0; x < Size; x++)
+                    if (!TestScene.IsBackground(s.GetPixel(x, y))) n++;
+            return n;
+        }
+        int whole = Drawn(shots[0]), half = Drawn(shots[1]), gone = Drawn(shots[2]);
+        Assert.True(whole > 400, $"the whole cube covers only {whole} pixels");
+        Assert.InRange(half, whole / 10, whole - whole / 10);
+        Assert.Equal(0, gone);
+    }
+}
