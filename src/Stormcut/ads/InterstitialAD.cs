@@ -6,23 +6,15 @@ namespace Stormcut;
 /// Keeps one interstitial loaded, shows it on request and tells the requester once whether it was displayed.
 /// Success is told at display, not at closing, so the end-of-level screens go on while the ad is up.
 /// </summary>
-public sealed class InterstitialAD : MonoSingleton<InterstitialAD>
+public sealed class InterstitialAD : FullScreenAdController<InterstitialAD>
 {
-    private Action<bool>? _callback;
-    private string? _curAdUnit;
-    private string? _curShowAdUnit;
-    private readonly AdEventHandlers _handlers = new();
+    protected override AdFormat Format => AdFormat.Interstitial;
 
-    private static IAdMediation Sdk => OutsideServices.Mediation;
+    protected override string AdUnit => AdSettings.InterstitialAdUnitId;
 
-    private static string AdUnit => AdSettings.InterstitialAdUnitId;
+    protected override GAAdType ReportType => GAAdType.Interstitial;
 
-    internal string? CurAdUnit => _curAdUnit;
-
-    internal string? CurShowAdUnit => _curShowAdUnit;
-
-    /// <summary>Whether a requester waits for an outcome.</summary>
-    public bool IsWaiting => _callback is not null;
+    protected override string NotReadyLine => "插屏广告还未准备就绪";
 
     public void Init()
     {
@@ -39,39 +31,7 @@ public sealed class InterstitialAD : MonoSingleton<InterstitialAD>
         RefreshInterstitia();
     }
 
-    public void RefreshInterstitia()
-    {
-        Sdk.Load(AdFormat.Interstitial, AdUnit);
-        AdReports.Ad(GAAdType.Interstitial, GAAdAction.Request);
-    }
-
-    public void Show(Action<bool>? callBack)
-    {
-        string unit = AdUnit;
-        if (Sdk.IsReady(AdFormat.Interstitial, unit))
-        {
-            // The requester is set before the SDK is asked, so even an outcome raised inside the call reaches it.
-            _callback = callBack;
-            _curShowAdUnit = unit;
-            Sdk.Show(AdFormat.Interstitial, unit);
-            AdReports.Ad(GAAdType.Interstitial, GAAdAction.Show);
-        }
-        else
-        {
-            Log.Info("插屏广告还未准备就绪");
-            _curShowAdUnit = null;
-            _callback = null;
-            callBack?.Invoke(false);
-        }
-    }
-
-    public void ClearState()
-    {
-        _callback = null;
-        _curShowAdUnit = null;
-    }
-
-    protected override void OnDestroy() => _handlers.Detach();
+    public void RefreshInterstitia() => RequestLoad();
 
     /// <summary>Tells a waiting requester the outcome, then forgets it and the loaded ad; true if one was waiting.</summary>
     private bool Deliver(bool outcome)

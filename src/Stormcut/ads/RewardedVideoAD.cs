@@ -6,25 +6,15 @@ namespace Stormcut;
 /// Keeps one rewarded video loaded, shows it on request and tells the requester once whether the player earned
 /// the reward: true at reward received, false when the video is closed first or fails.
 /// </summary>
-public sealed class RewardedVideoAD : MonoSingleton<RewardedVideoAD>
+public sealed class RewardedVideoAD : FullScreenAdController<RewardedVideoAD>
 {
-    private Action<bool>? _callback;
-    private string? _curAdUnit;
-    private string? _curShowAdUnit;
-    private readonly AdEventHandlers _handlers = new();
+    protected override AdFormat Format => AdFormat.Rewarded;
 
-    private static IAdMediation Sdk => OutsideServices.Mediation;
+    protected override string AdUnit => AdSettings.RewardedAdUnitId;
 
-    private static string AdUnit => AdSettings.RewardedAdUnitId;
+    protected override GAAdType ReportType => GAAdType.RewardedVideo;
 
-    /// <summary>The unit of the ad last loaded, or none.</summary>
-    internal string? CurAdUnit => _curAdUnit;
-
-    /// <summary>The unit of the ad being shown, or none.</summary>
-    internal string? CurShowAdUnit => _curShowAdUnit;
-
-    /// <summary>Whether a requester waits for an outcome.</summary>
-    public bool IsWaiting => _callback is not null;
+    protected override string NotReadyLine => "激励视频还未准备就绪";
 
     public void Init()
     {
@@ -43,39 +33,7 @@ public sealed class RewardedVideoAD : MonoSingleton<RewardedVideoAD>
         RefreshRewardedVideo();
     }
 
-    public void RefreshRewardedVideo()
-    {
-        Sdk.Load(AdFormat.Rewarded, AdUnit);
-        AdReports.Ad(GAAdType.RewardedVideo, GAAdAction.Request);
-    }
-
-    public void Show(Action<bool>? callBack)
-    {
-        string unit = AdUnit;
-        if (Sdk.IsReady(AdFormat.Rewarded, unit))
-        {
-            // The requester is set before the SDK is asked, so even an outcome raised inside the call reaches it.
-            _callback = callBack;
-            _curShowAdUnit = unit;
-            Sdk.Show(AdFormat.Rewarded, unit);
-            AdReports.Ad(GAAdType.RewardedVideo, GAAdAction.Show);
-        }
-        else
-        {
-            Log.Info("激励视频还未准备就绪");
-            _curShowAdUnit = null;
-            _callback = null;
-            callBack?.Invoke(false);
-        }
-    }
-
-    public void ClearState()
-    {
-        _callback = null;
-        _curShowAdUnit = null;
-    }
-
-    protected override void OnDestroy() => _handlers.Detach();
+    public void RefreshRewardedVideo() => RequestLoad();
 
     /// <summary>The requester hears the outcome first; then the controller forgets the ad.</summary>
     private void Deliver(bool outcome)

@@ -1,0 +1,95 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Stormcut.Tests;
+
+public sealed class EventJournalTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "stormcut-journal-" + Guid.NewGuid().ToString("N"));
+
+    private string FilePath => Path.Combine(_folder, EventJournal.FileName);
+
+    [Fact]
+    public void Every_event_is_on_disk_as_one_json_line_before_the_call_returns()
+    {
+        using var journal = EventJournal.Open(_folder);
+        for (int i = 1; i <= 3; i++)
+        {
+            journal.Append("progression", ("score", i), ("progression3", null), ("message", "插屏加载失败"));
+            // Read through a separate handle while the journal is open: nothing may wait in a buffer.
+            var lines = AdTestBase.ReadJournal(FilePath);
+            Assert.Equal(i, lines.Count);
+            Assert.Equal(i, lines[^1].GetProperty("score").GetInt32());
+            Assert.Equal(JsonValueKind.Null, lines[^1].GetProperty("progression3").ValueKind);
+            Assert.Equal("progression", lines[^1].GetProperty("kind").GetString());
+        }
+        // Messages stay readable in the file rather than escaped.
+        Assert.Contains("插屏加载失败", File.ReadAllText(FilePath, Encoding.UTF8).Replace("\\u", "?"));
+    }
+
+    [Fact]
+    public void A_line_torn_by_a_crash_is_ended_so_the_next_events_stay_whole()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(FilePath, "{\"time\":\"2024-01-01T00:00:00.000Z\",\"kind\":\"ad\"}\n{\"time\":\"2024-01-01T00:00:01.0");
+
+        using (var journal = EventJournal.Open(_folder)) journal.Append("progression", ("score", 7));
+
+        var lines = File.ReadAllLines(FilePath);
+        Assert.Equal(3, lines.Length);
+        Assert.Equal("ad", JsonDocument.Parse(lines[0]).RootElement.GetProperty("kind").GetString());
+        Assert.Equal(7, JsonDocument.Parse(lines[2]).RootElement.GetProperty("score").GetInt32());
+    }
+
+    [Fact]
+    public void A_reopened_journal_appends_after_earlier_runs()
+    {
+        using (var first = EventJournal.Open(_folder)) first.Append("social_init");
+        using (var second = EventJournal.Open(_folder)) second.Append("analytics_init");
+
+        var kinds = AdTestBase.ReadJournal(FilePath).Select(l => l.GetProperty("kind").GetString());
+        Assert.Equal(new[] { "social_init", "analytics_init" }, kinds);
+    }
+
+    public static TheoryData<string, object?> BadFields => new()
+    {
+        { "time", "x" },
+        { "kind", "x" },
+        { "value", new object() },
+        { "value", DateTime.Now },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFields))]
+    public void A_bad_field_is_refused_and_writes_nothing(string name, object? value)
+    {
+        using var journal = EventJournal.Open(_folder);
+        Assert.Throws<ArgumentException>(() => journal.Append("ad", (name, value)));
+        journal.Append("ad", ("value", 1));
+        Assert.Single(AdTestBase.ReadJournal(FilePath));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void A_journal_needs_a_data_folder(string folder) =>
+        Assert.Throws<ArgumentException>(() => EventJournal.Open(folder));
+
+    [Fact]
+    public void The_discarding_journal_writes_nowhere_and_a_closed_journal_refuses_events()
+    {
+        using (var discard = EventJournal.Discard())
+        {
+            discard.Append("ad", ("value", 1));
+            Assert.Null(discard.FilePath);
+        }
+        var journal = EventJournal.Open(_folder);
+        journal.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => journal.Append("ad"));
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_folder, recursive: true); } catch (IOException) { }
+    }
+}
