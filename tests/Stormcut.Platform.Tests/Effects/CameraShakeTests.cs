@@ -1,0 +1,58 @@
+using System.Numerics;
+using Stormcut.Platform;
+using Stormcut.Platform.Tests.Core;
+
+namespace Stormcut.Platform.Tests.Effects;
+
+/// <summary>Frames of 0.25 s.</summary>
+public class CameraShakeTests : WorldTest
+{
+    [Fact]
+    public void A_vibration_shakes_the_main_camera_for_its_time_then_leaves_the_view_still()
+    {
+        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        float rumbled = 0f;
+        void OnRumble(float s) => rumbled += s;
+        Haptics.RumbleRequested += OnRumble;
+        try
+        {
+            Haptics.Vibrate(0.5f);
+            Frame(1);
+            Assert.NotEqual(Vector3.Zero, camera.ShakeOffset);
+            Assert.InRange(camera.ShakeOffset.Length(), 0f, Haptics.ShakeAmplitude * 1.5f);
+            Frame(1);
+            Assert.Equal(Vector3.Zero, camera.ShakeOffset);
+            Frame(4);
+            Assert.Equal(Vector3.Zero, camera.ShakeOffset);
+            Assert.Equal(1, camera.GetComponent<CameraShake>()!.ShakeCount);
+            Assert.Equal(0.5f, rumbled);
+            Assert.Equal(camera.WorldToCameraMatrix, camera.DrawnWorldToCameraMatrix);
+        }
+        finally
+        {
+            Haptics.RumbleRequested -= OnRumble;
+        }
+    }
+
+    [Fact]
+    public void A_second_shake_during_the_first_runs_to_the_later_end_on_one_component()
+    {
+        var camera = new GameObject("cam").AddComponent<Camera>();
+        CameraShake.Shake(camera, 1f, 0.1f);
+        Frame(1);
+        CameraShake.Shake(camera, 0.25f, 0.1f);
+        Frame(2);
+        Assert.NotEqual(Vector3.Zero, camera.ShakeOffset);
+        Assert.Single(camera.GameObject.GetComponents<CameraShake>());
+        Frame(2);
+        Assert.Equal(Vector3.Zero, camera.ShakeOffset);
+    }
+
+    [Fact]
+    public void Without_a_camera_a_vibration_does_nothing_and_does_not_fail()
+    {
+        Haptics.Vibrate(0.1f);
+        Haptics.Vibrate(-1f);
+        Frame(1);
+    }
+}
