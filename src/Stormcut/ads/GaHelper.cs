@@ -65,7 +65,7 @@ public sealed class GaHelper : MonoSingleton<GaHelper>, ITrackingAuthorizationLi
     {
         Log.Info("GaHelper: analytics initialisation begins");
         Sdk.Initialize();
-        Sdk.SubscribeAdImpressions();
+        Sdk.SubscribeAdImpressions(OutsideServices.Mediation);
     }
 
     private static string Decimal(int level) => level.ToString(CultureInfo.InvariantCulture);

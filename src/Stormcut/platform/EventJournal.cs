@@ -54,6 +54,12 @@ public sealed class EventJournal : IDisposable
 
     public string? FilePath => _file?.Name;
 
+    /// <summary>Whether the journal was closed (a later one took its place).</summary>
+    public bool IsClosed
+    {
+        get { lock (_gate) return _disposed; }
+    }
+
     /// <summary>Appends one event; a field with a null value is written as JSON null.</summary>
     public void Append(string kind, params (string Name, object? Value)[] fields)
     {

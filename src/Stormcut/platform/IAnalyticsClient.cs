@@ -5,8 +5,8 @@ public interface IAnalyticsClient
 {
     void Initialize();
 
-    /// <summary>Lets the SDK collect impression-level ad revenue from the mediation SDK.</summary>
-    void SubscribeAdImpressions();
+    /// <summary>Lets the SDK collect impression-level ad revenue from the mediation SDK's revenue events.</summary>
+    void SubscribeAdImpressions(IAdMediation mediation);
 
     /// <summary>Asks the player for tracking consent (iOS); the listener hears exactly one answer.</summary>
     void RequestTrackingAuthorization(ITrackingAuthorizationListener listener);

@@ -11,7 +11,26 @@ public sealed class JournalAnalyticsClient(EventJournal journal) : IAnalyticsCli
         journal.Append("analytics_init");
     }
 
-    public void SubscribeAdImpressions() => journal.Append("analytics_impressions_subscribed");
+    private IAdMediation? _impressionSource;
+
+    /// <summary>Journals an "ad_impression" line for every revenue-paid event of every format, once per mediation.</summary>
+    public void SubscribeAdImpressions(IAdMediation mediation)
+    {
+        ArgumentNullException.ThrowIfNull(mediation);
+        journal.Append("analytics_impressions_subscribed");
+        if (ReferenceEquals(_impressionSource, mediation)) return;
+        _impressionSource = mediation;
+        foreach (var format in Enum.GetValues<AdFormat>())
+            mediation.Events(format).OnAdRevenuePaidEvent += (unit, info) => Impression(unit, info);
+    }
+
+    private void Impression(string unit, AdInfo info)
+    {
+        // The subscription outlives this client when a newer journal replaces its own.
+        if (journal.IsClosed) return;
+        journal.Append("ad_impression",
+            ("format", info.Format), ("adUnitId", unit), ("network", info.NetworkName), ("placement", info.Placement), ("revenue", info.Revenue));
+    }
 
     /// <summary>A desktop has no consent prompt: the answer is "not determined", at once.</summary>
     public void RequestTrackingAuthorization(ITrackingAuthorizationListener listener)

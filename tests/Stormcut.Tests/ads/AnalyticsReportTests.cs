@@ -72,6 +72,24 @@ public class AnalyticsReportTests : AdTestBase
     }
 
     [Fact]
+    public void Once_analytics_is_up_every_ad_revenue_event_becomes_an_impression_line()
+    {
+        var info = FakeMediation.Info(AdFormat.Interstitial, "unit", placement: "p");
+        Fake.Events(AdFormat.Interstitial).RaiseRevenuePaid("unit", info);
+        Assert.Empty(Journal("ad_impression"));
+
+        _ = GaHelper.Instance;
+        Fake.Events(AdFormat.Interstitial).RaiseRevenuePaid("unit", info);
+        Fake.Events(AdFormat.Banner).RaiseRevenuePaid("b", info with { Format = AdFormat.Banner });
+
+        var lines = Journal("ad_impression");
+        Assert.Equal(new[] { "Interstitial", "Banner" }, lines.Select(l => l.GetProperty("format").GetString()));
+        Assert.Equal("unit", lines[0].GetProperty("adUnitId").GetString());
+        Assert.Equal(0.01, lines[0].GetProperty("revenue").GetDouble(), 6);
+        Assert.Equal("p", lines[0].GetProperty("placement").GetString());
+    }
+
+    [Fact]
     public void Attribution_starts_on_the_first_frame_in_production_with_verbose_logs_and_background_sending()
     {
         _ = AdjustHelper.Instance;
