@@ -1,0 +1,235 @@
+using System.Numerics;
+using Stormcut.Platform;
+
+namespace Stormcut;
+
+/// <summary>
+/// A mesh object that a blade cuts in two. The render mesh is never edited: each piece keeps all of it and its
+/// material gets up to <see cref="MAX_SLICE_NUM"/> planes in "_PlaneTex", past which the sliceable shader
+/// hides the surface. Only the collision mesh is rebuilt, from the render mesh cut by the newest plane, on a
+/// worker by default; back on the main thread it becomes the convex collider and the caller's callback runs.
+/// The piece on which <see cref="Slice"/> is called keeps the side opposite the blade's normal, its copy the
+/// other side.
+/// </summary>
+public class Sliceable : Behaviour
+{
+    /// <summary>Capacity of the plane list and of the plane texture's rows.</summary>
+    public const int MAX_SLICE_NUM = 10;
+
+    /// <summary>Pixels per row of the plane texture: the point, then the normal.</summary>
+    private const int PlaneTexWidth = 2;
+
+    private const string SliceDoneLog = "切割完成";
+
+    /// <summary>A cut plane in the piece's local space. The normal carries the piece's scale and is not renormalised.</summary>
+    public readonly record struct planeData(Vector3 point, Vector3 normal);
+
+    /// <summary>
+    /// Vertex positions and triangle indices, three per triangle. A finished rebuild also carries the points
+    /// the convex hull is built from (<see cref="hullPoints"/>), reduced on the worker so that the main thread
+    /// never pays for the hull.
+    /// </summary>
+    public sealed record RefreshData(Vector3[] vertices, int[] triangles)
+    {
+        /// <summary>The trimmed hull input; empty when the piece spans no volume; none when not reduced yet.</summary>
+        public Vector3[]? hullPoints { get; init; }
+
+        /// <summary>Why the rebuild failed, when it did; the piece then keeps the collider it had.</summary>
+        public string? error { get; init; }
+    }
+
+    private static readonly Vector3 _maxV3 = new(float.MaxValue, float.MaxValue, float.MaxValue);
+
+    public MeshFilter? MeshFilter;
+
+    public Renderer? Renderer;
+
+    public MeshCollider? Collider;
+
+    /// <summary>This piece's cut planes, oldest first; public so that a copy of the piece carries a copy.</summary>
+    public List<planeData> _pds = new();
+
+    private Texture2D? _tex;
+
+    /// <summary>When true the collision rebuild runs on a worker; when false it runs inside <see cref="Slice"/>.</summary>
+    public bool MultiThreading = true;
+
+    private bool _sliceing;
+
+    /// <summary>Written once by the rebuild (release), read and cleared by the main thread (acquire). No lock.</summary>
+    private RefreshData? _resultData;
+
+    private Sliceable? _other;
+    private Action<Sliceable, Sliceable, SlicerPlane>? _sliceCallback;
+    private SlicerPlane? _slicerPlane;
+
+    /// <summary>Marks vertices to delete: the largest finite float in each component.</summary>
+    public static Vector3 MaxV3 => _maxV3;
+
+    /// <summary>A cut of this piece is in progress (from <see cref="Slice"/>, or from birth as a copy, until its collider is in).</summary>
+    public bool Sliceing => _sliceing;
+
+    /// <summary>The cut mesh behind the collider installed last (the full arrays, before the hull trimming); none before the first cut.</summary>
+    public RefreshData? CollisionData { get; private set; }
+
+    /// <summary>A finished rebuild waits for the next frame to pick it up.</summary>
+    internal bool ResultWaiting => Volatile.Read(ref _resultData) is not null;
+
+    /// <summary>The plane texture, made at this piece's first cut; none before.</summary>
+    public Texture2D? PlaneTexture => _tex;
+
+    protected override void Awake()
+    {
+        if (!EngineObject.Exists(MeshFilter)) MeshFilter = GetComponent<MeshFilter>();
+        if (!EngineObject.Exists(Renderer)) Renderer = GetComponent<Renderer>();
+        if (!EngineObject.Exists(Collider)) Collider = GetComponent<MeshCollider>();
+    }
+
+    /// <summary>Picks up a finished rebuild: installs the collider, ends the cut and runs the caller's callback.</summary>
+    protected override void Update()
+    {
+        RefreshData? data = Volatile.Read(ref _resultData);
+        if (data is null) return;
+
+        RebuildCollider(data);
+        Action<Sliceable, Sliceable, SlicerPlane>? callback = _sliceCallback;
+        Volatile.Write(ref _resultData, null);
+        _sliceing = false;
+        // Cleared before the call, so that a callback that cuts this piece again keeps its own new callback.
+        _sliceCallback = null;
+        callback?.Invoke(this, _other!, _slicerPlane!);
+        Log.Info(SliceDoneLog);
+    }
+
+    /// <summary>
+    /// Cuts this piece in two along <paramref name="plane"/>. When this piece's new collider is in place,
+    /// <paramref name="callback"/> runs once on the main thread with (this piece, the new other piece, the
+    /// plane). Ignored while a cut of this piece is in progress.
+    /// </summary>
+    public virtual void Slice(SlicerPlane plane, Action<Sliceable, Sliceable, SlicerPlane>? callback)
+    {
+        if (_sliceing) return;
+        if (!EngineObject.Exists(plane)) throw new ArgumentException("A cut needs a live blade plane.", nameof(plane));
+
+        _sliceing = true;
+        _slicerPlane = plane;
+
+        // The copy carries the plane list as it stands now, before this cut's plane is added.
+        Sliceable other = GameObject.Instantiate(this, Transform.Parent);
+        _other = other;
+        other._other = this;
+        other._sliceing = true;
+        Volatile.Write(ref _resultData, null);
+        _sliceCallback = callback;
+
+        Vector3 point = plane.Point;
+        Vector3 normal = plane.Normal;
+        AddPlane(point, normal);
+        other.AddPlane(point, -normal);
+    }
+
+    /// <summary>
+    /// Copies the render mesh's positions and indices here on the main thread and starts the collision
+    /// rebuild for <paramref name="pData"/>: on a worker, or inline when <see cref="MultiThreading"/> is off.
+    /// </summary>
+    protected virtual void StartRefreshCollider(planeData pData)
+    {
+        Mesh? mesh = MeshFilter?.SharedMesh;
+        var input = new RefreshData(
+            mesh is null ? [] : (Vector3[])mesh.Vertices.Clone(),
+            mesh is null ? [] : (int[])mesh.Triangles.Clone());
+
+        if (MultiThreading)
+        {
+            // The worker shares nothing with the main thread but its input copy, the plane value and the result slot.
+            ThreadPool.UnsafeQueueUserWorkItem(_ => Rebuild(pData, input), null);
+        }
+        else
+        {
+            Rebuild(pData, input);
+        }
+    }
+
+    /// <summary>
+    /// The collision mesh of <paramref name="input"/> cut by <paramref name="pData"/>: vertices above the plane
+    /// go, cut triangles keep the part below with their winding. Pure; runs on the worker.
+    /// </summary>
+    protected virtual void RefreshMesh(planeData pData, RefreshData input, out RefreshData result)
+    {
+        MeshCut.Mesh cut = MeshCut.Apply(new MeshCut.Plane(pData.point, pData.normal), new MeshCut.Mesh(input.vertices, input.triangles));
+        result = new RefreshData(cut.Vertices, cut.Triangles);
+    }
+
+    /// <summary>
+    /// Installs <paramref name="data"/> as this piece's convex collision mesh. The collider receives only the
+    /// trimmed hull points (duplicates gone, at most a few hundred extremes): a convex collider is the hull of
+    /// its points whatever the triangles, and the full list would make the hull cost more than the cut.
+    /// </summary>
+    protected void RebuildCollider(RefreshData data)
+    {
+        if (data.error is not null)
+        {
+            Log.Error($"{GameObject.Name}: the collision mesh of the cut could not be rebuilt: {data.error}");
+            return;
+        }
+        CollisionData = data;
+        if (!EngineObject.Exists(Collider)) return;
+
+        Vector3[] hull = data.hullPoints ?? ReduceHull(data.vertices);
+        var mesh = new Mesh { Name = GameObject.Name + " (cut collision)" };
+        mesh.SetGeometry(hull, []);
+        mesh.RecalculateNormals();
+        mesh.RecalculateTangents();
+        Collider!.Convex = true;
+        Collider.SharedMesh = mesh;
+    }
+
+    /// <summary>Appends a world plane in this piece's local space (up to the limit), redraws the planes and starts the rebuild.</summary>
+    private void AddPlane(Vector3 worldPoint, Vector3 worldNormal)
+    {
+        if (_pds.Count < MAX_SLICE_NUM)
+        {
+            _pds.Add(new planeData(Transform.InverseTransformPoint(worldPoint), Transform.InverseTransformVector(worldNormal)));
+        }
+        DrawPlanes();
+        StartRefreshCollider(_pds[^1]);
+    }
+
+    /// <summary>Writes the plane rows into this piece's own texture and hands it to this piece's own material.</summary>
+    private void DrawPlanes()
+    {
+        if (_tex is null)
+        {
+            _tex = new Texture2D(PlaneTexWidth, MAX_SLICE_NUM, TextureFormat.RgbaHalf) { Name = Material.PlaneTexProperty, Bilinear = false };
+            // Empty rows are a zero point and a zero normal, which the shader skips.
+            _tex.Fill(new Color(0, 0, 0, 1));
+        }
+        for (int i = 0; i < _pds.Count && i < MAX_SLICE_NUM; i++)
+        {
+            _tex.SetPixel(0, i, new Vector4(_pds[i].point, 1));
+            _tex.SetPixel(1, i, new Vector4(_pds[i].normal, 1));
+        }
+        _tex.Apply();
+        if (EngineObject.Exists(Renderer)) Renderer!.Material.SetTexture(Material.PlaneTexProperty, _tex);
+    }
+
+    /// <summary>The rebuild's body on either thread; its only write is the result slot, once, last.</summary>
+    private void Rebuild(planeData pData, RefreshData input)
+    {
+        RefreshData result;
+        try
+        {
+            RefreshMesh(pData, input, out RefreshData cut);
+            result = cut with { hullPoints = ReduceHull(cut.vertices) };
+        }
+        catch (Exception e)
+        {
+            // A worker's exception would end the process; it is reported on the main thread instead.
+            result = new RefreshData([], []) { error = e.Message };
+        }
+        Volatile.Write(ref _resultData, result);
+    }
+
+    private static Vector3[] ReduceHull(Vector3[] vertices) =>
+        HullInput.TryReduce(vertices, out Vector3[] points) ? points : [];
+}

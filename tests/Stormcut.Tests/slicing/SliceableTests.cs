@@ -1,0 +1,268 @@
+using System.Numerics;
+using Stormcut.Platform;
+using static Stormcut.Tests.Slicing.SliceableFixture;
+
+namespace Stormcut.Tests.Slicing;
+
+public class SliceableTests : GameTestBase
+{
+    private const string SliceDone = "切割完成";
+
+    public SliceableTests() : base(0.05f) { }
+
+    [Fact]
+    public void ACutCopiesThePieceUnderTheSameParentAndGivesEachHalfTheLocalPlaneTheOtherReversed()
+    {
+        var parent = new GameObject("Parent");
+        parent.Transform.Position = new Vector3(0, 1, 0);
+        parent.Transform.LocalEulerAngles = new Vector3(0, 30, 0);
+        Sliceable piece = Piece(CubeMesh(), parent.Transform);
+        piece.Transform.LocalPosition = new Vector3(2, 0, 1);
+        piece.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
+        piece.Transform.LocalScale = new Vector3(0.5f);
+        SlicerPlane blade = Blade(new Vector3(1.5f, 1.2f, 2f), Vector3.Normalize(new Vector3(1, 1, 0)));
+        var calls = new Calls();
+
+        piece.Slice(blade, calls.Record);
+
+        Sliceable other = Assert.Single(parent.GetComponentsInChildren<Sliceable>(), s => !ReferenceEquals(s, piece));
+        Assert.Same(parent.Transform, other.Transform.Parent);
+        AssertClose(piece.Transform.LocalPosition, other.Transform.LocalPosition);
+        Assert.Equal(piece.Transform.LocalRotation, other.Transform.LocalRotation);
+        Assert.Equal(piece.Transform.LocalScale, other.Transform.LocalScale);
+
+        Vector3 localPoint = piece.Transform.InverseTransformPoint(blade.Point);
+        Vector3 localNormal = piece.Transform.InverseTransformVector(blade.Normal);
+        var mine = Assert.Single(piece._pds);
+        var theirs = Assert.Single(other._pds);
+        AssertClose(localPoint, mine.point);
+        AssertClose(localNormal, mine.normal);
+        AssertClose(localPoint, theirs.point);
+        AssertClose(-localNormal, theirs.normal);
+        // The scale of 0.5 reaches the local normal: it is not renormalised.
+        Assert.Equal(2f, mine.normal.Length(), 3);
+
+        // Each half draws only its own plane, from its own texture on its own material.
+        Assert.NotSame(piece.Renderer!.Material, other.Renderer!.Material);
+        Texture2D myTex = Assert.IsType<Texture2D>(piece.Renderer.Material.GetTexture(Material.PlaneTexProperty));
+        Texture2D theirTex = Assert.IsType<Texture2D>(other.Renderer.Material.GetTexture(Material.PlaneTexProperty));
+        Assert.NotSame(myTex, theirTex);
+        Assert.Equal((2, 10, TextureFormat.RgbaHalf), (myTex.Width, myTex.Height, myTex.Format));
+        AssertClose(localPoint, Row(myTex, 0).Point, HalfTolerance * 4);
+        AssertClose(localNormal, Row(myTex, 0).Normal, HalfTolerance * 4);
+        AssertClose(-localNormal, Row(theirTex, 0).Normal, HalfTolerance * 4);
+        for (int row = 1; row < Sliceable.MAX_SLICE_NUM; row++)
+        {
+            Assert.Equal((Vector3.Zero, Vector3.Zero), Row(myTex, row));
+        }
+    }
+
+    [Fact]
+    public void WithoutThreadingTheResultWaitsWhenSliceReturnsAndTheCallbackRunsAtTheNextFrame()
+    {
+        using var log = Log.Capture();
+        Sliceable piece = Piece(CubeMesh());
+        SlicerPlane blade = Blade(new Vector3(0.3f, 0, 0), Vector3.UnitX);
+        var calls = new Calls();
+
+        piece.Slice(blade, calls.Record);
+
+        Assert.True(piece.ResultWaiting);
+        Assert.True(piece.Sliceing);
+        Assert.Empty(calls.List);
+
+        Frame();
+
+        var (s, o, plane) = Assert.Single(calls.List);
+        Assert.Same(piece, s);
+        Assert.NotSame(piece, o);
+        Assert.Same(blade, plane);
+        Assert.False(piece.Sliceing);
+        Assert.False(o.Sliceing);
+        Assert.False(piece.ResultWaiting);
+        Assert.Equal(2, log.Infos.Count(l => l == SliceDone));
+
+        Frame(3);
+        Assert.Single(calls.List);
+        Assert.Equal(2, log.Infos.Count(l => l == SliceDone));
+    }
+
+    [Fact]
+    public void EachHalfsColliderIsItsSideOfTheCut()
+    {
+        Sliceable piece = Piece(CubeMesh());
+        SlicerPlane blade = Blade(new Vector3(0.3f, 0, 0), Vector3.UnitX);
+        var calls = new Calls();
+
+        piece.Slice(blade, calls.Record);
+        Frame();
+        Sliceable other = calls.List[0].O;
+
+        var expectedMine = MeshCut.Apply(new MeshCut.Plane(piece._pds[0].point, piece._pds[0].normal), ToCut(CubeMesh()));
+        var expectedTheirs = MeshCut.Apply(new MeshCut.Plane(other._pds[0].point, other._pds[0].normal), ToCut(CubeMesh()));
+        Assert.Equal(expectedMine.Vertices, piece.CollisionData!.vertices);
+        Assert.Equal(expectedMine.Triangles, piece.CollisionData.triangles);
+        Assert.Equal(expectedTheirs.Vertices, other.CollisionData!.vertices);
+
+        // The piece keeps x ≤ 0.3 (opposite the normal), the copy x ≥ 0.3, both as convex hulls.
+        Assert.True(piece.Collider!.HasShape);
+        Assert.True(other.Collider!.HasShape);
+        Assert.All(piece.Collider.SharedMesh!.Vertices, v => Assert.InRange(v.X, -1f, 0.3f + 1e-4f));
+        Assert.All(other.Collider.SharedMesh!.Vertices, v => Assert.InRange(v.X, 0.3f - 1e-4f, 1f));
+        Assert.NotSame(piece.Collider.SharedMesh, other.Collider.SharedMesh);
+        // The render mesh is never touched.
+        Assert.Same(piece.MeshFilter!.SharedMesh, other.MeshFilter!.SharedMesh);
+        Assert.Equal(24, piece.MeshFilter.SharedMesh!.VertexCount);
+    }
+
+    [Fact]
+    public void ACutWhileTheLastIsUnderWayIsIgnored()
+    {
+        Sliceable piece = Piece(CubeMesh());
+        var calls = new Calls();
+        var secondCalls = new Calls();
+
+        piece.Slice(Blade(new Vector3(0.3f, 0, 0), Vector3.UnitX), calls.Record);
+        piece.Slice(Blade(new Vector3(0, 0.3f, 0), Vector3.UnitY), secondCalls.Record);
+
+        Assert.Equal(2, World.FindObjectsOfType<Sliceable>().Count);
+        Assert.Single(piece._pds);
+        Frame(2);
+        Assert.Single(calls.List);
+        Assert.Empty(secondCalls.List);
+
+        // The copy is cutting from birth, so it refuses a cut until its own collider is in.
+        Sliceable fresh = Piece(CubeMesh(), name: "Fresh");
+        fresh.Slice(Blade(Vector3.Zero, Vector3.UnitZ), calls.Record);
+        Sliceable copy = World.FindObjectsOfType<Sliceable>().Single(s => s.Name == "Fresh" && !ReferenceEquals(s, fresh));
+        copy.Slice(Blade(Vector3.Zero, Vector3.UnitY), secondCalls.Record);
+        Assert.Single(copy._pds);
+        Frame();
+        Assert.Empty(secondCalls.List);
+    }
+
+    [Fact]
+    public void APieceWithTenPlanesStillSplitsButAddsNoPlaneAndBothHalvesRebuildAgainstTheLastOne()
+    {
+        Sliceable piece = Piece(CubeMesh());
+        for (int i = 0; i < Sliceable.MAX_SLICE_NUM; i++)
+        {
+            piece._pds.Add(new Sliceable.planeData(new Vector3(0, 0, 0.9f - 0.1f * i), new Vector3(0, 0, 1)));
+        }
+        var calls = new Calls();
+
+        piece.Slice(Blade(new Vector3(0.3f, 0, 0), Vector3.UnitX), calls.Record);
+        Frame();
+
+        Sliceable other = Assert.Single(calls.List).O;
+        Assert.Equal(Sliceable.MAX_SLICE_NUM, piece._pds.Count);
+        Assert.Equal(piece._pds, other._pds);
+        var last = piece._pds[^1];
+        foreach (Sliceable half in new[] { piece, other })
+        {
+            Texture2D tex = half.PlaneTexture!;
+            for (int row = 0; row < Sliceable.MAX_SLICE_NUM; row++)
+            {
+                AssertClose(half._pds[row].point, Row(tex, row).Point, HalfTolerance);
+                AssertClose(new Vector3(0, 0, 1), Row(tex, row).Normal);
+            }
+            // The last stored plane (z ≤ 0), not the blade and not reversed.
+            var expected = MeshCut.Apply(new MeshCut.Plane(last.point, last.normal), ToCut(CubeMesh()));
+            Assert.Equal(expected.Vertices, half.CollisionData!.vertices);
+        }
+    }
+
+    [Fact]
+    public void CuttingTheCopyAgainGivesBothOfItsHalvesTwoPlanesTheFirstReversed()
+    {
+        Sliceable piece = Piece(CubeMesh());
+        var calls = new Calls();
+        piece.Slice(Blade(new Vector3(0.3f, 0, 0), Vector3.UnitX), calls.Record);
+        Frame();
+        Sliceable copy = calls.List[0].O;
+
+        copy.Slice(Blade(new Vector3(0, 0.2f, 0), Vector3.UnitY), calls.Record);
+        Frame();
+
+        var (s, o, _) = calls.List[1];
+        Assert.Same(copy, s);
+        foreach (Sliceable half in new[] { s, o })
+        {
+            Assert.Equal(2, half._pds.Count);
+            AssertClose(-Vector3.UnitX, half._pds[0].normal);
+        }
+        AssertClose(Vector3.UnitY, s._pds[1].normal);
+        AssertClose(-Vector3.UnitY, o._pds[1].normal);
+        Assert.Single(piece._pds);
+        // Row 1 of the re-cut halves holds the new plane; the texture of the copy's copy is its own.
+        AssertClose(-Vector3.UnitY, Row(o.PlaneTexture!, 1).Normal);
+        Assert.NotSame(s.PlaneTexture, o.PlaneTexture);
+    }
+
+    [Fact]
+    public void OnAWorkerTheCutArrivesInALaterFrameWithTheSameCollisionMesh()
+    {
+        var mesh = new MeshBuilder().Sphere(1f, 48, Matrix4x4.Identity, Color.White).Build("sphere");
+        Sliceable piece = Piece(mesh, multiThreading: true);
+        var calls = new Calls();
+
+        piece.Slice(Blade(new Vector3(0.1f, 0, 0), Vector3.Normalize(new Vector3(1, 0.3f, 0))), calls.Record);
+        for (int i = 0; i < 200 && calls.List.Count == 0; i++)
+        {
+            Frame();
+            if (calls.List.Count == 0) Thread.Sleep(5);
+        }
+
+        Sliceable other = Assert.Single(calls.List).O;
+        for (int i = 0; i < 200 && other.Sliceing; i++)
+        {
+            Frame();
+            Thread.Sleep(5);
+        }
+        Assert.False(other.Sliceing);
+        var expected = MeshCut.Apply(new MeshCut.Plane(piece._pds[0].point, piece._pds[0].normal), ToCut(mesh));
+        Assert.Equal(expected.Vertices, piece.CollisionData!.vertices);
+        Assert.Equal(expected.Triangles, piece.CollisionData.triangles);
+        // The collider gets the trimmed hull: each crossing point once, at most the cap.
+        Vector3[] hull = piece.Collider!.SharedMesh!.Vertices;
+        Assert.InRange(hull.Length, 4, HullInput.DefaultCap);
+        Assert.Equal(hull.Length, hull.Distinct().Count());
+        Assert.True(hull.Length < piece.CollisionData.vertices.Length);
+        Assert.True(piece.Collider.HasShape);
+    }
+
+    [Fact]
+    public void APieceDestroyedWhileItsWorkerRunsNeverCallsBack()
+    {
+        var mesh = new MeshBuilder().Sphere(1f, 64, Matrix4x4.Identity, Color.White).Build("sphere");
+        Sliceable piece = Piece(mesh, multiThreading: true);
+        var calls = new Calls();
+
+        piece.Slice(Blade(Vector3.Zero, Vector3.UnitX), calls.Record);
+        EngineObject.DestroyImmediate(piece.GameObject);
+        Thread.Sleep(100);
+        Frame(3);
+
+        Assert.Empty(calls.List);
+    }
+
+    [Theory]
+    [InlineData(-5f, 0)]   // the whole piece lies past the plane: nothing is left to collide
+    [InlineData(5f, 24)]   // the whole piece stays: its mesh comes back unchanged
+    public void APieceWhollyOnOneSideGetsAnEmptyOrAWholeCollisionMesh(float planeY, int expectedVertices)
+    {
+        using var log = Log.Capture();
+        Sliceable piece = Piece(CubeMesh());
+        var calls = new Calls();
+
+        piece.Slice(Blade(new Vector3(0, planeY, 0), Vector3.UnitY), calls.Record);
+        Frame();
+
+        Assert.Single(calls.List);
+        Assert.Equal(expectedVertices, piece.CollisionData!.vertices.Length);
+        Assert.Equal(expectedVertices > 0, piece.Collider!.HasShape);
+        Assert.Empty(log.ErrorLines);
+    }
+
+    private static MeshCut.Mesh ToCut(Mesh mesh) => new(mesh.Vertices, mesh.Triangles);
+}
