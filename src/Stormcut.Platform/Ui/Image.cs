@@ -5,6 +5,8 @@ namespace Stormcut.Platform;
 /// <summary>
 /// Draws a sprite in its rect, tinted by its colour; without a sprite it fills the rect with the colour.
 /// Sliced keeps a bordered sprite's corners (panels, pill buttons); Filled shows a part of the sprite.
+/// A simple image turns by its own object's z rotation about its centre (a spinning ray, a tilted arrow);
+/// layout and pointer hits ignore rotation.
 /// </summary>
 public sealed class Image : Graphic
 {
@@ -57,7 +59,10 @@ public sealed class Image : Graphic
                 DrawFilled(painter, dest, color);
                 break;
             default:
-                painter.DrawTexture(Sprite.Texture, Sprite.Rect, PreserveAspect ? Fit(Sprite.Rect, dest) : dest, color);
+                // Counter-clockwise in the canvas (y up) is anticlockwise on screen too, which the y-down context calls negative.
+                float z = Transform.LocalEulerAngles.Z;
+                float turn = -(z > 180f ? z - 360f : z);
+                painter.DrawTexture(Sprite.Texture, Sprite.Rect, PreserveAspect ? Fit(Sprite.Rect, dest) : dest, color, turn);
                 break;
         }
     }

@@ -26,9 +26,10 @@ public sealed class UiPainter(IDrawContext2D context, CanvasMapping mapping)
         Context.FillRect(pixels, color);
     }
 
-    public void DrawTexture(Texture2D texture, RectangleF source, RectangleF pixels, Color tint)
+    public void DrawTexture(Texture2D texture, RectangleF source, RectangleF pixels, Color tint, float rotationDegrees = 0f)
     {
         if (tint.A <= 0f || pixels.Width <= 0f || pixels.Height <= 0f || source.Width <= 0f || source.Height <= 0f) return;
-        Context.DrawTexture(texture, source, pixels, tint);
+        if (MathF.Abs(rotationDegrees) < 1e-3f) rotationDegrees = 0f;
+        Context.DrawTexture(texture, source, pixels, tint, rotationDegrees);
     }
 }

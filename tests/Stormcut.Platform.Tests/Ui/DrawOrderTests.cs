@@ -34,6 +34,22 @@ public class DrawOrderTests
         Assert.Equal(new[] { "b", "a1", "a2", "nested", "top" }, ctx.Fills.Select(f => Names[f.Color]));
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(30f, -30f)]   // turned counter-clockwise on the canvas: negative in the y-down context
+    [InlineData(-90f, 90f)]
+    public void ImageTurnsByItsZRotation(float z, float drawn)
+    {
+        using var s = new UiScene();
+        var c = s.Canvas("C");
+        var go = s.Box("Arrow", c.Transform, 540, 960, 100, 100);
+        go.GetComponent<Image>()!.Sprite = SpriteAtlas.Shared.Arrow;
+        go.Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 0, z);
+        var ctx = new RecordingContext(1080, 1920);
+        s.Ui.Draw(ctx);
+        Assert.Equal(drawn, Assert.Single(ctx.Textures).Rotation, 2);
+    }
+
     private static readonly Dictionary<Color, string> Names = new();
 
     /// <summary>A full-size plain image with a colour unique to its name, so the recorded fills tell who drew.</summary>

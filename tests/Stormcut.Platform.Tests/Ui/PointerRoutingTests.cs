@@ -253,4 +253,23 @@ public class PointerRoutingTests
         Assert.False(field.IsFocused);
         Assert.Null(s.Ui.Selected);
     }
+
+    [Fact]
+    public void ThrowingListenerIsReportedAndTheNextPressStillWorks()
+    {
+        using var s = new UiScene();
+        s.World.ThrowOnError = false;
+        using var log = Log.Capture();
+        var c = s.Canvas("C");
+        var button = s.Box("Btn", c.Transform, 500, 500, 200, 200).AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => { if (++clicks == 1) throw new InvalidOperationException("broken listener"); });
+
+        s.Tap(new(500, 500), new(500, 500));
+        s.Tap(new(500, 500), new(500, 500));
+
+        Assert.Equal(2, clicks);
+        Assert.Contains(s.World.Errors, e => e.Message == "broken listener");
+        Assert.Null(s.Ui.Pressed);
+    }
 }

@@ -11,7 +11,7 @@ public sealed class RecordingContext(int width, int height) : IDrawContext2D
     public int Height { get; } = height;
 
     public readonly List<(RectangleF Rect, Color Color)> Fills = new();
-    public readonly List<(Texture2D Texture, RectangleF Source, RectangleF Dest, Color Tint)> Textures = new();
+    public readonly List<(Texture2D Texture, RectangleF Source, RectangleF Dest, Color Tint, float Rotation)> Textures = new();
     public readonly List<(string Text, Vector2 TopLeft, float Size)> Texts = new();
     public readonly List<RectangleF> Clips = new();
     public int ClipDepth;
@@ -19,7 +19,7 @@ public sealed class RecordingContext(int width, int height) : IDrawContext2D
     public void FillRect(RectangleF rect, Color color) => Fills.Add((rect, color));
 
     public void DrawTexture(Texture2D texture, RectangleF source, RectangleF dest, Color tint, float rotationDegrees = 0f) =>
-        Textures.Add((texture, source, dest, tint));
+        Textures.Add((texture, source, dest, tint, rotationDegrees));
 
     public void DrawText(string text, Vector2 topLeft, float pixelSize, Color color) => Texts.Add((text, topLeft, pixelSize));
 
