@@ -1,0 +1,96 @@
+namespace Stormcut.Platform;
+
+/// <summary>
+/// Plays clips from an object. A looping source plays its clip as the device's music (one at a time: the
+/// last one started wins); a source that does not loop plays its clip as a one-shot. One-shots through
+/// <see cref="PlayOneShot"/> overlap freely. Muting keeps the music running silently, so unmuting brings it
+/// back where it has got to. Disabling the source stops its music.
+/// </summary>
+public sealed class AudioSource : Behaviour
+{
+    private static AudioSource? _musicOwner;
+
+    public AudioClip? Clip;
+
+    public bool Loop;
+
+    public bool PlayOnAwake;
+
+    [Serialized] private float _volume = 1f;
+    [Serialized] private bool _mute;
+
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Audio.ClampVolume(value);
+            Refresh();
+        }
+    }
+
+    public bool Mute
+    {
+        get => _mute;
+        set
+        {
+            _mute = value;
+            Refresh();
+        }
+    }
+
+    /// <summary>Whether this source's clip is the music now playing.</summary>
+    public bool IsPlaying => OwnsMusic && Audio.Device.IsMusicPlaying;
+
+    /// <summary>Seconds into the loop of this source's music.</summary>
+    public float Time => OwnsMusic ? Audio.Device.MusicTime : 0f;
+
+    private bool OwnsMusic => ReferenceEquals(_musicOwner, this) && ReferenceEquals(Audio.Device.Music, Clip) && Clip is not null;
+
+    private float EffectiveVolume => _mute ? 0f : _volume;
+
+    protected override void OnEnable()
+    {
+        if (PlayOnAwake) Play();
+    }
+
+    protected override void OnDisable() => Stop();
+
+    protected override void Update() => Audio.Pump();
+
+    /// <summary>Plays <see cref="Clip"/> from its start; nothing when there is no clip.</summary>
+    public void Play()
+    {
+        if (Clip is null)
+        {
+            Stop();
+            return;
+        }
+        if (!Loop)
+        {
+            Audio.Device.PlayOneShot(Clip, EffectiveVolume);
+            return;
+        }
+        _musicOwner = this;
+        Audio.Device.PlayMusic(Clip, EffectiveVolume);
+    }
+
+    public void Stop()
+    {
+        if (!ReferenceEquals(_musicOwner, this)) return;
+        _musicOwner = null;
+        Audio.Device.StopMusic();
+    }
+
+    /// <summary>Plays a clip once at this source's volume times <paramref name="volumeScale"/>, over whatever else plays.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip is null) return;
+        Audio.Device.PlayOneShot(clip, EffectiveVolume * Audio.ClampVolume(volumeScale));
+    }
+
+    private void Refresh()
+    {
+        if (OwnsMusic) Audio.Device.MusicVolume = EffectiveVolume;
+    }
+}
