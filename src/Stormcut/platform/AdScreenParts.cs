@@ -42,10 +42,10 @@ internal static class AdScreenParts
     }
 
     public static Text Label(GameObject parent, string name, string value, float fontSize, Color color,
-        Vector2 anchor, Vector2 size, Vector2 position, TextAnchor alignment = TextAnchor.MiddleCenter)
+        Vector2 anchor, Vector2 size, Vector2 position, TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? pivot = null)
     {
         var rect = Rect(parent, name);
-        rect.SetFixed(anchor, size, position);
+        rect.SetFixed(anchor, size, position, pivot);
         var text = rect.GameObject.AddComponent<Text>();
         text.Value = value;
         text.FontSize = fontSize;

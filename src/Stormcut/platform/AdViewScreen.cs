@@ -78,10 +78,10 @@ public sealed class AdViewScreen : Behaviour
         bool banner = format == AdFormat.Banner;
         var centre = new Vector2(0.5f, 0.5f);
         AdScreenParts.Label(ad, "Title", "STORMCUT", banner ? 80f : 150f, Bolt, banner ? new Vector2(0.3f, 0.5f) : new Vector2(0.5f, 0.65f),
-            banner ? new Vector2(480f, 120f) : new Vector2(860f, 200f), Vector2.Zero);
+            banner ? new Vector2(480f, 120f) : new Vector2(860f, 200f), Vector2.Zero, pivot: centre);
         AdScreenParts.Label(ad, "Tagline", banner ? "Cut the storm" : "Link the lightning.\nCut the storm.", banner ? 44f : 60f, Color.White,
-            banner ? new Vector2(0.78f, 0.5f) : new Vector2(0.5f, 0.35f), banner ? new Vector2(400f, 100f) : new Vector2(860f, 200f), Vector2.Zero);
-        if (!banner) AdScreenParts.Box(ad, "Bolt", centre, new Vector2(900f, 20f), new Vector2(0f, 40f), Bolt);
+            banner ? new Vector2(0.75f, 0.5f) : new Vector2(0.5f, 0.35f), banner ? new Vector2(440f, 100f) : new Vector2(860f, 200f), Vector2.Zero, pivot: centre);
+        if (!banner) AdScreenParts.Box(ad, "Bolt", centre, new Vector2(900f, 20f), Vector2.Zero, Bolt);
         screen.Apply();
         return screen;
     }

@@ -85,7 +85,7 @@ public sealed class HouseAdScreen : Behaviour
     /// <summary>Closes the ad as the close button does, if it may be closed now.</summary>
     public void Close()
     {
-        if (_closed || !CloseButton.Interactable) return;
+        if (_closed || !CloseButton.Interactable || !CloseButton.IsActiveAndEnabled) return;
         _closed = true;
         Destroy(GameObject);
         _onClosed?.Invoke();
@@ -112,7 +112,9 @@ public sealed class HouseAdScreen : Behaviour
         if (Format == AdFormat.Interstitial)
         {
             _countdown.Value = _finished ? "" : $"Close in {n}";
+            // An interstitial's close button appears once the countdown is over.
             CloseButton.Interactable = _finished;
+            CloseButton.GameObject.SetActive(_finished);
         }
         else
         {

@@ -128,6 +128,41 @@ public class LocalAdMediationTests : AdTestBase
     }
 
     [Fact]
+    public void The_house_ad_draws_its_countdown_and_shows_an_interstitials_close_button_only_when_it_ends()
+    {
+        var sdk = Initialised();
+        Load(sdk, AdFormat.Interstitial);
+        sdk.Show(AdFormat.Interstitial, Unit);
+        Frame();
+
+        var texts = TextRecordingContext.Draw(World).Texts.Select(t => t.Text).ToList();
+        Assert.Contains("STORMCUT", texts);
+        Assert.Contains("Close in 2", texts);
+        Assert.DoesNotContain("X", texts);
+
+        sdk.FastForward();
+        texts = TextRecordingContext.Draw(World).Texts.Select(t => t.Text).ToList();
+        Assert.Contains("X", texts);
+        Press(sdk.ShowingAd!.ClosePointerPosition);
+        Assert.DoesNotContain("STORMCUT", TextRecordingContext.Draw(World).Texts.Select(t => t.Text));
+    }
+
+    [Fact]
+    public void A_banner_draws_nothing_until_its_ad_has_loaded_and_then_only_in_the_bottom_strip()
+    {
+        var sdk = Initialised();
+        sdk.CreateView(AdFormat.Banner, Unit, AdViewPosition.BottomCenter);
+        sdk.ShowView(AdFormat.Banner, Unit);
+        Assert.Empty(TextRecordingContext.Draw(World).Fills);
+        Frame(6);
+
+        var drawn = TextRecordingContext.Draw(World);
+        Assert.Contains("STORMCUT", drawn.Texts.Select(t => t.Text));
+        float stripTop = Screen.Height - AdViewScreen.BannerSize.Y * CanvasMapping.For(Screen.Width, Screen.Height).Scale;
+        Assert.All(drawn.Fills, f => Assert.True(f.Rect.Top >= stripTop - 0.5f && f.Rect.Bottom <= Screen.Height + 0.5f));
+    }
+
+    [Fact]
     public void The_full_screen_ad_takes_the_pointer_from_what_lies_under_it()
     {
         var sdk = Initialised();
