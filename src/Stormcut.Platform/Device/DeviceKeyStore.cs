@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -127,6 +128,31 @@ public sealed class DeviceKeyStore
         }
     }
 
+    // File.Move without overwrite checks and then renames, so two programs racing can each install a key and
+    // the later one silently replaces the first. link(2) fails atomically when the name exists.
+    static void PublishWithoutOverwrite(string temporary, string target)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            if (NativeLink(temporary, target) == 0) return;
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno == EExist) return; // another program made the key first; use theirs
+        }
+        try
+        {
+            File.Move(temporary, target, overwrite: false);
+        }
+        catch (IOException) when (File.Exists(target))
+        {
+            // Another program made the key first; use theirs.
+        }
+    }
+
+    const int EExist = 17;
+
+    [DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    static extern int NativeLink(string oldPath, string newPath);
+
     // The key is written to a private temporary file and linked into place without overwriting, so a
     // reader never sees a half-written key and two programs starting together end up with the same one.
     void Create()
@@ -145,14 +171,7 @@ public sealed class DeviceKeyStore
                 stream.Write(key);
                 stream.Flush(flushToDisk: true);
             }
-            try
-            {
-                File.Move(temporary, KeyPath, overwrite: false);
-            }
-            catch (IOException) when (File.Exists(KeyPath))
-            {
-                // Another program made the key first; use theirs.
-            }
+            PublishWithoutOverwrite(temporary, KeyPath);
         }
         finally
         {
