@@ -18,10 +18,14 @@ public sealed class GameHost : IDisposable
     /// <summary>When set, every frame advances the game by exactly this much time, whatever the wall clock says.</summary>
     public float? FixedFrameTime { get; set; }
 
+    /// <summary>When set, drives the pointer instead of the backend's (the autoplay bot plays through it).</summary>
+    public IPointerDriver? PointerDriver { get; set; }
+
     public void Frame()
     {
         float dt = FixedFrameTime ?? Backend.MeasureFrameTime();
         Backend.PollInput(World.Input);
+        if (PointerDriver?.Pointer(World) is { } p) World.Input.SetPointer(p.Position, p.Held);
         World.Tick(dt, Backend.Render);
     }
 

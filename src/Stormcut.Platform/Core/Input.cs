@@ -18,6 +18,7 @@ public sealed class Input
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _pressed = new();
     private bool _wasHeld;
+    private Vector2 _lastPosition;
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
@@ -42,17 +43,18 @@ public sealed class Input
 
     public bool WasKeyPressed(Key key) => _pressed.Contains(key);
 
-    /// <summary>Sets this frame's pointer; edges and movement are derived from the previous frame.</summary>
+    /// <summary>
+    /// Sets this frame's pointer; edges and movement are measured against the previous frame, so a later call
+    /// in the same frame (a bot taking over the pointer) replaces an earlier one cleanly.
+    /// </summary>
     public void SetPointer(Vector2 position, bool held, bool present = true)
     {
-        PointerDelta = PointerHeld || held ? position - PointerPosition : Vector2.Zero;
-        if (!_wasHeld && held) PointerDelta = Vector2.Zero;
+        PointerDelta = held && _wasHeld ? position - _lastPosition : Vector2.Zero;
         PointerPosition = position;
         PointerPressed = held && !_wasHeld;
         PointerReleased = !held && _wasHeld;
         PointerHeld = held;
         PointerPresent = present;
-        _wasHeld = held;
     }
 
     public void SetKeys(IEnumerable<Key> held, IEnumerable<Key> pressedThisFrame, bool control, string typed, float scroll = 0f)
@@ -69,6 +71,8 @@ public sealed class Input
     /// <summary>Edges last one frame.</summary>
     internal void EndFrame()
     {
+        _wasHeld = PointerHeld;
+        _lastPosition = PointerPosition;
         PointerPressed = false;
         PointerReleased = false;
         PointerDelta = Vector2.Zero;
