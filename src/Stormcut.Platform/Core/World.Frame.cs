@@ -9,6 +9,10 @@ public sealed partial class World
     public const float MaxCatchUp = 1f / 3f;
 
     private double _accumulator;
+    private readonly List<Action<World>> _inputPhase = new();
+
+    /// <summary>Runs at the start of every frame, before any hook: the screens route the pointer here.</summary>
+    public void AddInputPhase(Action<World> route) => _inputPhase.Add(route);
 
     /// <summary>
     /// One frame: physics steps (hooks, then the physics world) as many as the accumulated scaled time asks,
@@ -17,6 +21,7 @@ public sealed partial class World
     public void Tick(float deltaTime, Action<World>? draw = null)
     {
         Clock.BeginFrame(deltaTime);
+        foreach (var route in _inputPhase.ToArray()) route(this);
 
         _accumulator += Math.Min(Clock.DeltaTime, MaxCatchUp);
         while (_accumulator >= FixedStep - 1e-6)

@@ -35,6 +35,8 @@ public sealed class UiSystem : IScreenLayer
         _world = world;
         Clipboard = DefaultClipboard;
         ScreenLayers.Of(world).Add(this);
+        // Pointer events reach the screens first in the frame, before any behaviour runs.
+        world.AddInputPhase(_ => Process());
     }
 
     /// <summary>The clipboard new worlds start with; the window backend sets the system's.</summary>
