@@ -83,10 +83,12 @@ public sealed partial class LocalAdMediation
             onClosed: () =>
             {
                 if (ReferenceEquals(_showing, screen)) _showing = null;
+                ResumeGame();
                 events.RaiseHidden(adUnitId, info);
             },
             onClicked: () => events.RaiseClicked(adUnitId, info));
         _showing = screen;
+        PauseGame();
         Driver.Schedule(0f, () =>
         {
             events.RaiseDisplayed(adUnitId, info);
@@ -99,6 +101,22 @@ public sealed partial class LocalAdMediation
 
     /// <summary>What a rewarded ad grants.</summary>
     public static AdReward Reward { get; } = new("coins", 1);
+
+    private float? _pausedTimeScale;
+
+    private void PauseGame()
+    {
+        if (!_settings.PauseGameWhileShowing) return;
+        _pausedTimeScale = Time.TimeScale;
+        Time.TimeScale = 0f;
+    }
+
+    private void ResumeGame()
+    {
+        // Leave the time scale alone if someone else changed it while the ad was up.
+        if (_pausedTimeScale is float scale && Time.TimeScale == 0f) Time.TimeScale = scale;
+        _pausedTimeScale = null;
+    }
 
     private FullScreenSlot Slot(AdFormat format, string unit)
     {

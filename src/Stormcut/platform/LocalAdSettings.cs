@@ -21,8 +21,17 @@ public sealed class LocalAdSettings
     /// <summary>Seconds an interstitial counts down before its close button can be pressed.</summary>
     public float InterstitialSeconds { get; set; } = 5f;
 
-    /// <summary>Seconds a rewarded ad must play to grant its reward; closing it earlier grants nothing.</summary>
-    public float RewardedSeconds { get; set; } = 15f;
+    /// <summary>
+    /// Seconds a rewarded ad must play to grant its reward; closing it earlier grants nothing. Shorter than the
+    /// win screen's 15-second wait, so a person who watches to the end is paid.
+    /// </summary>
+    public float RewardedSeconds { get; set; } = 10f;
+
+    /// <summary>
+    /// Stops game time while a full-screen ad is up, as a phone does when the ad covers the game, so the
+    /// screens' time-outs and the level wait for the player to come back.
+    /// </summary>
+    public bool PauseGameWhileShowing { get; set; } = true;
 
     /// <summary>Revenue of one impression, in dollars, carried by revenue-paid events.</summary>
     public double RevenuePerImpression { get; set; } = 0.002;

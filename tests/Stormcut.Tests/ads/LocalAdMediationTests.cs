@@ -11,10 +11,11 @@ public class LocalAdMediationTests : AdTestBase
 
     public LocalAdMediationTests() : base(Step) { }
 
-    private LocalAdMediation Make(double fill = 1.0, double displayFailure = 0.0, float loadDelay = 0.5f)
+    private LocalAdMediation Make(double fill = 1.0, double displayFailure = 0.0, float loadDelay = 0.5f, bool pause = true)
     {
         var sdk = new LocalAdMediation(new LocalAdSettings
         {
+            PauseGameWhileShowing = pause,
             InitDelay = 0.3f, LoadDelay = loadDelay, FillRate = fill, DisplayFailureRate = displayFailure,
             InterstitialSeconds = 2f, RewardedSeconds = 3f, Seed = 7,
         });
@@ -22,9 +23,9 @@ public class LocalAdMediationTests : AdTestBase
         return sdk;
     }
 
-    private LocalAdMediation Initialised(double fill = 1.0, double displayFailure = 0.0)
+    private LocalAdMediation Initialised(double fill = 1.0, double displayFailure = 0.0, bool pause = true)
     {
-        var sdk = Make(fill, displayFailure);
+        var sdk = Make(fill, displayFailure, pause: pause);
         sdk.SetSdkKey("key");
         sdk.InitializeSdk();
         Frame(4);
@@ -160,6 +161,27 @@ public class LocalAdMediationTests : AdTestBase
         Assert.Contains("STORMCUT", drawn.Texts.Select(t => t.Text));
         float stripTop = Screen.Height - AdViewScreen.BannerSize.Y * CanvasMapping.For(Screen.Width, Screen.Height).Scale;
         Assert.All(drawn.Fills, f => Assert.True(f.Rect.Top >= stripTop - 0.5f && f.Rect.Bottom <= Screen.Height + 0.5f));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Game_time_stands_still_under_a_full_screen_ad_as_on_a_phone_unless_turned_off(bool pause)
+    {
+        var sdk = Initialised(pause: pause);
+        Load(sdk, AdFormat.Rewarded);
+        bool timedOut = false;
+        MonoTimer.Start(1f, null, () => timedOut = true, null);
+        sdk.Show(AdFormat.Rewarded, Unit);
+        Frame(35);
+
+        Assert.Equal(pause ? 0f : 1f, Time.TimeScale);
+        Assert.Equal(!pause, timedOut);
+        Assert.Contains("Rewarded reward", _seen); // the ad's own countdown runs on real time
+        Press(sdk.ShowingAd!.ClosePointerPosition);
+        Assert.Equal(1f, Time.TimeScale);
+        Frame(12);
+        Assert.True(timedOut);
     }
 
     [Fact]
