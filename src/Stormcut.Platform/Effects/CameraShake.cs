@@ -11,6 +11,9 @@ public sealed class CameraShake : Behaviour
     /// <summary>Largest offset, in world units, at the start of a shake.</summary>
     public float Amplitude = 0.05f;
 
+    /// <summary>Frame times add up with rounding error; a shake this close to its end has ended.</summary>
+    private const float EndTolerance = 1e-4f;
+
     private Camera? _camera;
     private Random? _random;
     private float _duration;
@@ -45,7 +48,7 @@ public sealed class CameraShake : Behaviour
         _camera ??= GetComponent<Camera>();
         if (_camera is null) { _left = 0f; return; }
         _left -= Time.DeltaTime;
-        if (_left <= 0f)
+        if (_left <= EndTolerance)
         {
             _left = 0f;
             _camera.ShakeOffset = Vector3.Zero;

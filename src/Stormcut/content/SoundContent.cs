@@ -1,0 +1,33 @@
+using Stormcut.Platform;
+
+namespace Stormcut;
+
+/// <summary>The game's sounds, synthesised on first load, under the paths <see cref="Sound"/> plays them by.</summary>
+[ContentModule]
+public static class SoundContent
+{
+    public const string Zap = "Sound/Zap";
+    public const string Whoosh = "Sound/Whoosh";
+    public const string Slice = "Sound/Slice";
+    public const string Thud = "Sound/Thud";
+    public const string Explosion = "Sound/Explosion";
+    public const string Coin = "Sound/Coin";
+    public const string Click = "Sound/Click";
+    public const string Win = "Sound/Win";
+    public const string Lose = "Sound/Lose";
+    public const string Music = "Sound/BGM";
+
+    public static void Register()
+    {
+        Assets.Register(Zap, () => SoundSynth.Zap());
+        Assets.Register(Whoosh, () => SoundSynth.Whoosh());
+        Assets.Register(Slice, () => SoundSynth.Slice());
+        Assets.Register(Thud, () => SoundSynth.Thud());
+        Assets.Register(Explosion, () => SoundSynth.Explosion());
+        Assets.Register(Coin, () => SoundSynth.Coin());
+        Assets.Register(Click, () => SoundSynth.Click());
+        Assets.Register(Win, () => SoundSynth.WinJingle());
+        Assets.Register(Lose, () => SoundSynth.LoseSting());
+        Assets.Register(Music, () => SoundSynth.MusicBed());
+    }
+}

@@ -1,0 +1,59 @@
+using Stormcut.Platform;
+
+namespace Stormcut;
+
+/// <summary>
+/// Background music and one-shot sounds from asset paths, on two sources of the singleton's object: the
+/// music source loops, the sound source plays each sound once and lets them overlap.
+/// </summary>
+public sealed class Sound : MonoSingleton<Sound>
+{
+    private AudioSource? _bgmSource;
+    private AudioSource? _soundSource;
+    private bool _mute;
+
+    /// <summary>Both sources muted; muted music keeps running, so unmuting brings it back where it has got to.</summary>
+    public bool mute
+    {
+        get => _mute;
+        set
+        {
+            _mute = value;
+            if (_bgmSource is not null) _bgmSource.Mute = value;
+            if (_soundSource is not null) _soundSource.Mute = value;
+        }
+    }
+
+    /// <summary>The master volume of all sound, 0 to 1.</summary>
+    public float volume
+    {
+        get => Audio.MasterVolume;
+        set => Audio.MasterVolume = value;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!IsAlive) return;
+        _bgmSource = GameObject.AddComponent<AudioSource>();
+        _bgmSource.Loop = true;
+        _soundSource = GameObject.AddComponent<AudioSource>();
+        _soundSource.Loop = false;
+    }
+
+    /// <summary>Plays the clip at <paramref name="resourcesPath"/> once, scaled by <paramref name="volume"/>; a missing clip plays nothing.</summary>
+    public void PlaySound(string resourcesPath, float volume)
+    {
+        var clip = Assets.Load<AudioClip>(resourcesPath);
+        if (clip is null || _soundSource is null) return;
+        _soundSource.PlayOneShot(clip, volume);
+    }
+
+    /// <summary>Makes the clip at <paramref name="bgmResourcesPath"/> the looping music and starts it; a missing clip leaves no music.</summary>
+    public void SetBGM(string bgmResourcesPath)
+    {
+        if (_bgmSource is null) return;
+        _bgmSource.Clip = Assets.Load<AudioClip>(bgmResourcesPath);
+        _bgmSource.Play();
+    }
+}
