@@ -19,40 +19,41 @@ public sealed class EventJournal : IDisposable
     };
 
     private readonly object _gate = new();
-    private readonly FileStream? _file;
     private readonly Func<DateTimeOffset> _clock;
+    private readonly Func<string>? _folderSource;
+    private FileStream? _file;
+    private string? _folder;
     private bool _disposed;
 
-    /// <summary>A journal that writes nothing (services used before a data folder is known).</summary>
-    public static EventJournal Discard() => new(null, () => DateTimeOffset.UtcNow);
+    /// <summary>A journal that writes nothing.</summary>
+    public static EventJournal Discard() => new(null, null, null);
 
     /// <summary>Opens (or creates) <see cref="FileName"/> in <paramref name="dataFolder"/> for appending.</summary>
     public static EventJournal Open(string dataFolder, Func<DateTimeOffset>? clock = null)
     {
-        if (string.IsNullOrWhiteSpace(dataFolder))
-            throw new ArgumentException("The analytics journal needs a data folder.", nameof(dataFolder));
-        Directory.CreateDirectory(dataFolder);
-        string path = Path.Combine(dataFolder, FileName);
-        var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
-        try
-        {
-            SealTornLine(file);
-        }
-        catch
-        {
-            file.Dispose();
-            throw;
-        }
-        return new EventJournal(file, clock ?? (() => DateTimeOffset.UtcNow));
+        string folder = CheckFolder(dataFolder);
+        return new EventJournal(OpenFile(folder), folder, null, clock);
     }
 
-    private EventJournal(FileStream? file, Func<DateTimeOffset> clock)
+    /// <summary>
+    /// A journal in whatever folder <paramref name="dataFolder"/> names at each event: it opens the file at the
+    /// first event and moves to the new folder's file when the folder changes (the program choosing its own).
+    /// </summary>
+    public static EventJournal Following(Func<string> dataFolder, Func<DateTimeOffset>? clock = null) =>
+        new(null, null, dataFolder ?? throw new ArgumentNullException(nameof(dataFolder)), clock);
+
+    private EventJournal(FileStream? file, string? folder, Func<string>? folderSource, Func<DateTimeOffset>? clock = null)
     {
         _file = file;
-        _clock = clock;
+        _folder = folder;
+        _folderSource = folderSource;
+        _clock = clock ?? (() => DateTimeOffset.UtcNow);
     }
 
-    public string? FilePath => _file?.Name;
+    public string? FilePath
+    {
+        get { lock (_gate) return _file?.Name; }
+    }
 
     /// <summary>Whether the journal was closed (a later one took its place).</summary>
     public bool IsClosed
@@ -60,7 +61,10 @@ public sealed class EventJournal : IDisposable
         get { lock (_gate) return _disposed; }
     }
 
-    /// <summary>Appends one event; a field with a null value is written as JSON null.</summary>
+    /// <summary>
+    /// Appends one event; a field with a null value is written as JSON null. A disk that refuses the line is
+    /// logged and the event dropped, as an analytics SDK never breaks the game that reports to it.
+    /// </summary>
     public void Append(string kind, params (string Name, object? Value)[] fields)
     {
         ArgumentException.ThrowIfNullOrEmpty(kind);
@@ -68,9 +72,17 @@ public sealed class EventJournal : IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            if (_file is null) return;
-            _file.Write(line);
-            _file.Flush(flushToDisk: true);
+            try
+            {
+                Retarget();
+                if (_file is null) return;
+                _file.Write(line);
+                _file.Flush(flushToDisk: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                Stormcut.Platform.Log.Error($"Analytics journal: the event \"{kind}\" could not be written: {e.Message}");
+            }
         }
     }
 
@@ -81,6 +93,40 @@ public sealed class EventJournal : IDisposable
             if (_disposed) return;
             _disposed = true;
             _file?.Dispose();
+        }
+    }
+
+    private void Retarget()
+    {
+        if (_folderSource is null) return;
+        string folder = CheckFolder(_folderSource());
+        if (_file is not null && string.Equals(folder, _folder, StringComparison.Ordinal)) return;
+        _file?.Dispose();
+        _file = null;
+        _folder = folder;
+        _file = OpenFile(folder);
+    }
+
+    private static string CheckFolder(string dataFolder)
+    {
+        if (string.IsNullOrWhiteSpace(dataFolder))
+            throw new ArgumentException("The analytics journal needs a data folder.", nameof(dataFolder));
+        return Path.GetFullPath(dataFolder);
+    }
+
+    private static FileStream OpenFile(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var file = new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        try
+        {
+            SealTornLine(file);
+            return file;
+        }
+        catch
+        {
+            file.Dispose();
+            throw;
         }
     }
 

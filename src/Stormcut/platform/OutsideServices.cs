@@ -6,7 +6,7 @@ namespace Stormcut;
 /// </summary>
 public static class OutsideServices
 {
-    private static EventJournal _journal = EventJournal.Discard();
+    private static EventJournal _journal = DefaultJournal();
 
     public static IAnalyticsClient Analytics { get; set; } = new JournalAnalyticsClient(_journal);
 
@@ -26,6 +26,15 @@ public static class OutsideServices
         var journal = EventJournal.Open(dataFolder);
         UseJournal(journal);
     }
+
+    /// <summary>Back to the start-up clients (tests).</summary>
+    public static void Reset()
+    {
+        Mediation = new LocalAdMediation();
+        UseJournal(DefaultJournal());
+    }
+
+    private static EventJournal DefaultJournal() => EventJournal.Discard();
 
     /// <summary>Points the three local clients at <paramref name="journal"/>, closing the previous journal.</summary>
     public static void UseJournal(EventJournal journal)

@@ -49,8 +49,7 @@ public abstract class AdTestBase : GameTestBase
     {
         base.Dispose();
         AdSettings.ProfileLevelSource = _oldLevel;
-        OutsideServices.Mediation = new LocalAdMediation();
-        OutsideServices.UseJournal(EventJournal.Discard());
+        OutsideServices.Reset();
         Logs.Dispose();
         Log.ConsoleEnabled = true;
         try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }

@@ -51,6 +51,44 @@ public sealed class EventJournalTests : IDisposable
         Assert.Equal(new[] { "social_init", "analytics_init" }, kinds);
     }
 
+    [Fact]
+    public void A_following_journal_writes_where_the_data_folder_is_at_each_event()
+    {
+        string first = Path.Combine(_folder, "first"), second = Path.Combine(_folder, "second");
+        string current = first;
+        using var journal = EventJournal.Following(() => current);
+        Assert.False(Directory.Exists(first)); // nothing is opened before the first event
+
+        journal.Append("analytics_init");
+        current = second;
+        journal.Append("progression", ("score", 1));
+        journal.Append("progression", ("score", 2));
+
+        Assert.Single(AdTestBase.ReadJournal(Path.Combine(first, EventJournal.FileName)));
+        Assert.Equal(2, AdTestBase.ReadJournal(Path.Combine(second, EventJournal.FileName)).Count);
+        Assert.Equal(Path.Combine(second, EventJournal.FileName), journal.FilePath);
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_hold_the_file_is_logged_and_the_game_goes_on()
+    {
+        Directory.CreateDirectory(_folder);
+        string blocked = Path.Combine(_folder, "a-file");
+        File.WriteAllText(blocked, "not a folder");
+        using var logs = Stormcut.Platform.Log.Capture();
+        Stormcut.Platform.Log.ConsoleEnabled = false;
+        try
+        {
+            using var journal = EventJournal.Following(() => blocked);
+            journal.Append("progression", ("score", 1));
+        }
+        finally
+        {
+            Stormcut.Platform.Log.ConsoleEnabled = true;
+        }
+        Assert.Contains(logs.ErrorLines, l => l.StartsWith("Analytics journal: the event \"progression\" could not be written", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string, object?> BadFields => new()
     {
         { "time", "x" },
