@@ -32,18 +32,30 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     /// <summary>
     /// Opens the default audio device, or returns a silent device after one log line when there is none or
-    /// raylib's audio cannot start. Never throws.
+    /// raylib's audio cannot start. Never throws. raylib's own start-up lines are held back so that a machine
+    /// without sound reports it once; afterwards raylib reports at <paramref name="traceLevelAfter"/>.
     /// </summary>
-    public static IAudioDevice Open()
+    public static IAudioDevice Open(TraceLogLevel traceLevelAfter = TraceLogLevel.Warning)
     {
         try
         {
-            RL.InitAudioDevice();
-            if (RL.IsAudioDeviceReady()) return new RaylibAudioDevice();
+            bool ready;
+            RL.SetTraceLogLevel(TraceLogLevel.None);
+            try
+            {
+                RL.InitAudioDevice();
+                ready = RL.IsAudioDeviceReady();
+            }
+            finally
+            {
+                RL.SetTraceLogLevel(traceLevelAfter);
+            }
+            if (ready) return new RaylibAudioDevice();
             Log.Info("Audio: no audio device found; sound is off.");
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or InvalidOperationException)
+        catch (Exception e)
         {
+            // Missing native audio support must not stop the game: it runs without sound.
             Log.Info($"Audio: sound is off ({e.GetType().Name}: {e.Message}).");
         }
         return new SilentAudioDevice();

@@ -4,8 +4,8 @@ namespace Stormcut.Platform;
 /// Plays an <see cref="AnimatorController"/> on the bones below its object. Every frame update it moves the
 /// state on by the frame time, fires the clip events that time crossed (also across loops), takes the first
 /// transition whose test passes, and writes the bones' local placements, cross-fading between two states
-/// during a transition. Disabled (or on an inactive object) it does nothing: the pose stays frozen and no
-/// event fires. Split by concern: state machine here, bones and poses in Animator.Pose.cs.
+/// during a transition (only the state faded into fires events). Disabled (or on an inactive object) it does
+/// nothing: the pose stays frozen and no event fires. Split by concern: state machine here, bones and poses in Animator.Pose.cs.
 /// </summary>
 public sealed partial class Animator : Behaviour
 {
@@ -161,8 +161,10 @@ public sealed partial class Animator : Behaviour
         var clip = playing.State.Clip;
         if (clip is null || clip.Events.Count == 0 || !(to > from)) return;
         float length = clip.Length;
-        foreach (var e in clip.Events.ToArray())
+        var events = clip.Events;
+        for (int n = 0; n < events.Count; n++)
         {
+            var e = events[n];
             int times = clip.Looping ? LoopedCrossings(e.Time, length, from, to) : OnceCrossed(e.Time, length, from, to);
             for (int i = 0; i < times; i++)
             {
