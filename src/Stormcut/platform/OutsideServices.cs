@@ -1,8 +1,9 @@
 namespace Stormcut;
 
 /// <summary>
-/// The clients of the outside services (ad mediation, analytics, attribution, social). Until <see cref="UseDataFolder"/> is
-/// called they journal nothing; the program calls it once with the data folder, tests with a folder of their own.
+/// The clients of the outside services (ad mediation, analytics, attribution, social). The local analytics,
+/// attribution and social clients journal to "analytics.jsonl" in <see cref="GameServices.DataFolder"/>;
+/// <see cref="UseDataFolder"/> or <see cref="UseJournal"/> pin them to another journal (tests).
 /// </summary>
 public static class OutsideServices
 {
@@ -17,7 +18,7 @@ public static class OutsideServices
     /// <summary>The ad-mediation SDK: on the desktop, house ads with default settings until one is set.</summary>
     public static IAdMediation Mediation { get; set; } = new LocalAdMediation();
 
-    /// <summary>The journal the local clients write to (a discarding one until a data folder is given).</summary>
+    /// <summary>The journal the local clients write to.</summary>
     public static EventJournal Journal => _journal;
 
     /// <summary>Opens "analytics.jsonl" in <paramref name="dataFolder"/> and points the three clients at it.</summary>
@@ -34,7 +35,8 @@ public static class OutsideServices
         UseJournal(DefaultJournal());
     }
 
-    private static EventJournal DefaultJournal() => EventJournal.Discard();
+    // Until told otherwise the journal lives in the game's data folder, wherever the program puts it.
+    private static EventJournal DefaultJournal() => EventJournal.Following(() => GameServices.DataFolder);
 
     /// <summary>Points the three local clients at <paramref name="journal"/>, closing the previous journal.</summary>
     public static void UseJournal(EventJournal journal)

@@ -89,6 +89,25 @@ public sealed class EventJournalTests : IDisposable
         Assert.Contains(logs.ErrorLines, l => l.StartsWith("Analytics journal: the event \"progression\" could not be written", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void By_default_the_reports_land_in_the_games_data_folder()
+    {
+        string previous = GameServices.DataFolder;
+        GameServices.UseDataFolder(_folder);
+        try
+        {
+            OutsideServices.Reset();
+            OutsideServices.Analytics.AddProgressionEvent(GAProgressionStatus.Start, "1", "2", null, 3);
+            var line = Assert.Single(AdTestBase.ReadJournal(FilePath));
+            Assert.Equal(3, line.GetProperty("score").GetInt32());
+        }
+        finally
+        {
+            GameServices.UseDataFolder(previous);
+            OutsideServices.Reset();
+        }
+    }
+
     public static TheoryData<string, object?> BadFields => new()
     {
         { "time", "x" },
