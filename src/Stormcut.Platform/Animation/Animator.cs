@@ -44,7 +44,7 @@ public sealed partial class Animator : Behaviour
         get
         {
             var p = Playback;
-            return p is null ? default : new AnimatorStateInfo(p.State.Name, p.NormalizedTime, p.State.Length, p.State.Looping, p.State.Speed);
+            return p is null ? new AnimatorStateInfo("", 0f, 0f, false, 0f) : new AnimatorStateInfo(p.State.Name, p.NormalizedTime, p.State.Length, p.State.Looping, p.State.Speed);
         }
     }
 
