@@ -1,0 +1,18 @@
+using Stormcut.Platform;
+
+namespace Stormcut;
+
+/// <summary>
+/// The settings of this build, the asset "Project": read from the shipped content/Project.json, with any
+/// field the player sets in a Project.json of the data folder taking precedence.
+/// </summary>
+public sealed class Project
+{
+    public const string AssetPath = "Project";
+
+    public Setting Setting = new();
+    public ZozIzadAbout ZozIzadAbout = new();
+
+    /// <summary>The settings asset; read from the files directly when no content has registered it (tools, tests).</summary>
+    public static Project Instance => Assets.Load<Project>(AssetPath) ?? ProjectSettings.Load();
+}

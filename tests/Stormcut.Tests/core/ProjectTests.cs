@@ -1,0 +1,53 @@
+namespace Stormcut.Tests;
+
+public sealed class ProjectTests : ShellTestBase
+{
+    [Fact]
+    public void Shipped_settings_carry_the_game_name_and_the_ad_keys_of_the_build()
+    {
+        var project = Project.Instance;
+
+        Assert.Equal("Stormcut", project.Setting.GameName);
+        Assert.Equal(AdSettings.DefaultSdkKey, project.ZozIzadAbout.MaxSdkKey);
+        Assert.Equal("stormcut-rewarded", project.ZozIzadAbout.RewardedAdUnitId);
+        Assert.False(string.IsNullOrEmpty(project.Setting.AdjustAppToken));
+    }
+
+    [Fact]
+    public void Player_file_overrides_only_the_fields_it_sets()
+    {
+        WritePlayerSettings("{\"ZozIzadAbout\":{\"BannerAdUnitId\":\"my-banner\"}}");
+
+        var project = Project.Instance;
+
+        Assert.Equal("my-banner", project.ZozIzadAbout.BannerAdUnitId);
+        Assert.Equal("stormcut-mrec", project.ZozIzadAbout.MRecAdUnitId);
+        Assert.Equal("Stormcut", project.Setting.GameName);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[]")]
+    [InlineData("{\"Setting\":{\"GameNmae\":\"typo\"}}")]
+    [InlineData("{\"Setting\":{\"GameName\":null}}")]
+    [InlineData("{\"ZozIzadAbout\":{\"ConsentFlowEnabled\":\"yes\"}}")]
+    public void Unusable_player_file_is_ignored_with_an_error_naming_it(string json)
+    {
+        WritePlayerSettings(json);
+
+        var project = Project.Instance;
+
+        Assert.Equal("Stormcut", project.Setting.GameName);
+        Assert.Contains(Logs.ErrorLines, l => l.Contains(ProjectSettings.FileName) && l.Contains(DataFolder));
+    }
+
+    [Fact]
+    public void Errors_never_show_a_setting_value()
+    {
+        WritePlayerSettings("{\"ZozIzadAbout\":{\"MaxSdkKey\":\"secret-key-123\",\"Bogus\":1}}");
+
+        _ = Project.Instance;
+
+        Assert.DoesNotContain(Logs.Lines, l => l.Message.Contains("secret-key-123"));
+    }
+}
