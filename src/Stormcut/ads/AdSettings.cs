@@ -1,24 +1,25 @@
 namespace Stormcut;
 
 /// <summary>
-/// The one place the ad code reads the project settings and the profile's level from, so the source can be
-/// switched in one spot.
+/// The one place the ad code reads the project settings and the profile's level from.
 /// </summary>
 internal static class AdSettings
 {
+    /// <summary>The SDK key the shipped settings carry for the desktop's own mediation.</summary>
     public const string DefaultSdkKey = "stormcut-local-sdk-key";
 
-    // Until the project settings asset and the profile are in, local values stand in.
-    public static string MaxSdkKey => DefaultSdkKey;
-    public static string BannerAdUnitId => "stormcut-banner";
-    public static string MRecAdUnitId => "stormcut-mrec";
-    public static string InterstitialAdUnitId => "stormcut-interstitial";
-    public static string RewardedAdUnitId => "stormcut-rewarded";
-    public static string RewardedInterstitialAdUnitId => "stormcut-rewarded-interstitial";
-    public static string AdjustAppToken => "stormcut-app-token";
+    private static ZozIzadAbout Ads => Project.Instance.ZozIzadAbout;
 
-    /// <summary>Stands in for the profile's level number until the profile exists.</summary>
-    internal static Func<int> ProfileLevelSource = () => 1;
+    public static string MaxSdkKey => Ads.MaxSdkKey;
+    public static string BannerAdUnitId => Ads.BannerAdUnitId;
+    public static string MRecAdUnitId => Ads.MRecAdUnitId;
+    public static string InterstitialAdUnitId => Ads.InterstitialAdUnitId;
+    public static string RewardedAdUnitId => Ads.RewardedAdUnitId;
+    public static string RewardedInterstitialAdUnitId => Ads.RewardedInterstitialAdUnitId;
+    public static string AdjustAppToken => Project.Instance.Setting.AdjustAppToken;
+
+    /// <summary>Where the profile's level number comes from; tests put a fixed level here.</summary>
+    internal static Func<int> ProfileLevelSource = () => User.Instance.Data.level;
 
     public static int ProfileLevel => ProfileLevelSource();
 

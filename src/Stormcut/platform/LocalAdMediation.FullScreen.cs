@@ -13,9 +13,13 @@ public sealed partial class LocalAdMediation
     public void Load(AdFormat format, string adUnitId)
     {
         RequireFullScreen(format);
-        RequireUnit(adUnitId);
-        var slot = Slot(format, adUnitId);
         var driver = Driver;
+        if (!HasUnit(adUnitId))
+        {
+            driver.Schedule(0f, () => Events(format).RaiseLoadFailed(adUnitId ?? "", NoUnit));
+            return;
+        }
+        var slot = Slot(format, adUnitId);
         if (slot.Loading) return;
         if (!IsInitialized)
         {
@@ -48,10 +52,14 @@ public sealed partial class LocalAdMediation
     public void Show(AdFormat format, string adUnitId, string? placement = null)
     {
         RequireFullScreen(format);
-        RequireUnit(adUnitId);
-        var slot = Slot(format, adUnitId);
-        var info = Info(format, adUnitId, placement);
+        var info = Info(format, adUnitId ?? "", placement);
         var events = Events(format);
+        if (!HasUnit(adUnitId))
+        {
+            Driver.Schedule(0f, () => events.RaiseDisplayFailed(adUnitId ?? "", NoUnit, info));
+            return;
+        }
+        var slot = Slot(format, adUnitId);
         if (ShowingAd is not null)
         {
             Driver.Schedule(0f, () => events.RaiseDisplayFailed(adUnitId,

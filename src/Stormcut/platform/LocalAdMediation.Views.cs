@@ -13,7 +13,11 @@ public sealed partial class LocalAdMediation
     public void CreateView(AdFormat format, string adUnitId, AdViewPosition position)
     {
         RequireView(format);
-        RequireUnit(adUnitId);
+        if (!HasUnit(adUnitId))
+        {
+            Driver.Schedule(0f, () => Events(format).RaiseLoadFailed(adUnitId ?? "", NoUnit));
+            return;
+        }
         // A second create for the same unit replaces the first view, as on a phone.
         DestroyView(format, adUnitId);
         var events = Events(format);

@@ -80,10 +80,10 @@ public sealed partial class LocalAdMediation : IAdMediation
     private AdInfo Info(AdFormat format, string unit, string? placement = null) =>
         new(unit, format, NetworkName, placement, _settings.RevenuePerImpression);
 
-    private static void RequireUnit(string adUnitId)
-    {
-        if (string.IsNullOrWhiteSpace(adUnitId)) throw new ArgumentException("An ad unit id is required.", nameof(adUnitId));
-    }
+    /// <summary>A call without an ad unit id fails as the SDK's would: by a failure event, not by breaking the game.</summary>
+    private static bool HasUnit([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] string? adUnitId) => !string.IsNullOrWhiteSpace(adUnitId);
+
+    private static readonly AdErrorInfo NoUnit = new(AdErrorCode.Unspecified, "No ad unit id given");
 
     private static void RequireFullScreen(AdFormat format)
     {

@@ -14,7 +14,7 @@ public abstract class AdTestBase : GameTestBase
     protected readonly string DataFolder = Path.Combine(Path.GetTempPath(), "stormcut-ads-" + Guid.NewGuid().ToString("N"));
     protected readonly LogCapture Logs = Log.Capture();
     private protected readonly FakeMediation Fake = new();
-    private readonly Func<int> _oldLevel = AdSettings.ProfileLevelSource;
+    private protected readonly Func<int> ProfileLevelFromUser = AdSettings.ProfileLevelSource;
 
     protected AdTestBase(float frameTime = 0.25f) : base(frameTime)
     {
@@ -48,7 +48,7 @@ public abstract class AdTestBase : GameTestBase
     public override void Dispose()
     {
         base.Dispose();
-        AdSettings.ProfileLevelSource = _oldLevel;
+        AdSettings.ProfileLevelSource = ProfileLevelFromUser;
         OutsideServices.Reset();
         Logs.Dispose();
         Log.ConsoleEnabled = true;

@@ -52,6 +52,19 @@ public class AnalyticsReportTests : AdTestBase
     }
 
     [Fact]
+    public void Ad_reports_name_the_profiles_running_level_as_placement()
+    {
+        AdSettings.ProfileLevelSource = ProfileLevelFromUser;
+        User.Instance.Data.level = 12;
+        InterstitialAD.Instance.Init();
+        User.Instance.Data.level = 13;
+        InterstitialAD.Instance.RefreshInterstitia();
+
+        Assert.Equal(new[] { "12", "13" }, Journal("ad").Select(l => l.GetProperty("placement").GetString()));
+        Assert.Contains("MAX  12 Interstitial  Request", Logs.Infos);
+    }
+
+    [Fact]
     public void An_error_report_logs_the_message_and_severity_and_journals_both()
     {
         GaHelper.Instance.LogGAError("load_Interstitial_Failed_mopub：5:No fill", GAErrorSeverity.Error);

@@ -289,7 +289,20 @@ public class LocalAdMediationTests : AdTestBase
         Assert.Equal(new[] { "Interstitial load failed SdkNotInitialized" }, _seen);
         Assert.Throws<ArgumentException>(() => sdk.Load(AdFormat.Banner, Unit));
         Assert.Throws<ArgumentException>(() => sdk.CreateView(AdFormat.Rewarded, Unit, AdViewPosition.BottomCenter));
-        Assert.Throws<ArgumentException>(() => sdk.Show(AdFormat.Interstitial, ""));
+    }
+
+    [Fact]
+    public void A_call_without_an_ad_unit_fails_by_event_and_leaves_the_game_running()
+    {
+        var sdk = Initialised();
+        sdk.Load(AdFormat.Interstitial, "");
+        sdk.Show(AdFormat.Rewarded, " ");
+        sdk.CreateView(AdFormat.Banner, "", AdViewPosition.BottomCenter);
+        Frame();
+
+        Assert.Equal(new[] { "Interstitial load failed Unspecified", "Rewarded display failed Unspecified", "Banner load failed Unspecified" }, _seen);
+        Assert.Null(sdk.ShowingAd);
+        Assert.Null(sdk.View(AdFormat.Banner, ""));
     }
 
     public static TheoryData<Action<LocalAdSettings>> BadSettings => new()
