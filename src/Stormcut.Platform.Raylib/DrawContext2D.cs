@@ -82,7 +82,5 @@ internal sealed class DrawContext2D : IDrawContext2D
 
     private static void Apply(Rectangle r) => RL.BeginScissorMode(r.X, r.Y, Math.Max(r.Width, 0), Math.Max(r.Height, 0));
 
-    internal static RlColor ToRl(Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
-
-    private static byte Byte(float f) => (byte)Math.Clamp((int)MathF.Round(f * 255f), 0, 255);
+    private static RlColor ToRl(Color c) => ColorBytes.ToRaylib(c);
 }

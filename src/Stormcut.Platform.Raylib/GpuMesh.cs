@@ -1,23 +1,33 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Rlgl = Raylib_cs.Rlgl;
 
 namespace Stormcut.Platform.Raylib;
 
 /// <summary>
-/// A mesh in GL: one interleaved vertex buffer (position, normal, uv, colour, tangent) and 16-bit indices.
-/// Meshes past 65,535 vertices are drawn unindexed, since rlgl draws 16-bit indices only.
+/// A mesh in GL: one interleaved vertex buffer (position, normal, uv, 8-bit colour; no shader reads tangents,
+/// and a small vertex is what software GL fetches fastest) and 16-bit indices. Meshes past 65,535 vertices
+/// are drawn unindexed, since rlgl draws 16-bit indices only.
 /// </summary>
 internal sealed unsafe class GpuMesh : GpuResource
 {
-    private const int FloatsPerVertex = 16;
-    private const int Stride = FloatsPerVertex * sizeof(float);
-    private const int GlFloat = 0x1406;
+    private static readonly int Stride = sizeof(GpuVertex);
+    private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
 
-    // rlgl's fixed attribute locations for vertexPosition, vertexTexCoord, vertexNormal, vertexColor, vertexTangent.
-    private const uint PositionLocation = 0, TexCoordLocation = 1, NormalLocation = 2, ColorLocation = 3, TangentLocation = 4;
+    // rlgl's fixed attribute locations for vertexPosition, vertexTexCoord, vertexNormal, vertexColor.
+    private const uint PositionLocation = 0, TexCoordLocation = 1, NormalLocation = 2, ColorLocation = 3;
+
+    [StructLayout(LayoutKind.Sequential, Pack = 1)]
+    private struct GpuVertex
+    {
+        public Vector3 Position;
+        public Vector3 Normal;
+        public Vector2 Uv;
+        public uint Rgba;
+    }
 
     private uint _vao, _vbo, _ebo;
-    private float[] _scratch = Array.Empty<float>();
+    private GpuVertex[] _scratch = Array.Empty<GpuVertex>();
 
     public GpuMesh(GpuCache cache) : base(cache) { }
 
@@ -41,18 +51,17 @@ internal sealed unsafe class GpuMesh : GpuResource
 
         Fill(mesh, positions, normals, indexed);
         int bytes = vertexCount * Stride;
-        fixed (float* data = _scratch)
+        fixed (GpuVertex* data = _scratch)
         {
             if (_vao == 0)
             {
                 _vao = Rlgl.LoadVertexArray();
                 Rlgl.EnableVertexArray(_vao);
                 _vbo = Rlgl.LoadVertexBuffer(data, Math.Max(bytes, Stride), dynamic);
-                Attribute(PositionLocation, 3, 0);
-                Attribute(NormalLocation, 3, 3);
-                Attribute(TexCoordLocation, 2, 6);
-                Attribute(ColorLocation, 4, 8);
-                Attribute(TangentLocation, 4, 12);
+                Attribute(PositionLocation, 3, GlFloat, false, 0);
+                Attribute(NormalLocation, 3, GlFloat, false, 12);
+                Attribute(TexCoordLocation, 2, GlFloat, false, 24);
+                Attribute(ColorLocation, 4, GlUnsignedByte, true, 32);
                 if (indexed)
                 {
                     var idx = new ushort[Math.Max(tris.Length, 3)];
@@ -93,31 +102,24 @@ internal sealed unsafe class GpuMesh : GpuResource
         var norms = normals.Length == mesh.VertexCount ? normals : mesh.Normals;
         var uv = mesh.Uv;
         var colors = mesh.Colors;
-        var tangents = mesh.Tangents;
         var tris = mesh.Triangles;
         int count = indexed ? mesh.VertexCount : tris.Length;
-        if (_scratch.Length < Math.Max(count, 1) * FloatsPerVertex) _scratch = new float[Math.Max(count, 1) * FloatsPerVertex];
-        var s = _scratch.AsSpan();
+        if (_scratch.Length < Math.Max(count, 1)) _scratch = new GpuVertex[Math.Max(count, 1)];
         for (int k = 0; k < count; k++)
         {
             int i = indexed ? k : tris[k];
-            int o = k * FloatsPerVertex;
-            var p = verts[i];
-            s[o] = p.X; s[o + 1] = p.Y; s[o + 2] = p.Z;
-            var n = i < norms.Length ? norms[i] : Vector3.UnitY;
-            s[o + 3] = n.X; s[o + 4] = n.Y; s[o + 5] = n.Z;
-            var t = i < uv.Length ? uv[i] : Vector2.Zero;
-            s[o + 6] = t.X; s[o + 7] = t.Y;
+            ref var v = ref _scratch[k];
+            v.Position = verts[i];
+            v.Normal = i < norms.Length ? norms[i] : Vector3.UnitY;
+            v.Uv = i < uv.Length ? uv[i] : Vector2.Zero;
             var c = i < colors.Length ? colors[i] : Color.White;
-            s[o + 8] = c.R; s[o + 9] = c.G; s[o + 10] = c.B; s[o + 11] = c.A;
-            var g = i < tangents.Length ? tangents[i] : new Vector4(1, 0, 0, 1);
-            s[o + 12] = g.X; s[o + 13] = g.Y; s[o + 14] = g.Z; s[o + 15] = g.W;
+            v.Rgba = ColorBytes.Packed(c);
         }
     }
 
-    private static void Attribute(uint location, int size, int offsetFloats)
+    private static void Attribute(uint location, int size, int type, bool normalized, int offsetBytes)
     {
-        Rlgl.SetVertexAttribute(location, size, GlFloat, false, Stride, offsetFloats * sizeof(float));
+        Rlgl.SetVertexAttribute(location, size, type, normalized, Stride, offsetBytes);
         Rlgl.EnableVertexAttribute(location);
     }
 
@@ -133,6 +135,6 @@ internal sealed unsafe class GpuMesh : GpuResource
     protected override void FreeGl()
     {
         FreeBuffers();
-        _scratch = Array.Empty<float>();
+        _scratch = Array.Empty<GpuVertex>();
     }
 }

@@ -39,7 +39,8 @@ public sealed partial class RaylibBackend : IBackend
             throw new InvalidOperationException("A window is already open; raylib keeps one per process.");
         try
         {
-            var flags = RlConfig.Msaa4xHint;
+            // No multisampling: the scene is drawn into a plain target anyway, and on software GL it halves the frame rate.
+            var flags = (RlConfig)0;
             if (_options.VSync) flags |= RlConfig.VSyncHint;
             if (_options.Resizable) flags |= RlConfig.ResizableWindow;
             if (_options.Hidden) flags |= RlConfig.HiddenWindow;

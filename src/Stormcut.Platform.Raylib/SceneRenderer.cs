@@ -24,7 +24,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly GpuCache _cache;
     private readonly SceneShader _lit;
+    private readonly SceneShader _litTextured;
     private readonly SceneShader _unlit;
+    private readonly SceneShader _unlitTextured;
     private readonly SceneShader _sliceable;
     private readonly Texture2D _white;
     private readonly Texture2D _noPlanes;
@@ -39,8 +41,10 @@ internal sealed class SceneRenderer : IDisposable
     public SceneRenderer(GpuCache cache, TextRenderer text)
     {
         _cache = cache;
-        _lit = new SceneShader("lit", ShaderSources.Vertex, ShaderSources.Lit);
-        _unlit = new SceneShader("unlit", ShaderSources.Vertex, ShaderSources.Unlit);
+        _lit = new SceneShader("lit", ShaderSources.VertexLitPerVertex, ShaderSources.FragmentPerVertex, lit: 1f);
+        _litTextured = new SceneShader("lit textured", ShaderSources.VertexLitPerVertex, ShaderSources.FragmentPerVertexTextured, lit: 1f);
+        _unlit = new SceneShader("unlit", ShaderSources.VertexLitPerVertex, ShaderSources.FragmentPerVertex, lit: 0f);
+        _unlitTextured = new SceneShader("unlit textured", ShaderSources.VertexLitPerVertex, ShaderSources.FragmentPerVertexTextured, lit: 0f);
         _sliceable = new SceneShader("sliceable", ShaderSources.Vertex, ShaderSources.Sliceable);
         _white = new Texture2D(1, 1) { Name = "white" };
         _white.Fill(Color.White);
@@ -58,7 +62,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(World world, int width, int height)
     {
         var camera = Camera.Main;
-        RL.ClearBackground(DrawContext2D.ToRl(camera?.BackgroundColor ?? NoCameraBackground));
+        RL.ClearBackground(ColorBytes.ToRaylib(camera?.BackgroundColor ?? NoCameraBackground));
         if (camera is not null && width > 0 && height > 0) Draw3D(world, camera, width, height);
         _context2D.Begin(width, height);
         try { ScreenLayers.Of(world).Draw(_context2D, world); }
@@ -133,7 +137,7 @@ internal sealed class SceneRenderer : IDisposable
     private void Collect(World world, Matrix4x4 view)
     {
         foreach (var root in world.Roots) Walk(root, view);
-        _opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Shader.CompareTo(b.Shader));
+        _opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Shader != b.Shader ? a.Shader.CompareTo(b.Shader) : a.MainTex.CompareTo(b.MainTex));
         // Far to near, so nearer glass and glow are blended over what lies behind them.
         _blended.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Depth.CompareTo(a.Depth));
     }
@@ -169,11 +173,13 @@ internal sealed class SceneRenderer : IDisposable
         if (gpu.Empty) return;
         var transform = renderer.Transform;
         var model = transform.LocalToWorld;
-        var mainTex = material.MainTexture is { } tex ? _cache.Texture(tex, renderer) : _cache.Texture(_white, null);
+        // Untextured lit and unlit materials use shaders that read no texture; the sliceable one always samples.
+        uint mainTex = material.MainTexture is { } tex ? _cache.Texture(tex, renderer).Id
+            : material.Shader == ShaderKind.Sliceable ? _cache.Texture(_white, null).Id : 0;
         uint planes = 0;
         if (material.Shader == ShaderKind.Sliceable)
             planes = (material.GetTexture(Material.PlaneTexProperty) is { } p ? _cache.Texture(p, renderer) : _cache.Texture(_noPlanes, null)).Id;
-        var item = new DrawItem(gpu, material, model, transform.WorldToLocal, mainTex.Id, planes,
+        var item = new DrawItem(gpu, material, model, transform.WorldToLocal, mainTex, planes,
             material.RenderQueue, (int)material.Shader, Vector3.Transform(model.Translation, view).Z);
         (material.Blend == BlendMode.Opaque ? _opaque : _blended).Add(item);
     }
@@ -186,11 +192,12 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var item in items)
         {
             var m = item.Material;
+            bool textured = m.MainTexture is not null;
             var shader = m.Shader switch
             {
-                ShaderKind.Lit => _lit,
+                ShaderKind.Lit => textured ? _litTextured : _lit,
                 ShaderKind.Sliceable => _sliceable,
-                _ => _unlit,
+                _ => textured ? _unlitTextured : _unlit,
             };
             if (blend != m.Blend)
             {
@@ -221,7 +228,9 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _lit.Dispose();
+        _litTextured.Dispose();
         _unlit.Dispose();
+        _unlitTextured.Dispose();
         _sliceable.Dispose();
     }
 

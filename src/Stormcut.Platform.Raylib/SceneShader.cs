@@ -12,10 +12,13 @@ internal sealed unsafe class SceneShader : IDisposable
     private const int MainTexSlot = 0, PlaneTexSlot = 1;
 
     private RlShader _shader;
-    private readonly int _mvp, _normal, _color, _mainTex, _lightDirection, _lightColor, _ambient, _planeTex, _clipValue;
+    private readonly int _mvp, _normal, _color, _mainTex, _lightDirection, _lightColor, _ambient, _planeTex, _clipValue, _lit;
+    private readonly float _litValue;
 
-    public SceneShader(string name, string vertex, string fragment)
+    /// <param name="lit">1 to shade with the light, 0 for flat colour (the per-vertex shader serves both).</param>
+    public SceneShader(string name, string vertex, string fragment, float lit = 1f)
     {
+        _litValue = lit;
         _shader = RL.LoadShaderFromMemory(vertex, fragment);
         if (!RL.IsShaderValid(_shader) || _shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException($"The {name} shader did not compile (see the GL log above).");
@@ -29,6 +32,7 @@ internal sealed unsafe class SceneShader : IDisposable
         _ambient = Location("ambientColor");
         _planeTex = Location("planeTex");
         _clipValue = Location("clipValue");
+        _lit = Location("lit");
     }
 
     public string Name { get; }
@@ -48,6 +52,8 @@ internal sealed unsafe class SceneShader : IDisposable
         Vec3(_ambient, light.Ambient);
         Int(_mainTex, MainTexSlot);
         Int(_planeTex, PlaneTexSlot);
+        float lit = _litValue;
+        if (_lit >= 0) Rlgl.SetUniform(_lit, &lit, UniformFloat, 1);
     }
 
     /// <summary>
@@ -61,8 +67,11 @@ internal sealed unsafe class SceneShader : IDisposable
         if (_normal >= 0) Rlgl.SetUniformMatrix(_normal, worldToLocal);
         var c = color.ToVector4();
         if (_color >= 0) Rlgl.SetUniform(_color, &c, UniformVec4, 1);
-        Rlgl.ActiveTextureSlot(MainTexSlot);
-        Rlgl.EnableTexture(mainTex);
+        if (_mainTex >= 0)
+        {
+            Rlgl.ActiveTextureSlot(MainTexSlot);
+            Rlgl.EnableTexture(mainTex);
+        }
         if (_planeTex >= 0)
         {
             Rlgl.ActiveTextureSlot(PlaneTexSlot);

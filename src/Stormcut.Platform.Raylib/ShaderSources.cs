@@ -25,6 +25,61 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// For the lit and unlit shaders: light is worked out per vertex (the game's models are low-poly with flat
+    /// faces, so this looks the same) and only a colour and uv reach the fragments, which keeps software GL,
+    /// whose vertex stage runs on the calling thread, fast.
+    /// </summary>
+    public const string VertexLitPerVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 color;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform float lit;
+        out vec2 uv;
+        out vec4 tint;
+        void main()
+        {
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vec3 light = mix(vec3(1.0), ambientColor + lightColor * max(dot(n, -lightDirection), 0.0), lit);
+            vec4 base = vertexColor * color;
+            tint = vec4(base.rgb * light, base.a);
+            uv = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The colour the vertex stage lit, for untextured materials (most of the game's): software GL pays per interpolated value and per texture read.</summary>
+    public const string FragmentPerVertex = """
+        #version 330
+        in vec4 tint;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = tint;
+        }
+        """;
+
+    /// <summary>Texture times the colour the vertex stage lit.</summary>
+    public const string FragmentPerVertexTextured = """
+        #version 330
+        in vec2 uv;
+        in vec4 tint;
+        uniform sampler2D mainTex;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(mainTex, uv) * tint;
+        }
+        """;
+
     private const string Header = """
         #version 330
         in vec3 objectPosition;
@@ -42,21 +97,6 @@ internal static class ShaderSources
         {
             float facing = max(dot(normalize(n), -lightDirection), 0.0);
             return albedo * (ambientColor + lightColor * facing);
-        }
-        """;
-
-    public const string Lit = Header + """
-        void main()
-        {
-            vec4 base = texture(mainTex, uv) * color * tint;
-            finalColor = vec4(shade(base.rgb, worldNormal), base.a);
-        }
-        """;
-
-    public const string Unlit = Header + """
-        void main()
-        {
-            finalColor = texture(mainTex, uv) * color * tint;
         }
         """;
 

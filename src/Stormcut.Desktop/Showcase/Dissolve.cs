@@ -5,7 +5,7 @@ namespace Stormcut.Desktop.Showcase;
 /// <summary>Drives a sliceable material's "_ClipValue" from whole to gone and back, so the fade can be seen.</summary>
 public sealed class Dissolve : Behaviour
 {
-    public float Period = 6f;
+    public float Period = 8f;
 
     protected override void Update()
     {

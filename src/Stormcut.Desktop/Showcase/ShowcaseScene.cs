@@ -30,7 +30,7 @@ public static class ShowcaseScene
             new Material(ShaderKind.Lit), Vector3.Zero);
 
         // The cut cube: one plane through its centre, tilted, hides the upper right half and shows the inside.
-        var cut = Place("Cut cube", Primitives.Cube(1.6f, new Color(0.95f, 0.55f, 0.2f)), new Material(ShaderKind.Sliceable), new Vector3(-1.5f, 1.1f, 0.3f));
+        var cut = Place("Cut cube", Primitives.Cube(1.6f, new Color(0.95f, 0.55f, 0.2f)), new Material(ShaderKind.Sliceable), new Vector3(-1.2f, 1.1f, 0.6f));
         cut.Transform.EulerAngles = new Vector3(0, 30, 0);
         var planes = new Texture2D(2, 10, TextureFormat.RgbaHalf) { Name = "_PlaneTex", Bilinear = false };
         planes.SetPixel(0, 0, new Color(0, 0, 0, 1));
@@ -39,11 +39,11 @@ public static class ShowcaseScene
         cut.GetComponent<MeshRenderer>()!.Material.SetTexture(Material.PlaneTexProperty, planes);
         cut.AddComponent<Spin>().DegreesPerSecond = 12f;
 
-        var fading = Place("Dissolving cube", Primitives.Cube(1f, new Color(0.35f, 0.85f, 0.5f)), new Material(ShaderKind.Sliceable), new Vector3(0.1f, 0.5f, 2.4f));
+        var fading = Place("Dissolving cube", Primitives.Cube(1f, new Color(0.35f, 0.85f, 0.5f)), new Material(ShaderKind.Sliceable), new Vector3(0.2f, 0.5f, 2.2f));
         fading.AddComponent<Dissolve>();
 
         var ring = Place("Ring", ShowcaseMeshes.Torus(0.8f, 0.25f, 48, 16, new Color(0.3f, 0.5f, 1f), new Color(0.9f, 0.3f, 0.8f)),
-            new Material(ShaderKind.Lit), new Vector3(1.5f, 1.5f, -0.3f));
+            new Material(ShaderKind.Lit), new Vector3(1.3f, 1.6f, 0.2f));
         var spin = ring.AddComponent<Spin>();
         spin.Axis = new Vector3(1, 1, 0);
         spin.DegreesPerSecond = 40f;
