@@ -3,7 +3,7 @@ namespace Stormcut.Platform.Raylib;
 /// <summary>The GLSL 3.30 sources of the scene shaders. Attribute names are the ones rlgl binds to fixed locations.</summary>
 internal static class ShaderSources
 {
-    public const string Vertex = """
+    private const string VertexInputs = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -11,6 +11,11 @@ internal static class ShaderSources
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+
+        """;
+
+    /// <summary>For the sliceable shader, which works per fragment in object space.</summary>
+    public const string Vertex = VertexInputs + """
         out vec3 objectPosition;
         out vec3 worldNormal;
         out vec2 uv;
@@ -30,14 +35,7 @@ internal static class ShaderSources
     /// faces, so this looks the same) and only a colour and uv reach the fragments, which keeps software GL,
     /// whose vertex stage runs on the calling thread, fast.
     /// </summary>
-    public const string VertexLitPerVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
+    public const string VertexLitPerVertex = VertexInputs + """
         uniform vec4 color;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
