@@ -19,6 +19,7 @@ public sealed partial class RaylibBackend : IBackend
 {
     private const int MinWindowWidth = 180, MinWindowHeight = 320;
     private const float FallbackFrameTime = 1f / 60f;
+    private const string NoDisplay = "The window could not be opened: no display. Run under xvfb-run -a, or use --headless.";
 
     private static int _open;
 
@@ -35,6 +36,10 @@ public sealed partial class RaylibBackend : IBackend
     public RaylibBackend(RaylibBackendOptions? options = null)
     {
         _options = options ?? new RaylibBackendOptions();
+        // GLFW crashes the process rather than failing when it finds no display, so look first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException(NoDisplay);
         if (Interlocked.Exchange(ref _open, 1) == 1)
             throw new InvalidOperationException("A window is already open; raylib keeps one per process.");
         try
@@ -48,7 +53,7 @@ public sealed partial class RaylibBackend : IBackend
             RL.SetConfigFlags(flags);
             RL.InitWindow(_options.Width, _options.Height, _options.Title);
             if (!RL.IsWindowReady())
-                throw new InvalidOperationException("The window could not be opened (no display? Run under xvfb-run, or use --headless).");
+                throw new InvalidOperationException(NoDisplay);
             RL.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
             RL.SetExitKey(RlKey.Escape);
             _text = new TextRenderer();
