@@ -1,0 +1,193 @@
+using Stormcut.Platform;
+
+namespace Stormcut;
+
+/// <summary>
+/// One level's state machine, on the root of every level template: it waits for the first touch, walks the
+/// player from cell to cell as each is cleared, and ends in a win after the last cell or a loss when the
+/// player or a hostage dies. Levels are only made through <see cref="CreateGame"/>.
+/// </summary>
+public class Game : Behaviour
+{
+    public enum State { None = 0, Ready = 1, Runing = 2, WaitWin = 3, Win = 4, WaitLose = 5, Lose = 6 }
+
+    public sealed class RunTimeData
+    {
+        public int CurCellIndex;
+    }
+
+    public const string LevelPathPrefix = "Scenes/Level_";
+    private const int _maxLevNum = 20;
+    private const float EmptyCellMoveDelay = 0f;
+    private const float CellMoveDelay = 2f;
+    private const float EndDelay = 1f;
+    private const float WinScreenDelay = 0.35f;
+
+    private static Game? _instance;
+
+    private State _gameState = State.None;
+    private readonly RunTimeData _runTimeData = new();
+    private Player? _player;
+    private readonly List<GameCell> _cells = new();
+    private MonoTimer? _nextMoveTimer;
+
+    public static Game? Instance => _instance;
+
+    public State GameState => _gameState;
+
+    public RunTimeData Data => _runTimeData;
+
+    public Player? Player => _player;
+
+    public Camera? Camera => _player?.Camera;
+
+    public int CellCount => _cells.Count;
+
+    public IReadOnlyList<GameCell> Cells => _cells;
+
+    /// <summary>The level template number for a running level number: 1..20 in a cycle.</summary>
+    public static int TemplateNumber(int lev)
+    {
+        int n = lev % _maxLevNum;
+        if (n < 0) n += _maxLevNum;
+        return n == 0 ? _maxLevNum : n;
+    }
+
+    public static Game? CreateGame(int lev)
+    {
+        DestroyGame();
+        var path = LevelPathPrefix + TemplateNumber(lev);
+        var template = Assets.Load<GameObject>(path);
+        if (template is null)
+        {
+            Log.Error($"level template \"{path}\" is missing");
+            return null;
+        }
+        var level = GameObject.Instantiate(template);
+        return level.GetComponent<Game>();
+    }
+
+    public static void DestroyGame()
+    {
+        if (EngineObject.Exists(_instance)) DestroyImmediate(_instance!.GameObject);
+        _instance = null;
+    }
+
+    protected override void Awake()
+    {
+        _instance = this;
+        _player = GetComponentInChildren<Player>();
+        _cells.AddRange(GetComponentsInChildren<GameCell>());
+        GameEvent<GEvent>.Add(GEvent.GamingInputDown, On_GamingInputDown);
+        GameEvent<GEvent>.Add(GEvent.GameCellComplete, On_GameCellComplete);
+        GameEvent<GEvent>.Add(GEvent.GamePlayerDead, On_GamePlayerDead);
+        GameEvent<GEvent>.Add(GEvent.GameHostageDead, On_GameHostageDead);
+    }
+
+    protected override void OnDestroy()
+    {
+        GameEvent<GEvent>.Remove(GEvent.GamingInputDown, On_GamingInputDown);
+        GameEvent<GEvent>.Remove(GEvent.GameCellComplete, On_GameCellComplete);
+        GameEvent<GEvent>.Remove(GEvent.GamePlayerDead, On_GamePlayerDead);
+        GameEvent<GEvent>.Remove(GEvent.GameHostageDead, On_GameHostageDead);
+    }
+
+    protected override void Start()
+    {
+        ReadyGame();
+        // The reward card display, when the reward screens are present, is brought above the HUD here.
+    }
+
+    public void ReadyGame()
+    {
+        if (_gameState != State.None) return;
+        _gameState = State.Ready;
+        var hud = UIRoot.Instance.FindUI<GamingUI>() ?? UIRoot.Instance.LoadUI<GamingUI>("UI/GamingUI");
+        hud?.Show();
+        GameEvent<GEvent>.Dispatch(GEvent.GameReady, this);
+    }
+
+    public virtual void On_GamingInputUp(object? para) { }
+
+    public virtual void On_GamingInputDown(object? para) => StartGame(para);
+
+    public void StartGame(object? para)
+    {
+        if (_gameState != State.Ready) return;
+        Log.Info("游戏开始：" + GameObject.Name);
+        _gameState = State.Runing;
+        GaHelper.Instance.LogLevelStart(User.Instance.Data.level);
+        if (_cells.Count > 0) _player?.MoveTo(_cells[0].GetStandPoint());
+        GameEvent<GEvent>.Dispatch(GEvent.GameStart, this);
+    }
+
+    public virtual void On_GameCellComplete(object? para)
+    {
+        Log.Info("GameCell Complete !");
+        if (_gameState != State.Runing) return;
+        var cell = para as GameCell;
+        int index = cell is null ? -1 : _cells.FindIndex(c => ReferenceEquals(c, cell));
+        GameCell? next = index >= 0 && index + 1 < _cells.Count ? _cells[index + 1] : null;
+        _runTimeData.CurCellIndex++;
+        var hud = UIRoot.Instance.FindUI<GamingUI>();
+        if (EngineObject.Exists(hud)) hud!.CellInfo?.SetCur(_runTimeData.CurCellIndex);
+        if (next is null)
+        {
+            Log.Info("游戏胜利");
+            GameWaitWin();
+            return;
+        }
+        if (EngineObject.Exists(_nextMoveTimer)) _nextMoveTimer!.Destroy();
+        float delay = cell!.isEmpty ? EmptyCellMoveDelay : CellMoveDelay;
+        _nextMoveTimer = MonoTimer.Start(delay, null, () =>
+        {
+            _nextMoveTimer = null;
+            _player?.MoveTo(next.GetStandPoint());
+        }, GameObject);
+    }
+
+    public virtual void On_GamePlayerDead(object? para) => GameWaitLose();
+
+    public virtual void On_GameHostageDead(object? para) => GameWaitLose();
+
+    public void GameWaitWin()
+    {
+        if (_gameState != State.Runing) return;
+        _gameState = State.WaitWin;
+        MonoTimer.Start(EndDelay, null, GameWin, null);
+    }
+
+    public void GameWaitLose()
+    {
+        if (_gameState != State.Runing) return;
+        _gameState = State.WaitLose;
+        MonoTimer.Start(EndDelay, null, GameLose, null);
+    }
+
+    public void GameWin()
+    {
+        if (_gameState is State.Win or State.Lose) return;
+        _gameState = State.Win;
+        Log.Info("游戏胜利");
+        var hud = UIRoot.Instance.FindUI<GamingUI>();
+        if (EngineObject.Exists(hud)) hud!.Close();
+        Vibrator.Instance.Vibrate(Vibration.MEDIUM);
+        MonoTimer.Start(WinScreenDelay, null, () =>
+        {
+            var win = UIRoot.Instance.FindUI<GameWinUI>() ?? UIRoot.Instance.LoadUI<GameWinUI>("UI/GameWinUI");
+            win?.Show();
+        }, GameObject);
+    }
+
+    public void GameLose()
+    {
+        if (_gameState is State.Win or State.Lose) return;
+        _gameState = State.Lose;
+        Log.Info("游戏失败");
+        GaHelper.Instance.LogLevelFail(User.Instance.Data.level);
+        var hud = UIRoot.Instance.FindUI<GamingUI>();
+        if (EngineObject.Exists(hud)) hud!.Close();
+        var lose = UIRoot.Instance.FindUI<GameLoseUI>() ?? UIRoot.Instance.LoadUI<GameLoseUI>("UI/GameLoseUI");
+        lose?.Show();
+    }
+}

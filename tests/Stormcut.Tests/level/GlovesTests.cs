@@ -1,0 +1,165 @@
+using System.Numerics;
+using Stormcut.Platform;
+
+namespace Stormcut.Tests;
+
+public class GlovesTests : LevelTestBase
+{
+    private const string Left = PlayerRig.LeftHandName;
+    private const string Right = PlayerRig.RightHandName;
+
+    public GlovesTests()
+    {
+        // The first cell's stand point is where the rig stands: the start touch brings the player there at once.
+        StartLevel(TestLevel.Build("Gloves level", TestLevel.Cell(0f)));
+        StartPlay();
+    }
+
+    [Fact]
+    public void A_drag_over_three_points_links_each_pair_from_its_higher_end_and_throws_both_after_the_push()
+    {
+        // P2 is the lowest and P3 the highest of the three.
+        var p1 = Point(Left, "Ring");
+        var p2 = Point(Left, "Thumb");
+        var p3 = Point(Right, "Middle");
+        Assert.True(p2.Position.Y < p1.Position.Y && p1.Position.Y < p3.Position.Y);
+
+        Press(OnScreen(p1));
+        MovePointer(OnScreen(p2));
+        MovePointer(OnScreen(p3));
+        Assert.Equal(new[] { p1, p2, p3 }, Gloves.FingerPoints);
+        var links = Gloves.Lightings.ToArray();
+        var loose = Gloves.TempLighting!;
+        Release();
+
+        Assert.Equal(2, links.Length);
+        Assert.Same(p1, links[0].StartPoint);
+        Assert.Same(p2, links[0].EndPoint);
+        Assert.Same(p3, links[1].StartPoint);
+        Assert.Same(p2, links[1].EndPoint);
+        Assert.All(links, l => Assert.Same(Level.Transform, l.Transform.Parent));
+        Frame();
+        Assert.False(EngineObject.Exists(loose), "the loose link goes on release");
+
+        Assert.Equal(Gloves.AniThrow, HandAni(Gloves.LeftHandAni));
+        Assert.Equal(Gloves.AniThrow, HandAni(Gloves.RightHandAni));
+        RunFor(0.4f);
+        Assert.All(links, l => Assert.False(l.IsThrown));
+        RunFor(0.08f);
+        Assert.All(links, l => Assert.True(l.IsThrown));
+        Assert.All(links, l => AssertNear(Vector3.Normalize(Gloves.Transform.Forward), l.MoveForward));
+        Assert.Equal(Gloves.AniIdle, HandAni(Gloves.LeftHandAni));
+        Assert.Equal(Gloves.AniIdle, HandAni(Gloves.RightHandAni));
+        Assert.Empty(Gloves.Lightings);
+        Assert.Empty(Gloves.FingerPoints);
+    }
+
+    [Fact]
+    public void The_loose_link_runs_from_the_last_point_to_the_finger_over_the_backdrop()
+    {
+        var p1 = Point(Left, "Index");
+        Press(OnScreen(p1));
+        var loose = Gloves.TempLighting!;
+        Assert.Same(p1, loose.StartPoint);
+        Assert.Same(Gloves.TempPoint, loose.EndPoint);
+
+        // Off the hands, over the backdrop: the finger's end follows the pointer.
+        var aside = OnScreen(p1) + new Vector2(0f, 150f);
+        MovePointer(aside);
+        Frame();
+        var onScreen = Level.Camera!.WorldToScreenPoint(Gloves.TempPoint!.Position);
+        Assert.Equal(aside.X, onScreen.X, 1f);
+        Assert.Equal(aside.Y, onScreen.Y, 1f);
+        Assert.Empty(Gloves.Lightings);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tap_on_one_point_or_on_none_throws_nothing_and_leaves_the_hands(bool onPoint)
+    {
+        var at = onPoint ? OnScreen(Point(Left, "Ring")) : new Vector2(270f, 900f);
+        Press(at);
+        Release();
+        RunFor(0.6f);
+        Assert.Equal(Gloves.AniIdle, HandAni(Gloves.LeftHandAni));
+        Assert.Empty(World.FindObjectsOfType<Lighting>());
+    }
+
+    [Fact]
+    public void Passing_back_over_an_earlier_point_does_not_link_to_it_again()
+    {
+        var p1 = Point(Left, "Ring");
+        var p2 = Point(Left, "Middle");
+        Press(OnScreen(p1));
+        MovePointer(OnScreen(p2));
+        MovePointer(OnScreen(p1));
+        Assert.Single(Gloves.Lightings);
+        Assert.Same(p2, Gloves.TempLighting!.StartPoint);
+        Assert.Equal(new[] { p1, p2 }, Gloves.FingerPoints);
+    }
+
+    [Fact]
+    public void A_press_while_disabled_is_ignored_but_moves_still_pick_points()
+    {
+        Gloves.Enable = false;
+        var ring = Point(Left, "Ring");
+        Press(OnScreen(ring));
+        Assert.False(Gloves.CreatingLight);
+        // The touch area reports a move every frame of the press, and moves pick whatever is under the finger.
+        Assert.Equal(new[] { ring }, Gloves.FingerPoints);
+    }
+
+    [Fact]
+    public void Points_kept_after_a_release_cannot_be_picked_until_an_accepted_press()
+    {
+        var kept = Point(Right, "Thumb");
+        Gloves.OptPoints.Add(kept);
+        Drag(Point(Left, "Ring"), Point(Left, "Middle"));
+        Assert.Equal(new[] { kept }, Gloves.FingerPoints);
+
+        Gloves.Enable = false;
+        Press(OnScreen(kept));
+        Assert.Equal(new[] { kept }, Gloves.FingerPoints);
+        Assert.Null(Gloves.TempLighting);
+        Release();
+
+        Gloves.Enable = true;
+        Press(OnScreen(kept));
+        Assert.Equal(new[] { kept }, Gloves.FingerPoints);
+        Assert.Same(kept, Gloves.TempLighting!.StartPoint);
+    }
+
+    [Fact]
+    public void A_walk_started_during_the_push_destroys_the_links_instead_of_throwing_them()
+    {
+        Drag(Point(Left, "Ring"), Point(Left, "Middle"), Point(Right, "Middle"));
+        var links = Gloves.Lightings.ToArray();
+        Assert.Equal(2, links.Length);
+        RunFor(0.2f);
+        var away = new GameObject("Away", Level.Transform);
+        away.Transform.LocalPosition = new Vector3(0f, 0f, 4f);
+        Level.Player!.MoveTo(away.Transform);
+        Frame();
+        Assert.All(links, l => Assert.False(l.IsAlive));
+        RunFor(0.4f);
+        Assert.Empty(World.FindObjectsOfType<Lighting>());
+    }
+
+    [Fact]
+    public void A_second_release_in_a_row_throws_the_links_once()
+    {
+        Press(OnScreen(Point(Left, "Ring")));
+        MovePointer(OnScreen(Point(Right, "Ring")));
+        var link = Gloves.Lightings.Single();
+        Release();
+        // A release can bring both the up and the exit notice of the touch area.
+        GameEvent<GEvent>.Dispatch(GEvent.GamingInputUp);
+        RunFor(0.5f);
+        Assert.True(link.IsThrown);
+        Assert.Single(World.FindObjectsOfType<Lighting>());
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"{actual} is not {expected}");
+}
