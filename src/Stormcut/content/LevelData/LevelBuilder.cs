@@ -1,0 +1,46 @@
+using System.Numerics;
+using Stormcut.Platform;
+
+namespace Stormcut;
+
+/// <summary>
+/// Turns a level file into a level template: the root with <see cref="Game"/>, the surroundings, the player
+/// rig at the start, and one cell object per station (its stand point, its members below it).
+/// </summary>
+public static class LevelBuilder
+{
+    private const float MemberFacingPlayer = 180f;
+
+    public static GameObject Build(LevelFile level)
+    {
+        var root = GameObject.CreateTemplate(level.Name);
+        root.AddComponent<Game>();
+
+        var way = new List<Vector3> { Vector3.Zero };
+        way.AddRange(level.Cells.Select(c => new Vector3(c.At.X, 0, c.At.Y)));
+        var theme = LevelTheme.Named(level.Theme);
+        LevelEnvironment.Build(root.Transform, theme, way, seed: level.Name.GetHashCode(StringComparison.Ordinal) & 0x7fffffff);
+
+        var rigOptions = new RigOptions { Background = theme.Sky };
+        if (level.MoveSpeed is { } speed) rigOptions.MoveSpeed = speed;
+        PlayerRig.Build(root.Transform, rigOptions);
+
+        for (int i = 0; i < level.Cells.Count; i++)
+        {
+            var c = level.Cells[i];
+            var cellObject = new GameObject($"Cell_{i + 1}", root.Transform);
+            cellObject.Transform.LocalPosition = new Vector3(c.At.X, 0, c.At.Y);
+            cellObject.Transform.LocalEulerAngles = new Vector3(0, c.Facing, 0);
+            var stand = new GameObject("StandPoint", cellObject.Transform);
+            var cell = cellObject.AddComponent<GameCell>();
+            cell.StandPoint = stand.Transform;
+            foreach (var m in c.Members)
+            {
+                var actor = ActorFactory.Build(m.Kind, cellObject.Transform);
+                actor.Transform.LocalPosition = new Vector3(m.At.X, m.Height, m.At.Y);
+                actor.Transform.LocalEulerAngles = new Vector3(0, m.Yaw ?? MemberFacingPlayer, 0);
+            }
+        }
+        return root;
+    }
+}

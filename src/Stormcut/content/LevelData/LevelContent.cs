@@ -1,0 +1,21 @@
+using Stormcut.Platform;
+
+namespace Stormcut;
+
+/// <summary>The twenty shipped levels, "Scenes/Level_1" to "Scenes/Level_20", built from content/levels/Level_N.json on first use.</summary>
+[ContentModule(Order = 100)]
+public static class LevelContent
+{
+    public const int LevelCount = 20;
+
+    public static string FileOf(int n) => Path.Combine(GameContent.ContentFolder, "levels", $"Level_{n}.json");
+
+    public static void Register()
+    {
+        for (int n = 1; n <= LevelCount; n++)
+        {
+            int number = n;
+            Assets.Register(Game.LevelPathPrefix + number, () => LevelBuilder.Build(LevelFile.Load(FileOf(number))));
+        }
+    }
+}
