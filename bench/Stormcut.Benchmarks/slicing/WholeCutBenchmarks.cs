@@ -1,0 +1,76 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Stormcut;
+using Stormcut.Platform;
+
+namespace Stormcut.Benchmarks.Slicing;
+
+/// <summary>
+/// The whole collision side of one cut of a baked character (the ruffian's body in mid-stride): the cut of
+/// its mesh, the trimming of the hull input and the convex collider built from it, against the cut alone.
+/// The untrimmed variant hands every cut vertex to the collider, as a piece without the trimming would.
+/// </summary>
+[MemoryDiagnoser]
+public class WholeCutBenchmarks
+{
+    private World? _world;
+    private MeshCut.Mesh _body = MeshCut.Mesh.Empty;
+    private MeshCut.Plane _plane;
+    private MeshCollider? _collider;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _world = new World();
+        var level = new GameObject("Level");
+        GameObject ruffian = ActorFactory.Build(ActorKind.Ruffian, level.Transform);
+        var animator = ruffian.GetComponent<Animator>()!;
+        animator.SetInteger("Ani", Ruffian.AniWalk);
+        animator.Advance(0.3f);
+        animator.Advance(0.3f);
+        var skin = ruffian.GetComponent<Ruffian>()!.Body!;
+        Mesh baked = skin.BakeMesh();
+        _body = new MeshCut.Mesh(baked.Vertices, baked.Triangles);
+
+        // A slanted blade through the chest, in the piece's own space as the cut sees it.
+        Sliceable piece = CutSequence.CreateDouble(ruffian.Transform, baked, null);
+        Vector3 point = piece.Transform.InverseTransformPoint(new Vector3(0, 1.2f, 0));
+        Vector3 normal = piece.Transform.InverseTransformVector(Vector3.Normalize(new Vector3(0.4f, 1f, 0.1f)));
+        _plane = new MeshCut.Plane(point, normal);
+
+        var hull = new GameObject("Hull");
+        _collider = hull.AddComponent<MeshCollider>();
+        _collider.Convex = true;
+
+        MeshCut.Mesh cut = MeshCut.Apply(_plane, _body);
+        HullInput.TryReduce(cut.Vertices, out Vector3[] points);
+        Console.WriteLine($"// baked body: {_body.Vertices.Length} vertices, {_body.Triangles.Length / 3} triangles; " +
+                          $"cut piece: {cut.Vertices.Length} vertices, {points.Length} hull points");
+        if (!InstallHull(points)) throw new InvalidOperationException("The trimmed piece gives no convex shape.");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _world?.Dispose();
+
+    [Benchmark(Baseline = true)]
+    public MeshCut.Mesh CutOnly() => MeshCut.Apply(_plane, _body);
+
+    [Benchmark]
+    public bool WholeCut()
+    {
+        MeshCut.Mesh cut = MeshCut.Apply(_plane, _body);
+        HullInput.TryReduce(cut.Vertices, out Vector3[] points);
+        return InstallHull(points);
+    }
+
+    [Benchmark]
+    public bool WholeCutUntrimmed() => InstallHull(MeshCut.Apply(_plane, _body).Vertices);
+
+    private bool InstallHull(Vector3[] points)
+    {
+        var mesh = new Mesh();
+        mesh.SetGeometry(points, []);
+        _collider!.SharedMesh = mesh;
+        return _collider.HasShape;
+    }
+}

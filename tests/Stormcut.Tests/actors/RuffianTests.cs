@@ -1,0 +1,96 @@
+using System.Numerics;
+using Stormcut.Platform;
+
+namespace Stormcut.Tests.Actors;
+
+public class RuffianTests : ActorTestBase
+{
+    [Fact]
+    public void AWokenRuffianWalksUpStopsTwoUnitsShortFacingThePlayerAndItsAttackKillsThem()
+    {
+        ActorLevel level = ActorLevel.Build((ActorKind.Ruffian, new Vector3(0, 0, 6)));
+        Ruffian ruffian = level.Member<Ruffian>(0);
+        ruffian.Transform.Forward = Vector3.UnitX;
+        level.Cell.Active();
+
+        RunFor(0.5f + 3f);
+        // Halfway: the walk is timed by the full 6 units, so half the time covers half of the 4 it walks.
+        Assert.InRange(ruffian.Transform.Position.Z, 3.85f, 4.15f);
+        Assert.False(level.Player.IsDead);
+
+        RunFor(3.1f);
+        Assert.Equal(new Vector3(0, 0, 2), ruffian.Transform.Position);
+        Assert.True(Vector3.Distance(-Vector3.UnitZ, ruffian.Transform.Forward) < 1e-3f, $"faces {ruffian.Transform.Forward}");
+        Assert.Equal(Ruffian.AniAttack, ruffian.Animator!.GetInteger(Ruffian.AniParameter));
+
+        // The attack clip's blow lands about 0.6 s in and calls OnAttack.
+        RunFor(1f);
+        Assert.True(level.Player.IsDead);
+        Assert.Single(Events(GEvent.GamePlayerDead));
+    }
+
+    [Fact]
+    public void ACutDuringTheWakeUpDelayKillsItBeforeItWalksOrAttacks()
+    {
+        ActorLevel level = ActorLevel.Build((ActorKind.Ruffian, new Vector3(0, 0, 4)));
+        Ruffian ruffian = level.Member<Ruffian>(0);
+        level.Cell.Active();
+        RunFor(0.2f);
+
+        ruffian.Cut(ActorLevel.BladeThrough(new Vector3(0, 1.2f, 4)));
+
+        Assert.True(ruffian.isDead());
+        Assert.False(ruffian.GameObject.ActiveSelf);
+        Assert.Same(ruffian, Assert.Single(Events(GEvent.GameCellMemberDead)));
+        RunFor(8f);
+        Assert.False(level.Player.IsDead);
+        Assert.Equal(new Vector3(0, 0, 4), ruffian.Transform.Position);
+        Assert.Single(Events(GEvent.GameCellComplete));
+    }
+
+    [Fact]
+    public void ABladeBeforeTheCellWakesItOrAfterItsDeathPassesThrough()
+    {
+        ActorLevel level = ActorLevel.Build((ActorKind.Ruffian, new Vector3(0, 0, 4)));
+        Ruffian ruffian = level.Member<Ruffian>(0);
+        Lighting blade = ActorLevel.BladeThrough(new Vector3(0, 1.2f, 4));
+
+        ruffian.Cut(blade);
+        Assert.False(ruffian.isDead());
+        Assert.Empty(Halves());
+
+        level.Cell.Active();
+        ruffian.Cut(blade);
+        ruffian.Cut(blade);
+        Assert.Single(Events(GEvent.GameCellMemberDead));
+        Assert.Equal(4, Halves().Count);
+    }
+
+    [Fact]
+    public void ACutSlicesBodyAndBatTheBodyHalvesFadeTheBatHalvesOnlyFall()
+    {
+        ActorLevel level = ActorLevel.Build((ActorKind.Ruffian, new Vector3(0, 0, 4)));
+        Ruffian ruffian = level.Member<Ruffian>(0);
+        level.Cell.Active();
+        // Slanted, so that it crosses the bat hanging by the knee as well as the body.
+        Lighting blade = ActorLevel.ThrownLink(new Vector3(-1, 1.5f, 4), new Vector3(1, 0.2f, 4), Vector3.UnitZ);
+        blade.Enabled = false;
+
+        ruffian.Cut(blade);
+        RunFor(1f);
+
+        Assert.False(ruffian.Body!.Enabled);
+        Assert.False(ruffian.Weapon!.Enabled);
+        List<Sliceable> halves = Halves();
+        Assert.Equal(4, halves.Count);
+        var fading = halves.Where(h => h.Renderer!.Material.GetFloat(Material.ClipValueProperty) > 0.3f).ToList();
+        Assert.Equal(2, fading.Count);
+        Assert.All(halves, h => Assert.NotNull(h.GetComponent<Rigidbody>()));
+        foreach (Sliceable half in halves.Except(fading))
+        {
+            Assert.Equal(CutSequence.WeaponDepenetration, half.GetComponent<Rigidbody>()!.MaxDepenetrationVelocity);
+            Assert.Empty(half.Transform.Children);
+        }
+        Assert.All(fading, h => Assert.Equal(CutSequence.BodyDepenetration, h.GetComponent<Rigidbody>()!.MaxDepenetrationVelocity));
+    }
+}
