@@ -1,6 +1,7 @@
 using System.Drawing;
 using System.Numerics;
 using RL = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
 using RlColor = Raylib_cs.Color;
 using RlRect = Raylib_cs.Rectangle;
 
@@ -12,6 +13,7 @@ internal sealed class DrawContext2D : IDrawContext2D
     private readonly GpuCache _cache;
     private readonly TextRenderer _text;
     private readonly Stack<Rectangle> _clips = new();
+    private DrawTarget _target;
 
     public DrawContext2D(GpuCache cache, TextRenderer text)
     {
@@ -23,17 +25,18 @@ internal sealed class DrawContext2D : IDrawContext2D
 
     public int Height { get; private set; }
 
-    public void Begin(int width, int height)
+    public void Begin(DrawTarget target)
     {
-        Width = width;
-        Height = height;
+        _target = target;
+        Width = target.Width;
+        Height = target.Height;
         _clips.Clear();
     }
 
     /// <summary>Closes any clip a screen forgot to pop, so the next frame starts unclipped.</summary>
     public void End()
     {
-        if (_clips.Count > 0) RL.EndScissorMode();
+        if (_clips.Count > 0) Unclip();
         _clips.Clear();
     }
 
@@ -77,10 +80,23 @@ internal sealed class DrawContext2D : IDrawContext2D
         if (_clips.Count == 0) throw new InvalidOperationException("PopClip without a matching PushClip.");
         _clips.Pop();
         if (_clips.Count > 0) Apply(_clips.Peek());
-        else RL.EndScissorMode();
+        else Unclip();
     }
 
-    private static void Apply(Rectangle r) => RL.BeginScissorMode(r.X, r.Y, Math.Max(r.Width, 0), Math.Max(r.Height, 0));
+    // raylib's scissor mode assumes the surface fills the framebuffer; ours may sit between letterbox bars.
+    private void Apply(Rectangle r)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        int w = Math.Max(r.Width, 0), h = Math.Max(r.Height, 0);
+        Rlgl.Scissor(_target.X + r.X, _target.GlBottom(r.Y, h), w, h);
+    }
+
+    private static void Unclip()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+    }
 
     private static RlColor ToRl(Color c) => ColorBytes.ToRaylib(c);
 }

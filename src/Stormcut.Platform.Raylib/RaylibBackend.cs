@@ -4,14 +4,13 @@ using RlColor = Raylib_cs.Color;
 using RlConfig = Raylib_cs.ConfigFlags;
 using RlKey = Raylib_cs.KeyboardKey;
 using RlLog = Raylib_cs.TraceLogLevel;
-using RlRect = Raylib_cs.Rectangle;
-using RlRender = Raylib_cs.RenderTexture2D;
 
 namespace Stormcut.Platform.Raylib;
 
 /// <summary>
 /// The desktop window: a resizable portrait window whose game surface is letterboxed to keep its shape.
-/// Each frame the scene is drawn into a surface-sized render target, then shown centred in the window.
+/// Each frame the scene is drawn straight into the middle of the window through a viewport (a render target
+/// and a copy would cost a fifth of the frame on software GL).
 /// raylib keeps one window per process and GL belongs to the thread that opened it, so make one backend at
 /// a time and use it from one thread. Split by concern: window and frames here, input in the .Input file.
 /// </summary>
@@ -27,7 +26,6 @@ public sealed partial class RaylibBackend : IBackend
     private readonly GpuCache _cache = new();
     private readonly TextRenderer _text;
     private readonly SceneRenderer _scene;
-    private RlRender _surface;
     private SurfaceLayout _layout;
     private string? _screenshotPath;
     private double _screenshotAt;
@@ -117,16 +115,10 @@ public sealed partial class RaylibBackend : IBackend
     public void Render(World world)
     {
         UpdateLayout();
-        EnsureSurface(_layout.Width, _layout.Height);
-        RL.BeginTextureMode(_surface);
-        try { _scene.Draw(world, _layout.Width, _layout.Height); }
-        finally { RL.EndTextureMode(); }
-
         RL.BeginDrawing();
+        // The bars around the surface; the scene clears only its own rectangle.
         RL.ClearBackground(RlColor.Black);
-        // Render targets are stored bottom-up; a negative source height shows them the right way round.
-        RL.DrawTexturePro(_surface.Texture, new RlRect(0, 0, _surface.Texture.Width, -_surface.Texture.Height),
-            new RlRect(_layout.X, _layout.Y, _layout.Width, _layout.Height), Vector2.Zero, 0f, RlColor.White);
+        _scene.Draw(world, new DrawTarget(_layout.X, _layout.Y, _layout.Width, _layout.Height, RL.GetRenderWidth(), RL.GetRenderHeight()));
         // A hair of tolerance: 120 steps of 1/60 s add up to a shade under 2 in floating point.
         if (_screenshotPath is not null && world.Clock.Time >= _screenshotAt - 1e-6) SaveScreenshot(_screenshotPath);
         RL.EndDrawing();
@@ -141,7 +133,7 @@ public sealed partial class RaylibBackend : IBackend
         try
         {
             RL.BeginTextureMode(target);
-            try { _scene.Draw(world, width, height); }
+            try { _scene.Draw(world, DrawTarget.Whole(width, height)); }
             finally { RL.EndTextureMode(); }
             var image = RL.LoadImageFromTexture(target.Texture);
             try
@@ -191,14 +183,6 @@ public sealed partial class RaylibBackend : IBackend
         Screen.Height = _layout.Height;
     }
 
-    private void EnsureSurface(int width, int height)
-    {
-        if (_surface.Id != 0 && _surface.Texture.Width == width && _surface.Texture.Height == height) return;
-        if (_surface.Id != 0) RL.UnloadRenderTexture(_surface);
-        _surface = RL.LoadRenderTexture(width, height);
-        RL.SetTextureFilter(_surface.Texture, Raylib_cs.TextureFilter.Bilinear);
-    }
-
     public void Dispose()
     {
         if (_disposed) return;
@@ -206,8 +190,6 @@ public sealed partial class RaylibBackend : IBackend
         _cache.Dispose();
         _scene.Dispose();
         _text.Dispose();
-        if (_surface.Id != 0) RL.UnloadRenderTexture(_surface);
-        _surface = default;
         RL.CloseWindow();
         Interlocked.Exchange(ref _open, 0);
     }

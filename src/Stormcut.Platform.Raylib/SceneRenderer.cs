@@ -59,17 +59,39 @@ internal sealed class SceneRenderer : IDisposable
 
     public int LastDrawCalls { get; private set; }
 
-    public void Draw(World world, int width, int height)
+    public void Draw(World world, DrawTarget target)
     {
+        int width = target.Width, height = target.Height;
         var camera = Camera.Main;
-        RL.ClearBackground(ColorBytes.ToRaylib(camera?.BackgroundColor ?? NoCameraBackground));
-        if (camera is not null && width > 0 && height > 0) Draw3D(world, camera, width, height);
-        _context2D.Begin(width, height);
-        try { ScreenLayers.Of(world).Draw(_context2D, world); }
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        // Everything below draws in surface pixels into the surface's rectangle of the framebuffer.
+        Rlgl.Viewport(target.X, target.GlBottom(0, height), width, height);
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        try
+        {
+            // A clear ignores the viewport: the scissor keeps it off the bars.
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(target.X, target.GlBottom(0, height), width, height);
+            RL.ClearBackground(ColorBytes.ToRaylib(camera?.BackgroundColor ?? NoCameraBackground));
+            Rlgl.DisableScissorTest();
+            if (camera is not null && width > 0 && height > 0) Draw3D(world, camera, width, height);
+            _context2D.Begin(target);
+            try { ScreenLayers.Of(world).Draw(_context2D, world); }
+            finally { _context2D.End(); }
+        }
         finally
         {
-            _context2D.End();
             Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            Rlgl.Viewport(0, 0, target.FramebufferWidth, target.FramebufferHeight);
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedModelView);
         }
     }
 
