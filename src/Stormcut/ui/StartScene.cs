@@ -3,8 +3,8 @@ using Stormcut.Platform;
 namespace Stormcut;
 
 /// <summary>
-/// The scene the game starts in: the camera of the screens, the screen root, and the splash that covers
-/// the display until start-up is done. Call once per run, after the content is registered.
+/// The scene the game starts in: the camera of the screens, the screen root, the splash that covers the
+/// display until start-up is done, and start-up itself. Call once per run, after the content is registered.
 /// </summary>
 public static class StartScene
 {
@@ -12,6 +12,14 @@ public static class StartScene
     public const int SplashSortingOrder = 1000;
 
     public static UIRoot Build()
+    {
+        var root = BuildRootOnly();
+        new GameObject("Init").AddComponent<Init>();
+        return root;
+    }
+
+    /// <summary>The camera, the root and the splash, without start-up (tools and tests drive the game themselves).</summary>
+    public static UIRoot BuildRootOnly()
     {
         var cameraObject = new GameObject("UICamera");
         var camera = cameraObject.AddComponent<Camera>();

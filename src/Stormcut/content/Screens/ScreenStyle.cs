@@ -23,6 +23,14 @@ public static class ScreenStyle
     public static UiNode Dim(this UiNode node, Color? color = null) =>
         node.Image("Dim", Place.Fill, color: color ?? Shade, raycastTarget: true);
 
+    /// <summary>A picture stretched over its rect whatever its proportions (gradients, plain bars).</summary>
+    public static UiNode Stretched(this UiNode node, string name, Place place, Sprite sprite, Color color, Action<UiNode>? build = null)
+    {
+        node.Image(name, place, out var image, sprite, color, build: build);
+        image.PreserveAspect = false;
+        return node;
+    }
+
     /// <summary>A rounded dark chip with an icon at its left and a text right of it (the HUD's counters).</summary>
     public static UiNode Counter(this UiNode node, string name, Place place, Sprite icon, Color iconColor, string value, out Text text)
     {

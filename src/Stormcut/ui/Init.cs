@@ -1,0 +1,63 @@
+using System.Collections;
+using Stormcut.Platform;
+
+namespace Stormcut;
+
+/// <summary>
+/// Start-up, in the start scene: on its first frame it brings up the outside services, hides the splash,
+/// lets the reward client settle the account, creates the saved level and then watches the network once a
+/// second, showing a warning while it is gone.
+/// </summary>
+public sealed class Init : MonoSingleton<Init>
+{
+    public const float ServicesDelay = 0.5f;
+    public const float SplashDelay = 0.5f;
+    public const float NetworkWatchPeriod = 1f;
+
+    private MonoTimer? _noNetWarningTimer;
+
+    internal bool IsWatchingNetwork => EngineObject.Exists(_noNetWarningTimer);
+
+    protected override void Start() => StartTask(initGame());
+
+    private IEnumerator initGame()
+    {
+        yield return Wait.ForSeconds(ServicesDelay);
+        _ = GaHelper.Instance;
+        _ = AdjustHelper.Instance;
+        _ = FacebookHelper.Instance;
+        _ = MaxHelper.Instance;
+        yield return Wait.ForSeconds(SplashDelay);
+        Log.Info("开始进入游戏");
+        var splash = UIRoot.Instance.Splash;
+        if (EngineObject.Exists(splash)) splash!.GameObject.SetActive(false);
+        // The reward client's account check (NFTServer.Instance.Check(OnAccountChecked)) goes here once it
+        // exists; until then the game goes straight on, as it does when the check fails.
+        OnAccountChecked(true);
+    }
+
+    /// <summary>What follows the reward client's answer; the flag is not looked at, so the game runs without the service.</summary>
+    private void OnAccountChecked(bool success)
+    {
+        Game.CreateGame(User.Instance.Data.level);
+        if (!Utility.CheckIsNetWork())
+            UIRoot.Instance.LoadUI<NoNetWarningUI>(NoNetWarningUI.Path)?.Show();
+        _noNetWarningTimer = MonoTimer.Loop(NetworkWatchPeriod, AutoNoNetWarning, null, null);
+        Log.Info("Google aaid : " + Utility.GetAdvertisingID());
+    }
+
+    public void AutoNoNetWarning()
+    {
+        var root = UIRoot.Instance;
+        var warning = root.FindUI<NoNetWarningUI>();
+        if (!Utility.CheckIsNetWork())
+        {
+            warning ??= root.LoadUI<NoNetWarningUI>(NoNetWarningUI.Path);
+            warning?.Show();
+        }
+        else
+        {
+            warning?.Hide();
+        }
+    }
+}
