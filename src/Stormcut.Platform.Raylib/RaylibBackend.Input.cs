@@ -56,4 +56,13 @@ public sealed partial class RaylibBackend
                        || RL.IsKeyDown(RlKey.LeftSuper) || RL.IsKeyDown(RlKey.RightSuper);
         input.SetKeys(_held, _pressed, control, _typed.ToString(), RL.GetMouseWheelMove());
     }
+
+    /// <summary>Rumbles the first connected gamepad, if any, for a vibration (strength 0 to 1).</summary>
+    public bool Rumble(float strength, float seconds)
+    {
+        if (!RL.IsGamepadAvailable(0) || !(seconds > 0f)) return false;
+        float s = Math.Clamp(strength, 0f, 1f);
+        RL.SetGamepadVibration(0, s, s, seconds);
+        return true;
+    }
 }
