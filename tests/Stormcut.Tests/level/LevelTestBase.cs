@@ -25,10 +25,11 @@ public abstract class LevelTestBase : GameTestBase
         return level;
     }
 
-    /// <summary>The first touch on an empty spot: the level starts and the player heads for the first cell.</summary>
+    /// <summary>The first touch, on a spot without a finger point: the level starts and the player heads for the first cell.</summary>
     protected void StartPlay()
     {
-        Press(new Vector2(Screen.Width / 2f, Screen.Height - 40f));
+        // Low in the middle, between the forearms: on the touch area, clear of the finger points and the HUD.
+        Press(new Vector2(Screen.Width / 2f, 60f));
         Release();
         Frame();
     }

@@ -46,18 +46,6 @@ public static class PlayerRig
         int backLayer = Layers.Define(Gloves.CheckBackLayer);
 
         var root = new GameObject(RootName, levelRoot);
-        var player = root.AddComponent<Player>();
-        player.MoveSpeed = o.MoveSpeed;
-
-        var death = root.AddComponent<Tween>();
-        death.TweenMode = Tween.Mode.EulerAngles;
-        death.TweenSpoce = Tween.Spoce.Local;
-        death.StartAngle = Vector3.Zero;
-        death.EndAngle = DeathSwing;
-        death.Curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
-        death.TimeScale = DeathSeconds;
-        death.Enabled = false;
-
         var cameraObject = new GameObject(CameraName, root.Transform) { Tag = Camera.MainCameraTag };
         cameraObject.Transform.LocalPosition = new Vector3(0f, EyeHeight, 0f);
         cameraObject.Transform.LocalEulerAngles = new Vector3(CameraPitch, 0f, 0f);
@@ -81,6 +69,19 @@ public static class PlayerRig
         var temp = new GameObject(TempPointName, root.Transform);
         temp.Transform.LocalPosition = new Vector3(0f, 1f, BackdropDistance);
         gloves.TempPoint = temp.Transform;
+
+        // Last, so that on a live build the player finds the camera and the gloves when it wakes.
+        var player = root.AddComponent<Player>();
+        player.MoveSpeed = o.MoveSpeed;
+
+        var death = root.AddComponent<Tween>();
+        death.TweenMode = Tween.Mode.EulerAngles;
+        death.TweenSpoce = Tween.Spoce.Local;
+        death.StartAngle = Vector3.Zero;
+        death.EndAngle = DeathSwing;
+        death.Curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
+        death.TimeScale = DeathSeconds;
+        death.Enabled = false;
         return root;
     }
 

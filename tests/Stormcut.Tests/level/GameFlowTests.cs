@@ -1,0 +1,158 @@
+using System.Numerics;
+using Stormcut.Platform;
+
+namespace Stormcut.Tests;
+
+public class GameFlowTests : LevelTestBase
+{
+    /// <summary>Three cells 4 units apart: each walk takes 2 s at the rig's speed of 2.</summary>
+    private static GameObject ThreeCells() =>
+        TestLevel.Build("Three cells", TestLevel.Cell(4f), TestLevel.Cell(8f), TestLevel.Cell(12f));
+
+    private static TestMember EnemyOf(int cell) => Level.Cells[cell].GetComponentInChildren<TestMember>()!;
+
+    private static float PlayerZ => Level.Player!.Transform.Position.Z;
+
+    private static bool[] CompleteMarkers()
+    {
+        var hud = UIRoot.Instance.FindUI<GamingUI>()!;
+        return hud.CellInfo!.Markers.Select(m => m.Transform.Find(CellInfo.CompleteChild)!.GameObject.ActiveSelf).ToArray();
+    }
+
+    [Fact]
+    public void A_level_of_three_cells_walks_from_cell_to_cell_and_wins_with_the_set_pauses()
+    {
+        StartLevel(ThreeCells());
+        Assert.Equal(Game.State.Ready, Level.GameState);
+        Assert.Equal(3, Level.CellCount);
+        Assert.NotNull(UIRoot.Instance.FindUI<GamingUI>());
+
+        using var log = Log.Capture();
+        StartPlay();
+        Assert.Equal(Game.State.Runing, Level.GameState);
+        Assert.Contains(log.Lines, l => l.Message == "游戏开始：" + Level.GameObject.Name);
+
+        for (int cell = 0; cell < 3; cell++)
+        {
+            float stand = 4f * (cell + 1);
+            RunFor(2.1f);
+            Assert.Equal(stand, PlayerZ, 3);
+            Assert.Equal(1, EnemyOf(cell).Activations);
+            if (cell + 1 < 3) Assert.Equal(0, EnemyOf(cell + 1).Activations);
+
+            EnemyOf(cell).Kill();
+            Assert.Equal(cell + 1, Level.Data.CurCellIndex);
+            Assert.Equal(Enumerable.Range(0, 3).Select(k => k <= cell).ToArray(), CompleteMarkers());
+            if (cell == 2) break;
+
+            RunFor(1.9f);
+            Assert.Equal(stand, PlayerZ, 3);
+            RunFor(0.2f);
+            Assert.True(PlayerZ > stand, "the player leaves 2 s after the cell is cleared");
+        }
+
+        Assert.Equal(Game.State.WaitWin, Level.GameState);
+        RunFor(0.96f);
+        Assert.Equal(Game.State.WaitWin, Level.GameState);
+        RunFor(0.1f);
+        Assert.Equal(Game.State.Win, Level.GameState);
+        Assert.Null(UIRoot.Instance.FindUI<GamingUI>());
+        RunFor(0.2f);
+        Assert.Null(UIRoot.Instance.FindUI<GameWinUI>());
+        RunFor(0.15f);
+        Assert.True(UIRoot.Instance.FindUI<GameWinUI>()!.GameObject.ActiveSelf);
+        Assert.Equal(2, log.Lines.Count(l => l.Message == "游戏胜利"));
+    }
+
+    [Fact]
+    public void A_cell_without_members_moves_the_player_on_at_the_next_frame()
+    {
+        StartLevel(TestLevel.Build("Empty first", TestLevel.Cell(0f, enemies: 0), TestLevel.Cell(4f)));
+        StartPlay();
+        Frame(2);
+        Assert.Equal(1, Level.Data.CurCellIndex);
+        Assert.True(PlayerZ > 0f);
+    }
+
+    [Fact]
+    public void A_second_completion_while_a_move_is_pending_moves_on_from_the_newer_cell()
+    {
+        StartLevel(TestLevel.Build("Skip", TestLevel.Cell(0f), TestLevel.Cell(4f), TestLevel.Cell(8f)));
+        StartPlay();
+        EnemyOf(0).Kill();
+        RunFor(1f);
+        GameEvent<GEvent>.Dispatch(GEvent.GameCellComplete, Level.Cells[1]);
+        RunFor(1.5f);
+        Assert.Equal(0f, PlayerZ, 3);
+        RunFor(4.8f);
+        Assert.Equal(8f, PlayerZ, 3);
+        Assert.Equal(2, Level.Data.CurCellIndex);
+    }
+
+    [Fact]
+    public void Two_deaths_in_one_frame_lose_once_a_second_later_and_a_late_completion_does_not_win()
+    {
+        StartLevel(TestLevel.Build("Lose", TestLevel.Cell(0f)));
+        StartPlay();
+        using var log = Log.Capture();
+        Level.Player!.Kill();
+        GameEvent<GEvent>.Dispatch(GEvent.GameHostageDead, this);
+        EnemyOf(0).Kill();
+        Assert.Equal(Game.State.WaitLose, Level.GameState);
+        Assert.Equal(0, Level.Data.CurCellIndex);
+
+        RunFor(0.96f);
+        Assert.Null(UIRoot.Instance.FindUI<GameLoseUI>());
+        RunFor(0.1f);
+        Assert.Equal(Game.State.Lose, Level.GameState);
+        Assert.True(UIRoot.Instance.FindUI<GameLoseUI>()!.GameObject.ActiveSelf);
+        Assert.Null(UIRoot.Instance.FindUI<GamingUI>());
+        Assert.Single(log.Lines, l => l.Message == "游戏失败");
+
+        Level.GameWin();
+        Level.GameLose();
+        Assert.Equal(Game.State.Lose, Level.GameState);
+        Assert.Single(log.Lines, l => l.Message == "游戏失败");
+    }
+
+    [Fact]
+    public void A_touch_before_the_first_frame_does_not_start_the_level()
+    {
+        var level = GameObject.Instantiate(ThreeCells()).GetComponent<Game>()!;
+        GameEvent<GEvent>.Dispatch(GEvent.GamingInputDown);
+        Assert.Equal(Game.State.None, level.GameState);
+        Frame();
+        Assert.Equal(Game.State.Ready, level.GameState);
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(21, 1)]
+    [InlineData(20, 20)]
+    [InlineData(40, 20)]
+    [InlineData(0, 20)]
+    [InlineData(45, 5)]
+    public void CreateGame_cycles_through_the_twenty_templates(int lev, int template)
+    {
+        foreach (int n in new[] { 1, 5, 20 }) TestLevel.Register(n, TestLevel.Build("Level " + n, TestLevel.Cell(4f)));
+        var game = Game.CreateGame(lev)!;
+        Assert.Same(game, Game.Instance);
+        Assert.Equal("Level " + template, game.GameObject.Name.Replace("(Clone)", "").Trim());
+    }
+
+    [Fact]
+    public void A_new_level_replaces_the_old_one_and_only_it_hears_the_touch()
+    {
+        TestLevel.Register(1, TestLevel.Build("Level 1", TestLevel.Cell(4f)));
+        TestLevel.Register(2, TestLevel.Build("Level 2", TestLevel.Cell(4f)));
+        var first = Game.CreateGame(1)!;
+        Frame();
+        var second = Game.CreateGame(2)!;
+        Assert.False(first.IsAlive);
+        Assert.Same(second, Game.Instance);
+        Frame();
+        StartPlay();
+        Assert.Equal(Game.State.Runing, second.GameState);
+        Assert.Single(World.FindObjectsOfType<Game>());
+    }
+}
