@@ -36,7 +36,7 @@ public static class HudScreen
                 sprite: atlas.Circle, color: ScreenStyle.Chip, icon: atlas.Skip)
             .Text("SkipLabel", "Skip", 32f, Place.TopRight(ScreenStyle.RoundButton + 40, 50, x: 20, y: 356), ScreenStyle.Muted)
             .Node("CellInfo", Place.Top(700, 110, y: 220), row => BuildRow(row, hud))
-            .Image("Guide", Place.Center(880, 230, y: -60), out var guide, atlas.Panel, ScreenStyle.Chip, build: g => g
+            .Image("Guide", Place.Top(880, 210, y: 440), out var guide, atlas.Panel, ScreenStyle.Chip, build: g => g
                 .Image("Icon", Place.Left(170, 170, x: 34), ScreenArt.Swipe, ScreenStyle.Electric)
                 .Text("Text", "Drag across the glowing points, then let go to throw the lightning", 44f,
                     Place.Stretch(230, 24, 40, 24), UiTheme.TextLight, TextAnchor.MiddleLeft));
