@@ -114,6 +114,9 @@ public class Gloves : Behaviour
             _tempLighting = null;
         }
 
+        // A loose link still here belongs to a chain whose points the previous throw has taken: nothing
+        // links to it any more, so it would follow the finger for good. The new one replaces it.
+        DropTempLighting();
         var template = Assets.Load<GameObject>(LightingPath);
         var level = LevelTransform;
         if (template is null || level is null) return true;

@@ -160,6 +160,33 @@ public class GlovesTests : LevelTestBase
         Assert.Single(World.FindObjectsOfType<Lighting>());
     }
 
+    [Fact]
+    public void A_chain_drawn_during_the_push_is_thrown_with_the_first_and_leaves_no_stray_loose_link()
+    {
+        var first = DragKeepingHold(Point(Left, "Ring"), Point(Left, "Middle"));
+        Release();
+        RunFor(0.1f);
+        // A new chain during the 0.44 s: its committed link leaves with the first one.
+        var second = DragKeepingHold(Point(Right, "Ring"), Point(Right, "Middle"));
+        RunFor(0.4f);
+        Assert.True(first.IsThrown && second.IsThrown);
+        Assert.Empty(Gloves.FingerPoints);
+
+        MovePointer(OnScreen(Point(Right, "Index")));
+        MovePointer(OnScreen(Point(Right, "Little")));
+        Release();
+        Frame();
+        Assert.All(World.FindObjectsOfType<Lighting>(), l => Assert.True(l.IsThrown || Gloves.Lightings.Contains(l)));
+    }
+
+    /// <summary>Presses on the first point and passes over the others; returns the first committed link.</summary>
+    private Lighting DragKeepingHold(params Transform[] points)
+    {
+        Press(OnScreen(points[0]));
+        foreach (var p in points.Skip(1)) MovePointer(OnScreen(p));
+        return Gloves.Lightings.Last();
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"{actual} is not {expected}");
 }

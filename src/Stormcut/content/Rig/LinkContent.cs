@@ -19,25 +19,23 @@ public static class LinkContent
         var root = GameObject.CreateTemplate("Lighting");
         root.AddComponent<Lighting>();
 
-        var core = new GameObject("CoreBolt", root.Transform).AddComponent<LightningBolt>();
-        core.Generations = 5;
-        core.ChaosFactor = 0.1f;
-        core.CoreWidth = 0.022f;
-        core.GlowWidth = 0.07f;
-        core.CoreColor = new Color(0.95f, 0.98f, 1f, 1f);
-        core.GlowColor = new Color(0.55f, 0.8f, 1f, 0.7f);
-        core.RegenerationsPerSecond = 18f;
-
-        var glow = new GameObject("GlowBolt", root.Transform).AddComponent<LightningBolt>();
-        glow.Generations = 4;
-        glow.ChaosFactor = 0.16f;
-        glow.CoreWidth = 0.05f;
-        glow.GlowWidth = 0.22f;
-        glow.CoreColor = new Color(0.45f, 0.7f, 1f, 0.55f);
-        glow.GlowColor = new Color(0.25f, 0.45f, 1f, 0.28f);
-        glow.RegenerationsPerSecond = 11f;
-        glow.FlickerFloor = 0.45f;
+        Bolt(root, "CoreBolt", generations: 5, chaos: 0.1f, (0.022f, new Color(0.95f, 0.98f, 1f, 1f)),
+            (0.07f, new Color(0.55f, 0.8f, 1f, 0.7f)), regenerations: 18f, flickerFloor: 0.6f);
+        Bolt(root, "GlowBolt", generations: 4, chaos: 0.16f, (0.05f, new Color(0.45f, 0.7f, 1f, 0.55f)),
+            (0.22f, new Color(0.25f, 0.45f, 1f, 0.28f)), regenerations: 11f, flickerFloor: 0.45f);
         return root;
+    }
+
+    private static void Bolt(GameObject root, string name, int generations, float chaos, (float Width, Color Color) core,
+        (float Width, Color Color) glow, float regenerations, float flickerFloor)
+    {
+        var bolt = new GameObject(name, root.Transform).AddComponent<LightningBolt>();
+        bolt.Generations = generations;
+        bolt.ChaosFactor = chaos;
+        (bolt.CoreWidth, bolt.CoreColor) = core;
+        (bolt.GlowWidth, bolt.GlowColor) = glow;
+        bolt.RegenerationsPerSecond = regenerations;
+        bolt.FlickerFloor = flickerFloor;
     }
 
     /// <summary>A flickering glow with a few sparks thrown off when it appears.</summary>
