@@ -19,7 +19,7 @@ public static class HandAnimation
     private const float ThrowLength = 0.8f;
 
     /// <summary>How far the push reaches, and when: the links leave at the gloves' throw delay.</summary>
-    private const float ThrowReach = 0.32f;
+    private const float ThrowReach = 0.1f;
 
     private const float WalkPeriod = 0.55f;
     private const float WalkDrop = 0.42f;

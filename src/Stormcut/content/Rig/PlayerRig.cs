@@ -21,7 +21,7 @@ public static class PlayerRig
     public const float EyeHeight = 1.6f;
 
     /// <summary>How far ahead of the eye the hands are held; the finger points lie about this far ahead.</summary>
-    public const float HandDistance = 2f;
+    public const float HandDistance = 1.75f;
 
     /// <summary>The camera looks down this many degrees, so the ground ahead and the hands share the view.</summary>
     private const float CameraPitch = 6f;
@@ -30,7 +30,7 @@ public static class PlayerRig
     private static readonly Vector3 Wrist = new(0f, 0.47f, 0f);
 
     /// <summary>The backdrop sits just behind the finger points, so the loose link stays in their depth.</summary>
-    private const float BackdropDistance = 2.12f;
+    private const float BackdropDistance = 1.87f;
 
     private static readonly Vector3 BackdropSize = new(40f, 30f, 0.05f);
 
