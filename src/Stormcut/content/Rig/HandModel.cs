@@ -21,7 +21,7 @@ public static class HandModel
     private static readonly Color Sleeve = new(0.1f, 0.12f, 0.17f);
     private static readonly Color Stripe = new(0.35f, 0.8f, 1f);
     private static readonly Color PointCore = new(0.85f, 0.97f, 1f);
-    private static readonly Color PointHalo = new(0.3f, 0.7f, 1f, 0.55f);
+    private static readonly Color PointHalo = new(0.2f, 0.55f, 1f, 0.42f);
 
     private const float PalmWidth = 0.3f;
     private const float PalmHeight = 0.3f;
@@ -83,11 +83,11 @@ public static class HandModel
         collider.Radius = FingerPointRadius;
         // Only rays look for finger points; nothing should bump into them.
         collider.IsTrigger = true;
-        tip.AddComponent<MeshFilter>().Mesh = new MeshBuilder().Sphere(0.032f, 10, Matrix4x4.Identity, PointCore).Build("FingerPoint");
+        tip.AddComponent<MeshFilter>().Mesh = new MeshBuilder().Sphere(0.034f, 10, Matrix4x4.Identity, PointCore).Build("FingerPoint");
         tip.AddComponent<MeshRenderer>().SharedMaterial = new Material(ShaderKind.Unlit, Color.White) { Name = "FingerPoint" };
 
         var halo = new GameObject("Halo", tip.Transform);
-        halo.AddComponent<MeshFilter>().Mesh = new MeshBuilder().Sphere(0.07f, 12, Matrix4x4.Identity, Color.White).Build("FingerHalo");
+        halo.AddComponent<MeshFilter>().Mesh = new MeshBuilder().Sphere(0.058f, 12, Matrix4x4.Identity, Color.White).Build("FingerHalo");
         var haloMaterial = new Material(ShaderKind.Additive, PointHalo) { Name = "FingerHalo" };
         halo.AddComponent<MeshRenderer>().SharedMaterial = haloMaterial;
         halo.AddComponent<FingerPointGlow>().Phase = phase;

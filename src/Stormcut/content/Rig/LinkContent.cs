@@ -19,10 +19,10 @@ public static class LinkContent
         var root = GameObject.CreateTemplate("Lighting");
         root.AddComponent<Lighting>();
 
-        Bolt(root, "CoreBolt", generations: 5, chaos: 0.1f, (0.022f, new Color(0.95f, 0.98f, 1f, 1f)),
-            (0.07f, new Color(0.55f, 0.8f, 1f, 0.7f)), regenerations: 18f, flickerFloor: 0.6f);
-        Bolt(root, "GlowBolt", generations: 4, chaos: 0.16f, (0.05f, new Color(0.45f, 0.7f, 1f, 0.55f)),
-            (0.22f, new Color(0.25f, 0.45f, 1f, 0.28f)), regenerations: 11f, flickerFloor: 0.45f);
+        Bolt(root, "CoreBolt", generations: 5, chaos: 0.1f, (0.03f, new Color(0.95f, 0.98f, 1f, 1f)),
+            (0.1f, new Color(0.55f, 0.8f, 1f, 0.7f)), regenerations: 18f, flickerFloor: 0.6f);
+        Bolt(root, "GlowBolt", generations: 4, chaos: 0.16f, (0.07f, new Color(0.45f, 0.7f, 1f, 0.55f)),
+            (0.3f, new Color(0.25f, 0.45f, 1f, 0.28f)), regenerations: 11f, flickerFloor: 0.45f);
         return root;
     }
 
