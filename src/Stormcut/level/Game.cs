@@ -17,6 +17,9 @@ public class Game : Behaviour
     }
 
     public const string LevelPathPrefix = "Scenes/Level_";
+    private const string GamingUIPath = "UI/GamingUI";
+    private const string GameWinUIPath = "UI/GameWinUI";
+    private const string GameLoseUIPath = "UI/GameLoseUI";
     private const int _maxLevNum = 20;
     private const float EmptyCellMoveDelay = 0f;
     private const float CellMoveDelay = 2f;
@@ -64,7 +67,9 @@ public class Game : Behaviour
             return null;
         }
         var level = GameObject.Instantiate(template);
-        return level.GetComponent<Game>();
+        var game = level.GetComponent<Game>();
+        if (game is null) Log.Error($"level template \"{path}\" has no Game on its root");
+        return game;
     }
 
     public static void DestroyGame()
@@ -95,14 +100,15 @@ public class Game : Behaviour
     protected override void Start()
     {
         ReadyGame();
-        // The reward card display, when the reward screens are present, is brought above the HUD here.
+        // The reward screens' card display is not in the game yet; once it is, an open one is moved to the
+        // root's last place here, so that it stays above the HUD just shown.
     }
 
     public void ReadyGame()
     {
         if (_gameState != State.None) return;
         _gameState = State.Ready;
-        var hud = UIRoot.Instance.FindUI<GamingUI>() ?? UIRoot.Instance.LoadUI<GamingUI>("UI/GamingUI");
+        var hud = UIRoot.Instance.FindUI<GamingUI>() ?? UIRoot.Instance.LoadUI<GamingUI>(GamingUIPath);
         hud?.Show();
         GameEvent<GEvent>.Dispatch(GEvent.GameReady, this);
     }
@@ -174,7 +180,7 @@ public class Game : Behaviour
         Vibrator.Instance.Vibrate(Vibration.MEDIUM);
         MonoTimer.Start(WinScreenDelay, null, () =>
         {
-            var win = UIRoot.Instance.FindUI<GameWinUI>() ?? UIRoot.Instance.LoadUI<GameWinUI>("UI/GameWinUI");
+            var win = UIRoot.Instance.FindUI<GameWinUI>() ?? UIRoot.Instance.LoadUI<GameWinUI>(GameWinUIPath);
             win?.Show();
         }, GameObject);
     }
@@ -187,7 +193,7 @@ public class Game : Behaviour
         GaHelper.Instance.LogLevelFail(User.Instance.Data.level);
         var hud = UIRoot.Instance.FindUI<GamingUI>();
         if (EngineObject.Exists(hud)) hud!.Close();
-        var lose = UIRoot.Instance.FindUI<GameLoseUI>() ?? UIRoot.Instance.LoadUI<GameLoseUI>("UI/GameLoseUI");
+        var lose = UIRoot.Instance.FindUI<GameLoseUI>() ?? UIRoot.Instance.LoadUI<GameLoseUI>(GameLoseUIPath);
         lose?.Show();
     }
 }

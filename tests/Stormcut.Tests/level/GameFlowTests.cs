@@ -5,6 +5,13 @@ namespace Stormcut.Tests;
 
 public class GameFlowTests : LevelTestBase
 {
+    /// <summary>Tests that stand their own levels in for the shipped ones put the shipped ones back.</summary>
+    public override void Dispose()
+    {
+        LevelContent.Register();
+        base.Dispose();
+    }
+
     /// <summary>Three cells 4 units apart: each walk takes 2 s at the rig's speed of 2.</summary>
     private static GameObject ThreeCells() =>
         TestLevel.Build("Three cells", TestLevel.Cell(4f), TestLevel.Cell(8f), TestLevel.Cell(12f));
@@ -138,6 +145,19 @@ public class GameFlowTests : LevelTestBase
         var game = Game.CreateGame(lev)!;
         Assert.Same(game, Game.Instance);
         Assert.Equal("Level " + template, game.GameObject.Name.Replace("(Clone)", "").Trim());
+    }
+
+    [Fact]
+    public void A_missing_template_is_reported_and_makes_no_level()
+    {
+        TestLevel.Register(1, TestLevel.Build("Level 1", TestLevel.Cell(4f)));
+        var old = Game.CreateGame(1)!;
+        Assets.Register(Game.LevelPathPrefix + 7, () => null);
+        using var log = Log.Capture();
+        Assert.Null(Game.CreateGame(27));
+        Assert.False(old.IsAlive);
+        Assert.Null(Game.Instance);
+        Assert.Contains(log.ErrorLines, l => l.Contains("Scenes/Level_7"));
     }
 
     [Fact]
