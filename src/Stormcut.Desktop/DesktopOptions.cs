@@ -7,8 +7,13 @@ public sealed class DesktopOptions
 {
     public const string Usage = """
         Usage: Stormcut.Desktop [options]
+          --level N             start at level N (the profile's level otherwise)
+          --autoplay            a bot plays through the pointer, as a person would
+          --levels A-B          with --autoplay: play from level A until level B is won
+          --report FILE         with --autoplay: write a JSON report of every level played
+          --showcase            show the engine showcase scene instead of the game
           --headless            run without a window or GPU (the headless backend)
-          --frames N            stop after N frames (headless default: 600)
+          --frames N            stop after N frames (headless default: 600, or until --levels is done)
           --fixed-dt S          advance every frame by exactly S seconds of game time
           --screenshot FILE     save a PNG of the window once --at seconds of game time have passed, then exit
           --at SECONDS          when to take the screenshot (default 0: the first frame)
@@ -26,6 +31,11 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; private set; }
     public float ScreenshotAt { get; private set; }
     public string? DataDir { get; private set; }
+    public int? Level { get; private set; }
+    public bool Autoplay { get; private set; }
+    public (int First, int Last)? Levels { get; private set; }
+    public string? ReportPath { get; private set; }
+    public bool Showcase { get; private set; }
 
     /// <summary>Reads the arguments; a mistake throws <see cref="OptionsException"/> naming the option.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -50,12 +60,33 @@ public sealed class DesktopOptions
                 case "--screenshot": o.ScreenshotPath = PngPath(Value()); break;
                 case "--at": o.ScreenshotAt = NonNegativeFloat(a, Value()); atGiven = true; break;
                 case "--data-dir": o.DataDir = Value(); break;
+                case "--level": o.Level = PositiveInt(a, Value()); break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--levels": o.Levels = Range(a, Value()); break;
+                case "--report": o.ReportPath = Value(); break;
+                case "--showcase": o.Showcase = true; break;
                 default: throw new OptionsException($"Unknown option \"{a}\".");
             }
         }
         if (o.Headless && o.ScreenshotPath is not null) throw new OptionsException("--screenshot needs the window; drop --headless.");
         if (atGiven && o.ScreenshotPath is null) throw new OptionsException("--at goes with --screenshot FILE.");
+        if (o.Levels is not null && !o.Autoplay) throw new OptionsException("--levels goes with --autoplay.");
+        if (o.ReportPath is not null && !o.Autoplay) throw new OptionsException("--report goes with --autoplay.");
+        if (o.Levels is not null && o.Level is not null) throw new OptionsException("Give --level or --levels, not both.");
         return o;
+    }
+
+    private static (int, int) Range(string option, string text)
+    {
+        var parts = text.Split('-');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int a)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int b)
+            && a >= 1 && b >= a)
+            return (a, b);
+        if (parts.Length == 1 && int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int one) && one >= 1)
+            return (one, one);
+        throw new OptionsException($"{option} takes a range of levels such as 1-20, not \"{text}\".");
     }
 
     private static int PositiveInt(string option, string text) =>

@@ -20,15 +20,31 @@ if (options.Help)
     return 0;
 }
 
-return options.Headless ? RunHeadless(options) : RunWindow(options);
+try
+{
+    return options.Headless ? RunHeadless(options) : RunWindow(options);
+}
+catch (Exception e)
+{
+    Console.Error.WriteLine($"Stormcut stopped: {e}");
+    return 1;
+}
 
 static int RunHeadless(DesktopOptions options)
 {
     float dt = options.FixedDeltaTime ?? 1f / 60f;
     using var host = new GameHost(new HeadlessBackend(dt), new World(), dt);
-    ShowcaseScene.Build();
-    host.Run(options.Frames ?? DesktopOptions.DefaultHeadlessFrames);
-    return host.World.Errors.Count == 0 ? 0 : 1;
+    if (options.Showcase)
+    {
+        ShowcaseScene.Build();
+        host.Run(options.Frames ?? DesktopOptions.DefaultHeadlessFrames);
+        return host.World.Errors.Count == 0 ? 0 : 1;
+    }
+    using var session = NewSession(host, options, clipboard: null);
+    // A range of levels runs until it is done; otherwise a fixed number of frames.
+    int limit = options.Frames ?? (options.Levels is null ? DesktopOptions.DefaultHeadlessFrames : int.MaxValue);
+    for (int frame = 0; frame < limit && !session.Finished; frame++) session.Frame();
+    return Finish(host, session, options);
 }
 
 static int RunWindow(DesktopOptions options)
@@ -43,8 +59,9 @@ static int RunWindow(DesktopOptions options)
         Console.Error.WriteLine(e.Message);
         return 1;
     }
+    Audio.Device = RaylibAudioDevice.Open();
+    Haptics.RumbleRequested += seconds => backend.Rumble(0.6f, seconds);
     using var host = new GameHost(backend, new World(), options.FixedDeltaTime);
-    ShowcaseScene.Build();
     bool? shot = null;
     if (options.ScreenshotPath is { } path)
     {
@@ -52,10 +69,39 @@ static int RunWindow(DesktopOptions options)
         backend.ScreenshotTaken += (_, ok) => shot = ok;
     }
     int frames = 0;
-    while (!backend.CloseRequested && shot is null && (options.Frames is not { } limit || frames < limit))
+    bool Running() => !backend.CloseRequested && shot is null && (options.Frames is not { } limit || frames < limit);
+    try
     {
-        host.Frame();
-        frames++;
+        if (options.Showcase)
+        {
+            ShowcaseScene.Build();
+            for (; Running(); frames++) host.Frame();
+            return shot == false ? 1 : 0;
+        }
+        using var session = NewSession(host, options, new RaylibClipboard());
+        for (; Running() && !session.Finished; frames++) session.Frame();
+        int code = Finish(host, session, options);
+        return shot == false ? 1 : code;
     }
-    return shot == false ? 1 : 0;
+    finally
+    {
+        Audio.Device.Dispose();
+        Audio.Device = new SilentAudioDevice();
+    }
+}
+
+static GameSession NewSession(GameHost host, DesktopOptions options, Stormcut.Platform.Device.IClipboard? clipboard) =>
+    new(host, options.DataDir, options.Level, options.Autoplay, options.Levels, clipboard);
+
+static int Finish(GameHost host, GameSession session, DesktopOptions options)
+{
+    session.Recorder.Close();
+    if (options.ReportPath is { } report) session.WriteReport(report);
+    if (options.Autoplay)
+    {
+        foreach (var e in session.Recorder.Entries)
+            Console.WriteLine($"level {e.Level} (template {e.Template}): {e.Result} in {e.Seconds:0.0} s, {e.Cuts} cuts, money {e.MoneyAfter}");
+    }
+    // The run could play; errors thrown inside the game make it fail.
+    return host.World.Errors.Count == 0 ? 0 : 1;
 }

@@ -17,7 +17,7 @@ public static class LoseScreen
         var lose = screen.GameObject.AddComponent<GameLoseUI>();
         screen
             .Dim()
-            .Card("Card", Place.Center(880, 920, y: 0), "LEVEL FAILED", ScreenStyle.Danger, card => card
+            .Card("Card", Place.Center(880, 920, y: 380), "LEVEL FAILED", ScreenStyle.Danger, card => card
                 .Image("Mark", Place.Top(230, 230, y: 250), atlas.Circle, ScreenStyle.Danger, build: mark => mark
                     .Image("Cross", Place.Center(130, 130), atlas.Close, UiTheme.TextLight))
                 .Text("Message", "The storm got you this time.", UiTheme.BodySize, Place.Top(780, 90, y: 520), UiTheme.TextDark)

@@ -20,6 +20,9 @@ public static class WinScreen
     public const float SweepSeconds = 0.85f;
 
     private const float MeterHalf = 180f;
+
+    /// <summary>The card sits above the medium rectangle that the screen shows at the bottom (900 × 750 units).</summary>
+    private const float CardY = 380f;
     private const float MeterScale = 2f;
 
     public static void Register() => Assets.Register(Path, () => Build().GameObject);
@@ -32,20 +35,20 @@ public static class WinScreen
 
         screen
             .Dim()
-            .Image("Glow", Place.Center(1300, 1300, y: 520), ScreenArt.Glow, ScreenStyle.Gold with { A = 0.35f })
-            .Card("Card", Place.Center(920, 1300, y: -20), "LEVEL COMPLETE", ScreenStyle.Go, card => card
-                .Node("Stars", Place.Top(600, 200, y: 215), stars => stars
+            .Image("Glow", Place.Center(1300, 1300, y: CardY + 300), ScreenArt.Glow, ScreenStyle.Gold with { A = 0.35f })
+            .Card("Card", Place.Center(920, 1080, y: CardY), "LEVEL COMPLETE", ScreenStyle.Go, card => card
+                .Node("Stars", Place.Top(600, 200, y: 150), stars => stars
                     .Image("Star1", Place.Center(140, 140, x: -170, y: -20), atlas.Star, ScreenStyle.Gold)
                     .Image("Star2", Place.Center(190, 190, y: 10), atlas.Star, ScreenStyle.Gold)
                     .Image("Star3", Place.Center(140, 140, x: 170, y: -20), atlas.Star, ScreenStyle.Gold))
-                .Node("Reward", Place.Top(600, 140, y: 430), reward => reward
+                .Node("Reward", Place.Top(600, 140, y: 340), reward => reward
                     .Image("Coin", Place.Center(110, 110, x: -120), atlas.Coin)
                     .Text("RewardText", "+100", 96f, Place.Center(300, 130, x: 90), UiTheme.TextDark, TextAnchor.MiddleLeft))
-                .Text("Hint", "Watch a video to multiply your reward", 40f, Place.Top(820, 70, y: 590), UiTheme.TextMuted)
-                .Node("Meter", Place.Top(MeterHalf * 2, 110, y: 690), meter => BuildMeter(meter, win))
-                .Button("RewardBtn", Place.Top(680, ScreenStyle.BigButtonHeight, y: 960), label: "+500",
+                .Text("Hint", "Watch a video to multiply your reward", 40f, Place.Top(820, 70, y: 480), UiTheme.TextMuted)
+                .Node("Meter", Place.Top(MeterHalf * 2, 110, y: 560), meter => BuildMeter(meter, win))
+                .Button("RewardBtn", Place.Top(680, ScreenStyle.BigButtonHeight, y: 700), label: "+500",
                     color: ScreenStyle.Go, icon: atlas.VideoCamera)
-                .Button("NextBtn", Place.Top(520, 130, y: 1150), label: "Collect", color: UiTheme.Accent));
+                .Button("NextBtn", Place.Top(520, 130, y: 900), label: "Collect", color: UiTheme.Accent));
 
         win.RewardBtn = screen.Find("Card/RewardBtn").Get<Button>();
         win.NextBtn = screen.Find("Card/NextBtn").Get<Button>();

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Stormcut.Platform;
+
+namespace Stormcut.Desktop.Autoplay;
+
+/// <summary>
+/// A bot that plays through the pointer, as a person does: it taps to start a level, drags across the finger
+/// points that <see cref="BladePlanner"/> chooses, and presses the buttons of the end screens and ads.
+/// </summary>
+public sealed class AutoPlayer : IPointerDriver
+{
+    private const float RethinkDelay = 0.25f;
+    private const float AfterThrowDelay = 0.9f;
+    private const float ButtonRetryDelay = 0.4f;
+
+    private readonly Queue<(Vector2 Position, bool Held)> _script = new();
+    private readonly BladePlanner _planner = new();
+    private (Vector2 Position, bool Held) _last = (new Vector2(270, 600), false);
+    private double _nextThought;
+
+    /// <summary>Which end-screen button to press for a won level: true for the reward video, false for next.</summary>
+    public Func<int, bool> PrefersRewardOnWin { get; set; } = level => level % 2 == 1;
+
+    public int Throws { get; private set; }
+
+    public (Vector2 Position, bool Held)? Pointer(World world)
+    {
+        if (_script.Count > 0)
+        {
+            _last = _script.Dequeue();
+            return _last;
+        }
+        double now = world.Clock.UnscaledTime; // game time stops under a full-screen ad
+        if (now >= _nextThought) Think(world, now);
+        if (_script.Count > 0) _last = _script.Dequeue();
+        else _last = (_last.Position, false);
+        return _last;
+    }
+
+    private void Think(World world, double now)
+    {
+        _nextThought = now + RethinkDelay;
+        if (PressScreenButton(world)) { _nextThought = now + ButtonRetryDelay; return; }
+
+        var game = Game.Instance;
+        if (!EngineObject.Exists(game)) return;
+        switch (game!.GameState)
+        {
+            case Game.State.Ready:
+                Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.62f));
+                break;
+            case Game.State.Runing:
+                if (TryThrow(game)) _nextThought = now + AfterThrowDelay;
+                break;
+        }
+    }
+
+    private bool TryThrow(Game game)
+    {
+        var player = game.Player;
+        var gloves = player?.Gloves;
+        var camera = game.Camera;
+        if (player is null || gloves is null || camera is null || !gloves.Enable || player.IsDead) return false;
+        // Links waiting for the throw are still to fly; plan the next chain once they are away.
+        if (gloves.Lightings.Count > 0 || gloves.CreatingLight) return false;
+        var cell = game.Cells.FirstOrDefault(c => c.IsActive && !c.CheckComplete());
+        if (cell is null) return false;
+
+        int layer = Layers.NameToLayer(Gloves.FingerPointLayer);
+        if (layer < 0) return false;
+        var points = player.GetComponentsInChildren<Collider>()
+            .Where(c => c.GameObject.Layer == layer)
+            .Select(c => c.Transform)
+            .ToList();
+        var plan = _planner.Choose(camera, gloves.Transform, points, 1 << layer);
+        if (plan is null) return false;
+
+        // One frame per sample, the same samples the planner checked.
+        var path = plan.ScreenPath;
+        _script.Enqueue((path[0], true));
+        for (int s = 0; s + 1 < path.Count; s++)
+            for (int k = 1; k <= 12; k++)
+                _script.Enqueue((Vector2.Lerp(path[s], path[s + 1], k / 12f), true));
+        _script.Enqueue((path[^1], true));
+        _script.Enqueue((path[^1], false));
+        Throws++;
+        return true;
+    }
+
+    private void Tap(Vector2 at)
+    {
+        _script.Enqueue((at, true));
+        _script.Enqueue((at, true));
+        _script.Enqueue((at, false));
+    }
+
+    /// <summary>Presses the button a player would on an end screen or an ad: close, reward or next, retry.</summary>
+    private bool PressScreenButton(World world)
+    {
+        Button? wanted;
+        var ad = world.FindObjectOfType<HouseAdScreen>();
+        if (ad is not null)
+        {
+            // A person watches the ad to its end (a video closed early pays nothing), then closes it.
+            if (!ad.Finished) return true;
+            wanted = ad.CloseButton;
+        }
+        else
+        {
+            var buttons = world.FindObjectsOfType<Button>()
+                .Where(b => b.IsActiveAndEnabled && b.Interactable)
+                .ToList();
+            if (buttons.Count == 0) return false;
+            wanted = ChooseButton(buttons);
+        }
+        if (wanted is null) return false;
+        var rect = wanted.GetComponent<RectTransform>();
+        if (rect is null) return false;
+        var mapping = CanvasMapping.For(Screen.Width, Screen.Height);
+        var centre = rect.CanvasRect.Center;
+        var pixels = new Vector2(mapping.Left + centre.X * mapping.Scale, mapping.Bottom + centre.Y * mapping.Scale);
+        // Only a button that is really on top under the pointer can be pressed.
+        var hit = UiSystem.Of(world).RaycastPixels(pixels);
+        if (hit is null || !(hit == wanted.GameObject || hit.Transform.IsChildOf(wanted.Transform))) return false;
+        Tap(pixels);
+        return true;
+    }
+
+    private Button? ChooseButton(List<Button> buttons)
+    {
+        Button? Named(params string[] parts) =>
+            buttons.FirstOrDefault(b => parts.Any(p => b.GameObject.Name.Contains(p, StringComparison.OrdinalIgnoreCase)));
+
+        if (EngineObject.Exists(Game.Instance) && Game.Instance!.GameState == Game.State.Win)
+        {
+            bool reward = PrefersRewardOnWin(User.Instance.Data.level);
+            return reward ? Named("Reward", "Video") ?? Named("Next") : Named("Next");
+        }
+        if (EngineObject.Exists(Game.Instance) && Game.Instance!.GameState == Game.State.Lose) return Named("Retry", "Reset", "Again");
+        return null;
+    }
+}

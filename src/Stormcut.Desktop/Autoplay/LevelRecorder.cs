@@ -1,0 +1,139 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Stormcut.Platform;
+
+namespace Stormcut.Desktop.Autoplay;
+
+/// <summary>
+/// Watches the levels as they are played and keeps one entry per level: result, seconds, frames, cuts, and
+/// the profile's money and level once the end screen has moved on. Written as the run report.
+/// </summary>
+public sealed class LevelRecorder : IDisposable
+{
+    private const string CutDoneLine = "切割完成";
+
+    public sealed class Entry
+    {
+        [JsonPropertyName("level")] public int Level { get; init; }
+        [JsonPropertyName("template")] public int Template { get; init; }
+        [JsonPropertyName("result")] public string Result { get; set; } = "unfinished";
+        [JsonPropertyName("seconds")] public double Seconds { get; set; }
+        [JsonPropertyName("frames")] public int Frames { get; set; }
+        [JsonPropertyName("cuts")] public int Cuts { get; set; }
+        [JsonPropertyName("throws")] public int Throws { get; set; }
+        [JsonPropertyName("moneyAfter")] public int? MoneyAfter { get; set; }
+        [JsonPropertyName("levelAfter")] public int? LevelAfter { get; set; }
+        [JsonPropertyName("frameMsP50")] public double FrameMsP50 { get; set; }
+        [JsonPropertyName("frameMsP99")] public double FrameMsP99 { get; set; }
+
+        [JsonIgnore] internal double StartTime;
+        [JsonIgnore] internal int StartFrame;
+        [JsonIgnore] internal int StartCutLines;
+        [JsonIgnore] internal int StartThrows;
+        [JsonIgnore] internal readonly List<double> FrameMs = new();
+    }
+
+    private readonly IDisposable _logSink;
+    private readonly List<Entry> _entries = new();
+    private readonly List<string> _errors = new();
+    private Game? _current;
+    private Entry? _open;
+    private int _cutLines;
+
+    public LevelRecorder()
+    {
+        _logSink = Log.AddSink((level, line) =>
+        {
+            if (line == CutDoneLine) Interlocked.Increment(ref _cutLines);
+            if (level == Log.Level.Error) lock (_errors) _errors.Add(line);
+        });
+    }
+
+    public IReadOnlyList<Entry> Entries => _entries;
+
+    /// <summary>The entry of the level being played, or none between levels.</summary>
+    public Entry? Open => _open;
+
+    /// <summary>Call after every frame with the frame's CPU time in milliseconds.</summary>
+    public void AfterFrame(World world, double frameMs, int throws)
+    {
+        var game = Game.Instance;
+        if (!ReferenceEquals(game, _current))
+        {
+            Close();
+            _current = EngineObject.Exists(game) ? game : null;
+            if (_current is not null)
+            {
+                int level = User.Instance.Data.level;
+                _open = new Entry
+                {
+                    Level = level,
+                    Template = Game.TemplateNumber(level),
+                    StartTime = world.Clock.Time,
+                    StartFrame = world.Clock.FrameCount,
+                    StartCutLines = _cutLines,
+                    StartThrows = throws,
+                };
+                _entries.Add(_open);
+            }
+        }
+        if (_open is null || _current is null) return;
+        _open.FrameMs.Add(frameMs);
+        if (_open.Result == "unfinished")
+        {
+            _open.Seconds = Math.Round(world.Clock.Time - _open.StartTime, 2);
+            _open.Frames = world.Clock.FrameCount - _open.StartFrame;
+            _open.Cuts = (_cutLines - _open.StartCutLines) / 2;
+            _open.Throws = throws - _open.StartThrows;
+            if (_current.GameState == Game.State.Win) _open.Result = "win";
+            else if (_current.GameState == Game.State.Lose) _open.Result = "lose";
+        }
+    }
+
+    /// <summary>Marks the open level as given up (the run stopped on it).</summary>
+    public void Abandon(string result)
+    {
+        if (_open is not null && _open.Result == "unfinished") _open.Result = result;
+    }
+
+    /// <summary>Forgets the level that was just made when the run stops before playing it.</summary>
+    public void DropOpen()
+    {
+        if (_open is null) return;
+        _entries.Remove(_open);
+        _open = null;
+    }
+
+    /// <summary>Ends the open entry with the profile as the end screen left it.</summary>
+    public void Close()
+    {
+        if (_open is null) return;
+        _open.MoneyAfter = User.Instance.Data.money;
+        _open.LevelAfter = User.Instance.Data.level;
+        if (_open.FrameMs.Count > 0)
+        {
+            var sorted = _open.FrameMs.OrderBy(x => x).ToArray();
+            _open.FrameMsP50 = Math.Round(sorted[(int)(0.50 * (sorted.Length - 1))], 3);
+            _open.FrameMsP99 = Math.Round(sorted[(int)(0.99 * (sorted.Length - 1))], 3);
+        }
+        _open = null;
+    }
+
+    public void Write(string path, IEnumerable<string> extraErrors)
+    {
+        List<string> errors;
+        lock (_errors) errors = _errors.Concat(extraErrors).ToList();
+        var report = new
+        {
+            levels = _entries,
+            wins = _entries.Count(e => e.Result == "win"),
+            losses = _entries.Count(e => e.Result == "lose"),
+            errors,
+        };
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }));
+    }
+
+    public void Dispose() => _logSink.Dispose();
+}

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using Stormcut.Desktop.Autoplay;
+using Stormcut.Platform;
+using Stormcut.Platform.Device;
+
+namespace Stormcut.Desktop;
+
+/// <summary>
+/// One run of the game in a host: the data folder and device services, the content, the start scene, and,
+/// with autoplay, the bot and the run report.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    /// <summary>A level that takes longer than this (game time) ends the run: the bot is stuck.</summary>
+    private const double StuckAfterSeconds = 240;
+
+    /// <summary>Three losses of one level in a row end a run.</summary>
+    private const int LossesInARowToStop = 3;
+
+    private readonly GameHost _host;
+    private readonly AutoPlayer? _bot;
+    private readonly LevelRecorder _recorder = new();
+    private readonly (int First, int Last)? _levels;
+    private bool _finished;
+
+    public GameSession(GameHost host, string? dataDir, int? startLevel, bool autoplay, (int First, int Last)? levels, IClipboard? clipboard = null)
+    {
+        _host = host;
+        _levels = levels;
+        GameServices.UseDataFolder(DataFolder.Resolve(dataDir));
+        var device = DeviceServices.Desktop(clipboard);
+        GameServices.UseDevice(device);
+        UiSystem.DefaultClipboard = device.Clipboard;
+        UiSystem.Of(host.World).Clipboard = device.Clipboard;
+        GameContent.RegisterAll();
+
+        int? first = levels?.First ?? startLevel;
+        if (first is { } level)
+        {
+            // The profile decides which level start-up makes; a chosen level starts there.
+            User.Instance.Data.level = level;
+        }
+        StartScene.Build();
+
+        if (autoplay)
+        {
+            _bot = new AutoPlayer();
+            host.PointerDriver = _bot;
+        }
+    }
+
+    public LevelRecorder Recorder => _recorder;
+
+    /// <summary>True once an autoplay run of a range of levels has reached its end.</summary>
+    public bool Finished => _finished;
+
+    /// <summary>One frame of the game, measured, then the run's bookkeeping.</summary>
+    public void Frame()
+    {
+        long start = Stopwatch.GetTimestamp();
+        _host.Frame();
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        _recorder.AfterFrame(_host.World, ms, _bot?.Throws ?? 0);
+        if (_levels is { } range) CheckRangeDone(range.Last);
+    }
+
+    private void CheckRangeDone(int last)
+    {
+        if (_recorder.Open is { } open && open.Seconds > StuckAfterSeconds)
+        {
+            _recorder.Abandon("stuck");
+            _recorder.Close();
+            _finished = true;
+            return;
+        }
+        // An entry is closed once the end screen has made the next level, so its money and level are final.
+        var closed = _recorder.Entries.Where(e => !ReferenceEquals(e, _recorder.Open)).ToList();
+        if (closed.Count == 0) return;
+        bool lastWon = closed.Any(e => e.Level == last && e.Result == "win");
+        int lossesInARow = closed.AsEnumerable().Reverse().TakeWhile(e => e.Result == "lose" && e.Level == closed[^1].Level).Count();
+        if (!lastWon && lossesInARow < LossesInARowToStop) return;
+        _recorder.DropOpen();
+        _finished = true;
+    }
+
+    public void WriteReport(string path) => _recorder.Write(path, _host.World.Errors.Select(e => e.ToString()));
+
+    public void Dispose()
+    {
+        _recorder.Close();
+        _recorder.Dispose();
+    }
+}
