@@ -8,7 +8,8 @@ namespace Stormcut.Benchmarks.Slicing;
 /// <summary>
 /// The whole collision side of one cut of a baked character (the ruffian's body in mid-stride): the cut of
 /// its mesh, the trimming of the hull input and the convex collider built from it, against the cut alone.
-/// The untrimmed variant hands every cut vertex to the collider, as a piece without the trimming would.
+/// The variants trim to the hull input's default cap instead of the pieces' cap, or hand every cut vertex
+/// to the collider, as a piece without the trimming would; the last rows split the whole into its parts.
 /// </summary>
 [MemoryDiagnoser]
 public class WholeCutBenchmarks
@@ -43,9 +44,11 @@ public class WholeCutBenchmarks
         _collider.Convex = true;
 
         MeshCut.Mesh cut = MeshCut.Apply(_plane, _body);
-        HullInput.TryReduce(cut.Vertices, out Vector3[] points);
+        HullInput.TryReduce(cut.Vertices, out Vector3[] points, Sliceable.HullPointCap);
         Console.WriteLine($"// baked body: {_body.Vertices.Length} vertices, {_body.Triangles.Length / 3} triangles; " +
                           $"cut piece: {cut.Vertices.Length} vertices, {points.Length} hull points");
+        _cutVertices = cut.Vertices;
+        _trimmed = points;
         if (!InstallHull(points)) throw new InvalidOperationException("The trimmed piece gives no convex shape.");
     }
 
@@ -55,8 +58,17 @@ public class WholeCutBenchmarks
     [Benchmark(Baseline = true)]
     public MeshCut.Mesh CutOnly() => MeshCut.Apply(_plane, _body);
 
+    /// <summary>What a cut piece does: the cut and the trim on its worker, the collider on the main thread.</summary>
     [Benchmark]
     public bool WholeCut()
+    {
+        MeshCut.Mesh cut = MeshCut.Apply(_plane, _body);
+        HullInput.TryReduce(cut.Vertices, out Vector3[] points, Sliceable.HullPointCap);
+        return InstallHull(points);
+    }
+
+    [Benchmark]
+    public bool WholeCutAtDefaultCap()
     {
         MeshCut.Mesh cut = MeshCut.Apply(_plane, _body);
         HullInput.TryReduce(cut.Vertices, out Vector3[] points);
@@ -65,6 +77,26 @@ public class WholeCutBenchmarks
 
     [Benchmark]
     public bool WholeCutUntrimmed() => InstallHull(MeshCut.Apply(_plane, _body).Vertices);
+
+    /// <summary>The worker's share beyond the cut.</summary>
+    [Benchmark]
+    public Vector3[] TrimOnly()
+    {
+        HullInput.TryReduce(_cutVertices, out Vector3[] points, Sliceable.HullPointCap);
+        return points;
+    }
+
+    /// <summary>The main thread's share: the physics shape from the trimmed points.</summary>
+    [Benchmark]
+    public bool InstallTrimmedOnly() => InstallHull(_trimmed);
+
+    /// <summary>The physics engine's floor: a shape of eight points.</summary>
+    [Benchmark]
+    public bool InstallEightPoints() => InstallHull(_eight);
+
+    private Vector3[] _cutVertices = [];
+    private Vector3[] _trimmed = [];
+    private readonly Vector3[] _eight = Enumerable.Range(0, 8).Select(i => new Vector3(i & 1, (i >> 1) & 1, (i >> 2) & 1)).ToArray();
 
     private bool InstallHull(Vector3[] points)
     {

@@ -21,6 +21,13 @@ public class Sliceable : Behaviour
 
     private const string SliceDoneLog = "切割完成";
 
+    /// <summary>
+    /// Most points a cut piece's convex collider is built from. Building the physics shape costs far more
+    /// per point than the cut itself (about 170 µs at 124 points, 46 µs at 48, against 14 µs for the cut of
+    /// a baked character), and a fading half needs only its rough outline.
+    /// </summary>
+    public const int HullPointCap = 48;
+
     /// <summary>A cut plane in the piece's local space. The normal carries the piece's scale and is not renormalised.</summary>
     public readonly record struct planeData(Vector3 point, Vector3 normal);
 
@@ -162,7 +169,7 @@ public class Sliceable : Behaviour
 
     /// <summary>
     /// Installs <paramref name="data"/> as this piece's convex collision mesh. The collider receives only the
-    /// trimmed hull points (duplicates gone, at most a few hundred extremes): a convex collider is the hull of
+    /// trimmed hull points (duplicates gone, at most <see cref="HullPointCap"/> extremes): a convex collider is the hull of
     /// its points whatever the triangles, and the full list would make the hull cost more than the cut.
     /// </summary>
     protected void RebuildCollider(RefreshData data)
@@ -231,5 +238,5 @@ public class Sliceable : Behaviour
     }
 
     private static Vector3[] ReduceHull(Vector3[] vertices) =>
-        HullInput.TryReduce(vertices, out Vector3[] points) ? points : [];
+        HullInput.TryReduce(vertices, out Vector3[] points, HullPointCap) ? points : [];
 }

@@ -225,7 +225,7 @@ public class SliceableTests : GameTestBase
         Assert.Equal(expected.Triangles, piece.CollisionData.triangles);
         // The collider gets the trimmed hull: each crossing point once, at most the cap.
         Vector3[] hull = piece.Collider!.SharedMesh!.Vertices;
-        Assert.InRange(hull.Length, 4, HullInput.DefaultCap);
+        Assert.InRange(hull.Length, 4, Sliceable.HullPointCap);
         Assert.Equal(hull.Length, hull.Distinct().Count());
         Assert.True(hull.Length < piece.CollisionData.vertices.Length);
         Assert.True(piece.Collider.HasShape);
