@@ -18,6 +18,16 @@ public sealed class AutoPlayer : IPointerDriver
     private (Vector2 Position, bool Held) _last = (new Vector2(270, 600), false);
     private double _nextThought;
 
+    // Where the hands carry each finger point between the plan and the throw, learnt from earlier throws
+    // (sideways and up only: along the flight it makes no difference).
+    private readonly Dictionary<Transform, Vector3> _throwShift = new(ReferenceEqualityComparer.Instance);
+    private Dictionary<Transform, Vector3>? _planned;
+
+    /// <summary>Before the first throw has been seen: the hands rise a little as they push.</summary>
+    private static readonly Vector3 FirstGuessShift = new(0f, 0.07f, 0f);
+
+    public AutoPlayer() => _planner.ThrowPosition = t => t.Position + (_throwShift.TryGetValue(t, out var s) ? s : FirstGuessShift);
+
     /// <summary>Which end-screen button to press for a won level: true for the reward video, false for next.</summary>
     public Func<int, bool> PrefersRewardOnWin { get; set; } = level => level % 2 == 1;
 
@@ -25,6 +35,7 @@ public sealed class AutoPlayer : IPointerDriver
 
     public (Vector2 Position, bool Held)? Pointer(World world)
     {
+        if (_planned is not null) LearnFromThrow(world);
         if (_script.Count > 0)
         {
             _last = _script.Dequeue();
@@ -63,6 +74,8 @@ public sealed class AutoPlayer : IPointerDriver
         if (player is null || gloves is null || camera is null || !gloves.Enable || player.IsDead) return false;
         // Links waiting for the throw are still to fly; plan the next chain once they are away.
         if (gloves.Lightings.Count > 0 || gloves.CreatingLight) return false;
+        // Aim once the hands have come up from the walk and settled, as a person waits to see them.
+        if (!Settled(gloves.LeftHandAni) || !Settled(gloves.RightHandAni)) return false;
         var cell = game.Cells.FirstOrDefault(c => c.IsActive && !c.CheckComplete());
         if (cell is null) return false;
 
@@ -72,6 +85,7 @@ public sealed class AutoPlayer : IPointerDriver
             .Where(c => c.GameObject.Layer == layer)
             .Select(c => c.Transform)
             .ToList();
+        _planner.RoleOf = c => BladePlanner.RoleIn(c, cell);
         var plan = _planner.Choose(camera, gloves.Transform, points, 1 << layer);
         if (plan is null) return false;
 
@@ -83,8 +97,32 @@ public sealed class AutoPlayer : IPointerDriver
                 _script.Enqueue((Vector2.Lerp(path[s], path[s + 1], k / 12f), true));
         _script.Enqueue((path[^1], true));
         _script.Enqueue((path[^1], false));
+        _planned = plan.Points.ToDictionary(p => p, p => p.Position, (IEqualityComparer<Transform>)ReferenceEqualityComparer.Instance);
         Throws++;
         return true;
+    }
+
+    private static bool Settled(Animator? hand) =>
+        hand is null || !hand.IsInTransition && hand.CurrentState.IsName(HandAnimation.IdleState);
+
+    private void LearnFromThrow(World world)
+    {
+        bool seen = false;
+        foreach (var link in world.FindObjectsOfType<Lighting>())
+        {
+            if (!link.IsThrown) continue;
+            var u = link.MoveForward;
+            void Learn(Transform? end, Vector3 local)
+            {
+                if (end is null || !_planned!.TryGetValue(end, out var before)) return;
+                var shift = link.Transform.TransformPoint(local) - before;
+                _throwShift[end] = shift - u * Vector3.Dot(shift, u);
+                seen = true;
+            }
+            Learn(link.StartPoint, link.StartLocalPos);
+            Learn(link.EndPoint, link.EndLocalPos);
+        }
+        if (seen) _planned = null;
     }
 
     private void Tap(Vector2 at)

@@ -20,17 +20,31 @@ public sealed class BladePlanner
     public enum Role { Ignore, Target, Forbidden }
 
     /// <summary>How the bot treats a cuttable: enemies and barrels are targets, hostages and coils are not to be touched.</summary>
-    public Func<ICuttable, Role> RoleOf { get; init; } = DefaultRole;
+    public Func<ICuttable, Role> RoleOf { get; set; } = c => RoleIn(c, null);
 
-    public static Role DefaultRole(ICuttable c) => c switch
+    /// <summary>
+    /// Hostages and coils anywhere are never to be touched; living enemies and barrels count only in the
+    /// cell being fought (<paramref name="cell"/>), since the others ignore blades until their cell wakes.
+    /// </summary>
+    public static Role RoleIn(ICuttable c, GameCell? cell) => c switch
     {
         Hostage => Role.Forbidden,
         Coil => Role.Forbidden,
         ICellMember m when m.isDead() => Role.Ignore,
+        ICellMember m when cell is not null && !cell.Member.Contains(m) => Role.Ignore,
         OilBarrel => Role.Target,
         ICellMember m when m.isEnemy() => Role.Target,
         _ => Role.Ignore,
     };
+
+    /// <summary>How far the blade may land from where it is predicted (sideways and up) and still count.</summary>
+    public float Margin { get; set; } = 0.05f;
+
+    /// <summary>
+    /// Where a finger point will be when its link is thrown. The hands move during the throw, so the bot adds
+    /// what it saw them do on earlier throws.
+    /// </summary>
+    public Func<Transform, Vector3> ThrowPosition { get; set; } = t => t.Position;
 
     public Plan? Choose(Camera camera, Transform gloves, IReadOnlyList<Transform> fingerPoints, int fingerLayerMask)
     {
@@ -54,7 +68,7 @@ public sealed class BladePlanner
                 var key = a < b ? (a, b) : (b, a);
                 if (!cache.TryGetValue(key, out var outcome))
                 {
-                    outcome = Predict(fingerPoints[a].Position, fingerPoints[b].Position, forward);
+                    outcome = PredictWithMargin(ThrowPosition(fingerPoints[a]), ThrowPosition(fingerPoints[b]), forward);
                     cache[key] = outcome;
                 }
                 forbidden |= outcome.Forbidden;
@@ -114,6 +128,30 @@ public sealed class BladePlanner
     }
 
     private sealed record LinkOutcome(IReadOnlyCollection<ICuttable> Targets, bool Forbidden);
+
+    /// <summary>
+    /// What a link surely cuts: a target counts only when the link also cuts it shifted by the margin up,
+    /// down and to either side; anything forbidden in any of those counts against it.
+    /// </summary>
+    private LinkOutcome PredictWithMargin(Vector3 a, Vector3 b, Vector3 forward)
+    {
+        var u = Vector3.Normalize(forward);
+        var side = Vector3.Cross(Vector3.UnitY, u);
+        if (side.LengthSquared() < 1e-6f) side = Vector3.UnitX;
+        side = Vector3.Normalize(side);
+        var shifts = new[] { Vector3.Zero, Vector3.UnitY * Margin, -Vector3.UnitY * Margin, side * Margin, -side * Margin };
+        HashSet<ICuttable>? sure = null;
+        bool forbidden = false;
+        foreach (var shift in shifts)
+        {
+            var outcome = Predict(a + shift, b + shift, forward);
+            forbidden |= outcome.Forbidden;
+            if (sure is null) sure = new HashSet<ICuttable>(outcome.Targets, ReferenceEqualityComparer.Instance);
+            else sure.IntersectWith(outcome.Targets);
+            if (forbidden || sure.Count == 0) break;
+        }
+        return new LinkOutcome(sure ?? new HashSet<ICuttable>(ReferenceEqualityComparer.Instance), forbidden);
+    }
 
     /// <summary>What a link between two world points would cut on its flight along <paramref name="forward"/>.</summary>
     private LinkOutcome Predict(Vector3 a, Vector3 b, Vector3 forward)

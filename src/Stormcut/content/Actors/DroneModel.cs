@@ -7,7 +7,7 @@ namespace Stormcut;
 internal static class DroneModel
 {
     /// <summary>Height of the hull above the drone's ground point: where blades thrown at the face meet it.</summary>
-    public const float HoverHeight = 1.6f;
+    public const float HoverHeight = 1.05f; // level with the hands, where the blades fly
 
     public const string ModelPath = "Model";
     public static string RotorPath(int i) => $"{ModelPath}/Rotor{i}";

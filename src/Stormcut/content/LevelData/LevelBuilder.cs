@@ -11,6 +11,12 @@ public static class LevelBuilder
 {
     private const float MemberFacingPlayer = 180f;
 
+    /// <summary>
+    /// How long a drone turns before it fires. A bullet that has left always kills, so this is the player's
+    /// whole window: long enough to drag a chain and let it fly.
+    /// </summary>
+    public const float DroneTurnSeconds = 2.4f;
+
     public static GameObject Build(LevelFile level)
     {
         var root = GameObject.CreateTemplate(level.Name);
@@ -39,6 +45,7 @@ public static class LevelBuilder
                 var actor = ActorFactory.Build(m.Kind, cellObject.Transform);
                 actor.Transform.LocalPosition = new Vector3(m.At.X, m.Height, m.At.Y);
                 actor.Transform.LocalEulerAngles = new Vector3(0, m.Yaw ?? MemberFacingPlayer, 0);
+                if (actor.GetComponent<UAV>() is { } drone) drone.ActiveDelay = DroneTurnSeconds;
             }
         }
         return root;
