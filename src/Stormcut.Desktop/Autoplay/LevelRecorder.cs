@@ -25,6 +25,7 @@ public sealed class LevelRecorder : IDisposable
         [JsonPropertyName("levelAfter")] public int? LevelAfter { get; set; }
         [JsonPropertyName("frameMsP50")] public double FrameMsP50 { get; set; }
         [JsonPropertyName("frameMsP99")] public double FrameMsP99 { get; set; }
+        [JsonPropertyName("residentMbAfter")] public double ResidentMbAfter { get; set; }
 
         [JsonIgnore] internal double StartTime;
         [JsonIgnore] internal int StartFrame;
@@ -110,13 +111,16 @@ public sealed class LevelRecorder : IDisposable
         if (_open is null) return;
         _open.MoneyAfter = User.Instance.Data.money;
         _open.LevelAfter = User.Instance.Data.level;
-        if (_open.FrameMs.Count > 0)
-        {
-            var sorted = _open.FrameMs.OrderBy(x => x).ToArray();
-            _open.FrameMsP50 = Math.Round(sorted[(int)(0.50 * (sorted.Length - 1))], 3);
-            _open.FrameMsP99 = Math.Round(sorted[(int)(0.99 * (sorted.Length - 1))], 3);
-        }
+        _open.ResidentMbAfter = Math.Round(Environment.WorkingSet / (1024.0 * 1024.0), 1);
+        _open.FrameMsP50 = Percentile(_open.FrameMs, 0.50);
+        _open.FrameMsP99 = Percentile(_open.FrameMs, 0.99);
         _open = null;
+    }
+
+    private static double Percentile(IEnumerable<double> values, double q)
+    {
+        var sorted = values.OrderBy(x => x).ToArray();
+        return sorted.Length == 0 ? 0 : Math.Round(sorted[(int)(q * (sorted.Length - 1))], 3);
     }
 
     public void Write(string path, IEnumerable<string> extraErrors)
@@ -126,6 +130,9 @@ public sealed class LevelRecorder : IDisposable
         var report = new
         {
             levels = _entries,
+            frames = _entries.Sum(e => e.Frames),
+            frameMsP50 = Percentile(_entries.SelectMany(e => e.FrameMs), 0.50),
+            frameMsP99 = Percentile(_entries.SelectMany(e => e.FrameMs), 0.99),
             wins = _entries.Count(e => e.Result == "win"),
             losses = _entries.Count(e => e.Result == "lose"),
             errors,

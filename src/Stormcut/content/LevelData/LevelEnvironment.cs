@@ -11,6 +11,7 @@ public static class LevelEnvironment
 {
     private const float Margin = 10f;
     private const float SideDistance = 6.5f;
+    private const float LaneHalfWidth = 2.2f;
 
     public static GameObject Build(Transform levelRoot, LevelTheme theme, IReadOnlyList<Vector3> way, int seed)
     {
@@ -36,8 +37,10 @@ public static class LevelEnvironment
             var mid = (a + b) / 2f;
             var place = MeshBuilder.At(mid + new Vector3(0, -0.05f, 0), new Vector3(0, yaw, 0));
             ground.Box(new Vector3(SideDistance * 2 + 4, 0.1f, length + 4), place, theme.Ground);
-            // A painted stripe down the middle of the way.
-            ground.Box(new Vector3(0.12f, 0.02f, length), MeshBuilder.At(mid + new Vector3(0, 0.005f, 0), new Vector3(0, yaw, 0)), theme.GroundStripe);
+            // Painted lines either side of the way, clear of the player's line of sight.
+            var across = Vector3.Transform(Vector3.UnitX, EulerMath.FromEuler(0, yaw, 0));
+            foreach (int side in new[] { -1, 1 })
+                ground.Box(new Vector3(0.08f, 0.02f, length), MeshBuilder.At(mid + across * (side * LaneHalfWidth) + new Vector3(0, 0.005f, 0), new Vector3(0, yaw, 0)), theme.GroundStripe);
             BuildSides(walls, props, theme, rng, mid, yaw, length);
         }
 

@@ -36,7 +36,7 @@ public static class WinScreen
         screen
             .Dim()
             .Image("Glow", Place.Center(1300, 1300, y: CardY + 300), ScreenArt.Glow, ScreenStyle.Gold with { A = 0.35f })
-            .Card("Card", Place.Center(920, 1080, y: CardY), "LEVEL COMPLETE", ScreenStyle.Go, card => card
+            .Card("Card", Place.Center(920, 1100, y: CardY), "LEVEL COMPLETE", ScreenStyle.Go, card => card
                 .Node("Stars", Place.Top(600, 200, y: 150), stars => stars
                     .Image("Star1", Place.Center(140, 140, x: -170, y: -20), atlas.Star, ScreenStyle.Gold)
                     .Image("Star2", Place.Center(190, 190, y: 10), atlas.Star, ScreenStyle.Gold)
@@ -46,9 +46,9 @@ public static class WinScreen
                     .Text("RewardText", "+100", 96f, Place.Center(300, 130, x: 90), UiTheme.TextDark, TextAnchor.MiddleLeft))
                 .Text("Hint", "Watch a video to multiply your reward", 40f, Place.Top(820, 70, y: 480), UiTheme.TextMuted)
                 .Node("Meter", Place.Top(MeterHalf * 2, 110, y: 560), meter => BuildMeter(meter, win))
-                .Button("RewardBtn", Place.Top(680, ScreenStyle.BigButtonHeight, y: 700), label: "+500",
+                .Button("RewardBtn", Place.Top(680, ScreenStyle.BigButtonHeight, y: 745), label: "+500",
                     color: ScreenStyle.Go, icon: atlas.VideoCamera)
-                .Button("NextBtn", Place.Top(520, 130, y: 900), label: "Collect", color: UiTheme.Accent));
+                .Button("NextBtn", Place.Top(520, 130, y: 945), label: "Collect", color: UiTheme.Accent));
 
         win.RewardBtn = screen.Find("Card/RewardBtn").Get<Button>();
         win.NextBtn = screen.Find("Card/NextBtn").Get<Button>();
