@@ -18,7 +18,7 @@ public class ReachTests : LevelTestBase
     [MemberData(nameof(Enemies))]
     public void A_chain_across_both_hands_cuts_an_enemy_ahead(ActorKind kind, float x, float z)
     {
-        StartLevel(TestLevel.Build("Reach", new TestLevel.CellSpec(Vector3.Zero, parent =>
+        StartLevel(TestLevel.Build("Reach", new TestLevel.CellPlan(Vector3.Zero, parent =>
         {
             var actor = ActorFactory.Build(kind, parent);
             actor.Transform.Position = new Vector3(x, 0f, z);

@@ -13,14 +13,14 @@ public static class TestLevel
     public const float StandDistance = 3f;
 
     /// <summary>One cell: where its stand point is (level space) and what stands in it.</summary>
-    public sealed record CellSpec(Vector3 Stand, params Func<Transform, GameObject>[] Members)
+    public sealed record CellPlan(Vector3 Stand, params Func<Transform, GameObject>[] Members)
     {
         /// <summary>When false the cell has no stand point and the player walks to the cell itself.</summary>
         public bool HasStandPoint { get; init; } = true;
     }
 
     /// <summary>A cell <paramref name="ahead"/> units along +z with <paramref name="enemies"/> test enemies.</summary>
-    public static CellSpec Cell(float ahead, int enemies = 1, int friends = 0)
+    public static CellPlan Cell(float ahead, int enemies = 1, int friends = 0)
     {
         var members = new List<Func<Transform, GameObject>>();
         for (int i = 0; i < enemies; i++)
@@ -29,7 +29,7 @@ public static class TestLevel
             members.Add(parent => Member(parent, new Vector3(x, 0f, 0f), enemy: true));
         }
         for (int i = 0; i < friends; i++) members.Add(parent => Member(parent, new Vector3(1.5f + i, 0f, 0f), enemy: false));
-        return new CellSpec(new Vector3(0f, 0f, ahead), members.ToArray());
+        return new CellPlan(new Vector3(0f, 0f, ahead), members.ToArray());
     }
 
     public static GameObject Member(Transform parent, Vector3 local, bool enemy)
@@ -41,9 +41,9 @@ public static class TestLevel
     }
 
     /// <summary>A level template named <paramref name="name"/>.</summary>
-    public static GameObject Build(string name, params CellSpec[] cells) => Build(name, null, cells);
+    public static GameObject Build(string name, params CellPlan[] cells) => Build(name, null, cells);
 
-    public static GameObject Build(string name, RigOptions? rig, params CellSpec[] cells)
+    public static GameObject Build(string name, RigOptions? rig, params CellPlan[] cells)
     {
         var root = GameObject.CreateTemplate(name);
         root.AddComponent<Game>();
@@ -51,17 +51,17 @@ public static class TestLevel
         var cellRoot = new GameObject("Cells", root.Transform);
         for (int i = 0; i < cells.Length; i++)
         {
-            var spec = cells[i];
+            var plan = cells[i];
             var cell = new GameObject("Cell" + (i + 1), cellRoot.Transform);
-            cell.Transform.LocalPosition = spec.Stand + new Vector3(0f, 0f, StandDistance);
+            cell.Transform.LocalPosition = plan.Stand + new Vector3(0f, 0f, StandDistance);
             var gameCell = cell.AddComponent<GameCell>();
-            if (spec.HasStandPoint)
+            if (plan.HasStandPoint)
             {
                 var stand = new GameObject("StandPoint", cell.Transform);
                 stand.Transform.LocalPosition = new Vector3(0f, 0f, -StandDistance);
                 gameCell.StandPoint = stand.Transform;
             }
-            foreach (var make in spec.Members) make(cell.Transform);
+            foreach (var make in plan.Members) make(cell.Transform);
         }
         return root;
     }
