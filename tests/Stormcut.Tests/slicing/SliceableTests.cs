@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stormcut.Benchmarks.Slicing;
 using Stormcut.Platform;
 using static Stormcut.Tests.Slicing.SliceableFixture;
 
@@ -98,11 +99,13 @@ public class SliceableTests : GameTestBase
         Frame();
         Sliceable other = calls.List[0].O;
 
-        var expectedMine = MeshCut.Apply(new MeshCut.Plane(piece._pds[0].point, piece._pds[0].normal), ToCut(CubeMesh()));
-        var expectedTheirs = MeshCut.Apply(new MeshCut.Plane(other._pds[0].point, other._pds[0].normal), ToCut(CubeMesh()));
+        // The step-by-step rebuild is the reference for what each half's collision mesh holds.
+        var expectedMine = LiteralMeshCut.Apply(new MeshCut.Plane(piece._pds[0].point, piece._pds[0].normal), ToCut(CubeMesh()));
+        var expectedTheirs = LiteralMeshCut.Apply(new MeshCut.Plane(other._pds[0].point, other._pds[0].normal), ToCut(CubeMesh()));
         Assert.Equal(expectedMine.Vertices, piece.CollisionData!.vertices);
         Assert.Equal(expectedMine.Triangles, piece.CollisionData.triangles);
         Assert.Equal(expectedTheirs.Vertices, other.CollisionData!.vertices);
+        Assert.Equal(expectedTheirs.Triangles, other.CollisionData.triangles);
 
         // The piece keeps x ≤ 0.3 (opposite the normal), the copy x ≥ 0.3, both as convex hulls.
         Assert.True(piece.Collider!.HasShape);

@@ -6,8 +6,8 @@ namespace Stormcut;
 /// <summary>The drone: a dark hull with a red eye, four arms and spinning rotors, hovering at eye height.</summary>
 internal static class DroneModel
 {
-    /// <summary>Height of the hull above the drone's ground point: where blades thrown at the face meet it.</summary>
-    public const float HoverHeight = 1.05f; // level with the hands, where the blades fly
+    /// <summary>Height of the hull above the drone's ground point: level with the hands, where the blades fly.</summary>
+    public const float HoverHeight = 1.05f;
 
     public const string ModelPath = "Model";
     public static string RotorPath(int i) => $"{ModelPath}/Rotor{i}";
