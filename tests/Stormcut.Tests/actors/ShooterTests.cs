@@ -80,4 +80,38 @@ public class ShooterTests : ActorTestBase
         Assert.True(Vector3.Distance(new Vector3(0, 0.9f, 2), positions[^1]) < 1e-3f, $"last drawn at {positions[^1]}");
         Assert.True(Vector3.Dot(Vector3.Normalize(positions[1] - positions[0]), -Vector3.UnitZ) > 0.999f);
     }
+
+    [Fact]
+    public void ItsSightShowsFromTheAimToTheShotAndBrightensOnTheWay()
+    {
+        ActorLevel level = ActorLevel.Build((ActorKind.Shooter, ShooterPlace));
+        Shooter shooter = level.Member<Shooter>(0);
+        AimSight sight = shooter.GetComponentInChildren<AimSight>()!;
+        var drawn = new RecordingDraw();
+
+        sight.Draw(drawn);
+        level.Cell.Active();
+        RunFor(0.5f + 0.6f);
+        sight.Draw(drawn);
+        RunFor(1f);
+        sight.Draw(drawn);
+        RunFor(0.6f);
+        sight.Draw(drawn);
+
+        Assert.Equal(2, drawn.Lines.Count);
+        Assert.True(drawn.Lines[1].A > drawn.Lines[0].A);
+        // Once the arm is up the sight runs from the muzzle toward the player.
+        Vector3 along = Vector3.Normalize(drawn.Lines[1].To - drawn.Lines[1].From);
+        Assert.True(Vector3.Dot(along, Vector3.Normalize(new Vector3(0, 0.9f, 0) - shooter.FirePoint!.Position)) > 0.95f);
+    }
+
+    private sealed class RecordingDraw : IDrawContext3D
+    {
+        public readonly List<(Vector3 From, Vector3 To, float A)> Lines = new();
+
+        public void DrawLineStrip(ReadOnlySpan<Vector3> points, float width, Color color, BlendMode blend) =>
+            Lines.Add((points[0], points[^1], color.A));
+
+        public void DrawBillboard(Vector3 position, float size, Color color, BlendMode blend) { }
+    }
 }

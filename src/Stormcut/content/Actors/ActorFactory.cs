@@ -65,6 +65,7 @@ public static class ActorFactory
         var firePoint = new GameObject("FirePoint", hand);
         firePoint.Transform.LocalPosition = PropModels.PistolMuzzle() - HumanoidRig.RestPosition(HumanoidRig.HandR);
         var animator = AddAnimator(root, ShooterController.Value);
+        firePoint.AddComponent<AimSight>().Animator = animator;
         var shooter = root.AddComponent<Shooter>();
         shooter.Animator = animator;
         shooter.Body = body;

@@ -24,6 +24,8 @@ internal static class HumanoidClips
     public const float FireEventTime = 2f;
     private const float AimFireLength = 2.4f;
 
+    public const string AimFireState = "AimFire";
+
     private static string P(int bone) => HumanoidRig.PathOf(bone);
 
     private static (float, Vector3) K(float t, float x, float y = 0, float z = 0) => (t, new Vector3(x, y, z));
@@ -45,7 +47,7 @@ internal static class HumanoidClips
     {
         var c = new AnimatorController("Shooter").AddParameter(Ani);
         var idle = c.AddState("Idle", Idle("ShooterIdle"));
-        var aim = c.AddState("AimFire", AimFire());
+        var aim = c.AddState(AimFireState, AimFire());
         c.DefaultState = idle;
         c.AddAnyStateTransition(aim).When(Ani, Stormcut.Shooter.AniAimAndFire).FadeFor(0.1f);
         // The shot sets "Ani" back to 0; the recoil plays out before the gun comes down.
