@@ -7,6 +7,7 @@ namespace Stormcut.Platform;
 public static class Assets
 {
     private static readonly Dictionary<string, Func<object?>> Builders = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> Uncached = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, object> Loaded = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
 
@@ -17,17 +18,26 @@ public static class Assets
         {
             Loaded[path] = asset;
             Builders.Remove(path);
+            Uncached.Remove(path);
         }
     }
 
     /// <summary>Registers a builder that runs on first load; a builder that returns null means the asset is missing.</summary>
-    public static void Register(string path, Func<object?> builder)
+    public static void Register(string path, Func<object?> builder) => Register(path, builder, keep: true);
+
+    /// <summary>
+    /// Registers a builder; with <paramref name="keep"/> false every load builds afresh and nothing is kept,
+    /// for big assets used once in a while (a level template is copied once per level and then not needed).
+    /// </summary>
+    public static void Register(string path, Func<object?> builder, bool keep)
     {
         ArgumentNullException.ThrowIfNull(builder);
         lock (Gate)
         {
             Builders[path] = builder;
             Loaded.Remove(path);
+            if (keep) Uncached.Remove(path);
+            else Uncached.Add(path);
         }
     }
 
@@ -49,6 +59,7 @@ public static class Assets
         if (built is null) return null;
         lock (Gate)
         {
+            if (Uncached.Contains(path)) return built as T;
             if (Loaded.TryGetValue(path, out var raced)) return raced as T;
             Loaded[path] = built;
         }

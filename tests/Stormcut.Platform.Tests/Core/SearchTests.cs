@@ -71,4 +71,17 @@ public class SearchTests : WorldTest
         Assert.Null(Assets.Load<string>("Test/Thing")); // wrong type gives none too
         Assert.Null(Assets.Load<string>(null));
     }
+
+    [Fact]
+    public void An_asset_registered_without_keeping_is_built_at_every_load()
+    {
+        int builds = 0;
+        Assets.Register("Test/Fresh", () => { builds++; return new List<int> { builds }; }, keep: false);
+        var first = Assets.Load<List<int>>("Test/Fresh");
+        var second = Assets.Load<List<int>>("Test/Fresh");
+        Assert.NotSame(first, second);
+        Assert.Equal(2, builds);
+        Assets.Register("Test/Fresh", () => new List<int>(), keep: true);
+        Assert.Same(Assets.Load<List<int>>("Test/Fresh"), Assets.Load<List<int>>("Test/Fresh"));
+    }
 }

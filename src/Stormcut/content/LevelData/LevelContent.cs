@@ -15,7 +15,9 @@ public static class LevelContent
         for (int n = 1; n <= LevelCount; n++)
         {
             int number = n;
-            Assets.Register(Game.LevelPathPrefix + number, () => LevelBuilder.Build(LevelFile.Load(FileOf(number))));
+            // Built afresh for every level played: the template is copied once, and twenty kept templates
+            // would only hold memory.
+            Assets.Register(Game.LevelPathPrefix + number, () => LevelBuilder.Build(LevelFile.Load(FileOf(number))), keep: false);
         }
     }
 }
