@@ -6,6 +6,9 @@ namespace Stormcut.Platform;
 /// </summary>
 public sealed class SilentAudioDevice : IAudioDevice
 {
+    /// <summary>How many of the latest sounds it remembers; a long headless run must not grow without end.</summary>
+    public const int Remembered = 512;
+
     private readonly List<PlayedSound> _played = new();
     private float _masterVolume = 1f;
     private float _musicVolume = 1f;
@@ -44,7 +47,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     public void PlayOneShot(AudioClip clip, float volume)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        _played.Add(new PlayedSound(clip, Audio.ClampVolume(volume), false, _clock));
+        Remember(new PlayedSound(clip, Audio.ClampVolume(volume), false, _clock));
     }
 
     public void PlayMusic(AudioClip clip, float volume)
@@ -53,7 +56,7 @@ public sealed class SilentAudioDevice : IAudioDevice
         Music = clip;
         MusicVolume = volume;
         _musicStarted = _clock;
-        _played.Add(new PlayedSound(clip, _musicVolume, true, _clock));
+        Remember(new PlayedSound(clip, _musicVolume, true, _clock));
     }
 
     public void StopMusic() => Music = null;
@@ -64,4 +67,10 @@ public sealed class SilentAudioDevice : IAudioDevice
     }
 
     public void Dispose() => Music = null;
+
+    private void Remember(PlayedSound sound)
+    {
+        if (_played.Count >= Remembered) _played.RemoveRange(0, _played.Count - Remembered + 1);
+        _played.Add(sound);
+    }
 }
