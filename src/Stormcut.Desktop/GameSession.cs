@@ -59,7 +59,8 @@ public sealed class GameSession : IDisposable
     {
         long start = Stopwatch.GetTimestamp();
         _host.Frame();
-        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        // The game's own frame: the bot's thinking stands in for a person and is left out.
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds - (_bot?.LastThinkMs ?? 0);
         _recorder.AfterFrame(_host.World, ms, _bot?.Throws ?? 0);
         if (_levels is { } range) CheckRangeDone(range.Last);
     }

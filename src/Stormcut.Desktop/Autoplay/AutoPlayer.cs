@@ -19,21 +19,41 @@ public sealed class AutoPlayer : IPointerDriver
     private double _nextThought;
 
     // Where the hands carry each finger point between the plan and the throw, learnt from earlier throws
-    // (sideways and up only: along the flight it makes no difference).
-    private readonly Dictionary<Transform, Vector3> _throwShift = new(ReferenceEqualityComparer.Instance);
-    private Dictionary<Transform, Vector3>? _planned;
+    // (sideways and up only: along the flight it makes no difference). Kept by the point's place among the
+    // rig's finger points, so it carries over to the next level's rig and holds no old level alive.
+    private readonly Dictionary<int, Vector3> _throwShift = new();
+    private Dictionary<Transform, (int Index, Vector3 Position)>? _planned;
+    private List<Transform> _points = new();
+    private Game? _game;
 
     /// <summary>Before the first throw has been seen: the hands rise a little as they push.</summary>
     private static readonly Vector3 FirstGuessShift = new(0f, 0.07f, 0f);
 
-    public AutoPlayer() => _planner.ThrowPosition = t => t.Position + (_throwShift.TryGetValue(t, out var s) ? s : FirstGuessShift);
+    public AutoPlayer() => _planner.ThrowPosition = t =>
+        t.Position + (_throwShift.TryGetValue(_points.IndexOf(t), out var s) ? s : FirstGuessShift);
 
     /// <summary>Which end-screen button to press for a won level: true for the reward video, false for next.</summary>
     public Func<int, bool> PrefersRewardOnWin { get; set; } = level => level % 2 == 1;
 
     public int Throws { get; private set; }
 
+    /// <summary>Milliseconds the bot itself spent on the last frame (thinking is not the game's frame time).</summary>
+    public double LastThinkMs { get; private set; }
+
     public (Vector2 Position, bool Held)? Pointer(World world)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            return Drive(world);
+        }
+        finally
+        {
+            LastThinkMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        }
+    }
+
+    private (Vector2 Position, bool Held)? Drive(World world)
     {
         if (_planned is not null) LearnFromThrow(world);
         if (_script.Count > 0)
@@ -54,6 +74,13 @@ public sealed class AutoPlayer : IPointerDriver
         if (PressScreenButton(world)) { _nextThought = now + ButtonRetryDelay; return; }
 
         var game = Game.Instance;
+        if (!ReferenceEquals(game, _game))
+        {
+            // A new level: forget the old one's points so nothing keeps it alive.
+            _game = game;
+            _planned = null;
+            _points = new List<Transform>();
+        }
         if (!EngineObject.Exists(game)) return;
         switch (game!.GameState)
         {
@@ -86,6 +113,7 @@ public sealed class AutoPlayer : IPointerDriver
             .Select(c => c.Transform)
             .ToList();
         _planner.RoleOf = c => BladePlanner.RoleIn(c, cell);
+        _points = points;
         var plan = _planner.Choose(camera, gloves.Transform, points, 1 << layer);
         if (plan is null) return false;
 
@@ -97,7 +125,7 @@ public sealed class AutoPlayer : IPointerDriver
                 _script.Enqueue((Vector2.Lerp(path[s], path[s + 1], k / 12f), true));
         _script.Enqueue((path[^1], true));
         _script.Enqueue((path[^1], false));
-        _planned = plan.Points.ToDictionary(p => p, p => p.Position, (IEqualityComparer<Transform>)ReferenceEqualityComparer.Instance);
+        _planned = plan.Points.ToDictionary(p => p, p => (points.IndexOf(p), p.Position), (IEqualityComparer<Transform>)ReferenceEqualityComparer.Instance);
         Throws++;
         return true;
     }
@@ -115,8 +143,8 @@ public sealed class AutoPlayer : IPointerDriver
             void Learn(Transform? end, Vector3 local)
             {
                 if (end is null || !_planned!.TryGetValue(end, out var before)) return;
-                var shift = link.Transform.TransformPoint(local) - before;
-                _throwShift[end] = shift - u * Vector3.Dot(shift, u);
+                var shift = link.Transform.TransformPoint(local) - before.Position;
+                _throwShift[before.Index] = shift - u * Vector3.Dot(shift, u);
                 seen = true;
             }
             Learn(link.StartPoint, link.StartLocalPos);

@@ -26,6 +26,8 @@ public sealed class LevelRecorder : IDisposable
         [JsonPropertyName("frameMsP50")] public double FrameMsP50 { get; set; }
         [JsonPropertyName("frameMsP99")] public double FrameMsP99 { get; set; }
         [JsonPropertyName("residentMbAfter")] public double ResidentMbAfter { get; set; }
+        [JsonPropertyName("managedMbAfter")] public double ManagedMbAfter { get; set; }
+        [JsonPropertyName("sceneObjectsAfter")] public int SceneObjectsAfter { get; set; }
 
         [JsonIgnore] internal double StartTime;
         [JsonIgnore] internal int StartFrame;
@@ -111,7 +113,9 @@ public sealed class LevelRecorder : IDisposable
         if (_open is null) return;
         _open.MoneyAfter = User.Instance.Data.money;
         _open.LevelAfter = User.Instance.Data.level;
+        _open.ManagedMbAfter = Math.Round(GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0), 1);
         _open.ResidentMbAfter = Math.Round(Environment.WorkingSet / (1024.0 * 1024.0), 1);
+        _open.SceneObjectsAfter = World.HasCurrent ? World.Current.FindObjectsOfType<Transform>(includeInactive: true).Count : 0;
         _open.FrameMsP50 = Percentile(_open.FrameMs, 0.50);
         _open.FrameMsP99 = Percentile(_open.FrameMs, 0.99);
         _open = null;
