@@ -85,16 +85,7 @@ public sealed partial class World : IDisposable
         }
         else
         {
-            b.Running = false;
-            if (b.Slot >= 0)
-            {
-                _running[b.Slot] = null;
-                b.Slot = -1;
-                _holes++;
-                CompactIfIdle();
-            }
-            Guard(b.CallOnDisable, b);
-            StopTasks(b);
+            Stop(b);
         }
     }
 
@@ -154,7 +145,7 @@ public sealed partial class World : IDisposable
         // Everything below stops first, then every destruction hook runs, then the tree leaves the scene.
         foreach (var node in tree)
             foreach (var c in node.Components.ToArray())
-                if (c is Behaviour { Running: true } b) DisableForDestroy(b);
+                if (c is Behaviour { Running: true } b) Stop(b);
         foreach (var node in tree)
             foreach (var c in node.Components.ToArray())
                 if (c is Behaviour { Awoken: true } b && b.IsAlive) Guard(b.CallOnDestroy, b);
@@ -171,14 +162,15 @@ public sealed partial class World : IDisposable
     {
         if (c is Behaviour b)
         {
-            if (b.Running) DisableForDestroy(b);
+            if (b.Running) Stop(b);
             if (b.Awoken) Guard(b.CallOnDestroy, b);
         }
         MarkDead(c);
         c.GameObject.RemoveComponent(c);
     }
 
-    private void DisableForDestroy(Behaviour b)
+    /// <summary>Takes a running behaviour out of the frame walks, then runs its disable hook and ends its tasks.</summary>
+    private void Stop(Behaviour b)
     {
         b.Running = false;
         if (b.Slot >= 0)
