@@ -5,9 +5,6 @@ namespace Stormcut;
 /// </summary>
 internal static class AdSettings
 {
-    /// <summary>The SDK key the shipped settings carry for the desktop's own mediation.</summary>
-    public const string DefaultSdkKey = "stormcut-local-sdk-key";
-
     private static ZozIzadAbout Ads => Project.Instance.ZozIzadAbout;
 
     public static string MaxSdkKey => Ads.MaxSdkKey;

@@ -8,7 +8,7 @@ public sealed class ProjectTests : ShellTestBase
         var project = Project.Instance;
 
         Assert.Equal("Stormcut", project.Setting.GameName);
-        Assert.Equal(AdSettings.DefaultSdkKey, project.ZozIzadAbout.MaxSdkKey);
+        Assert.Equal("stormcut-local-sdk-key", project.ZozIzadAbout.MaxSdkKey); // the shipped settings file
         Assert.Equal("stormcut-rewarded", project.ZozIzadAbout.RewardedAdUnitId);
         Assert.False(string.IsNullOrEmpty(project.Setting.AdjustAppToken));
     }
