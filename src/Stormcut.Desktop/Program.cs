@@ -24,6 +24,12 @@ try
 {
     return options.Headless ? RunHeadless(options) : RunWindow(options);
 }
+catch (Exception e) when (e is Stormcut.Platform.Device.KeyValueStoreException or Stormcut.LevelFormatException or Stormcut.Platform.Device.DeviceKeyException)
+{
+    // Damaged saves or content: say which file and why; the file is left as it is.
+    Console.Error.WriteLine($"Stormcut cannot start: {e.Message}");
+    return 1;
+}
 catch (Exception e)
 {
     Console.Error.WriteLine($"Stormcut stopped: {e}");
