@@ -19,7 +19,10 @@ public sealed class GameSession : IDisposable
 
     private readonly GameHost _host;
     private readonly AutoPlayer? _bot;
-    private readonly LevelRecorder _recorder = new();
+    // Only a bot's run is recorded: the recorder forces a full collection at every level change to weigh
+    // memory, which a person's game must not pay for.
+    private readonly LevelRecorder? _recorder;
+    private int _entriesSeen;
     private readonly (int First, int Last)? _levels;
     private bool _finished;
 
@@ -46,10 +49,12 @@ public sealed class GameSession : IDisposable
         {
             _bot = new AutoPlayer();
             host.PointerDriver = _bot;
+            _recorder = new LevelRecorder();
         }
     }
 
-    public LevelRecorder Recorder => _recorder;
+    /// <summary>The levels the bot played; none when a person plays.</summary>
+    public LevelRecorder? Recorder => _recorder;
 
     /// <summary>True once an autoplay run of a range of levels has reached its end.</summary>
     public bool Finished => _finished;
@@ -57,38 +62,45 @@ public sealed class GameSession : IDisposable
     /// <summary>One frame of the game, measured, then the run's bookkeeping.</summary>
     public void Frame()
     {
+        if (_recorder is null)
+        {
+            _host.Frame();
+            return;
+        }
         long start = Stopwatch.GetTimestamp();
         _host.Frame();
         // The game's own frame: the bot's thinking stands in for a person and is left out.
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds - (_bot?.LastThinkMs ?? 0);
         _recorder.AfterFrame(_host.World, ms, _bot?.Throws ?? 0);
-        if (_levels is { } range) CheckRangeDone(range.Last);
+        if (_levels is { } range) CheckRangeDone(_recorder, range.Last);
     }
 
-    private void CheckRangeDone(int last)
+    private void CheckRangeDone(LevelRecorder recorder, int last)
     {
-        if (_recorder.Open is { } open && open.Seconds > StuckAfterSeconds)
+        if (recorder.Open is { } open && open.Seconds > StuckAfterSeconds)
         {
-            _recorder.Abandon("stuck");
-            _recorder.Close();
+            recorder.Abandon("stuck");
+            recorder.Close();
             _finished = true;
             return;
         }
-        // An entry is closed once the end screen has made the next level, so its money and level are final.
-        var closed = _recorder.Entries.Where(e => !ReferenceEquals(e, _recorder.Open)).ToList();
+        // An entry closes when the end screen makes the next level; only then can the run have reached its end.
+        if (recorder.Entries.Count == _entriesSeen) return;
+        _entriesSeen = recorder.Entries.Count;
+        var closed = recorder.Entries.Where(e => !ReferenceEquals(e, recorder.Open)).ToList();
         if (closed.Count == 0) return;
         bool lastWon = closed.Any(e => e.Level == last && e.Result == "win");
         int lossesInARow = closed.AsEnumerable().Reverse().TakeWhile(e => e.Result == "lose" && e.Level == closed[^1].Level).Count();
         if (!lastWon && lossesInARow < LossesInARowToStop) return;
-        _recorder.DropOpen();
+        recorder.DropOpen();
         _finished = true;
     }
 
-    public void WriteReport(string path) => _recorder.Write(path, _host.World.Errors.Select(e => e.ToString()));
+    public void WriteReport(string path) => _recorder?.Write(path, _host.World.Errors.Select(e => e.ToString()));
 
     public void Dispose()
     {
-        _recorder.Close();
-        _recorder.Dispose();
+        _recorder?.Close();
+        _recorder?.Dispose();
     }
 }

@@ -101,11 +101,11 @@ static GameSession NewSession(GameHost host, DesktopOptions options, Stormcut.Pl
 
 static int Finish(GameHost host, GameSession session, DesktopOptions options)
 {
-    session.Recorder.Close();
+    session.Recorder?.Close();
     if (options.ReportPath is { } report) session.WriteReport(report);
-    if (options.Autoplay)
+    if (session.Recorder is { } recorder)
     {
-        foreach (var e in session.Recorder.Entries)
+        foreach (var e in recorder.Entries)
             Console.WriteLine($"level {e.Level} (template {e.Template}): {e.Result} in {e.Seconds:0.0} s, {e.Cuts} cuts, money {e.MoneyAfter}");
     }
     // The run could play; errors thrown inside the game make it fail.

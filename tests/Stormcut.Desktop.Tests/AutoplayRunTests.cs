@@ -28,7 +28,7 @@ public sealed class AutoplayRunTests : IDisposable
 
         Assert.True(session.Finished, "the run did not reach its end");
         Assert.Empty(host.World.Errors);
-        var entries = session.Recorder.Entries;
+        var entries = session.Recorder!.Entries;
         Assert.Equal(new[] { 1, 2, 3 }, entries.Select(e => e.Level));
         Assert.All(entries, e => Assert.Equal("win", e.Result));
         Assert.All(entries, e => Assert.True(e.Cuts > 0));
