@@ -17,6 +17,14 @@ public static class LevelBuilder
     /// </summary>
     public const float DroneTurnSeconds = 2.4f;
 
+    /// <summary>The same surroundings for a level on every run (string hash codes change from run to run).</summary>
+    private static int StableSeed(string name)
+    {
+        int seed = 17;
+        foreach (char c in name) seed = unchecked(seed * 31 + c);
+        return seed & 0x7fffffff;
+    }
+
     public static GameObject Build(LevelFile level)
     {
         var root = GameObject.CreateTemplate(level.Name);
@@ -25,7 +33,7 @@ public static class LevelBuilder
         var way = new List<Vector3> { Vector3.Zero };
         way.AddRange(level.Cells.Select(c => new Vector3(c.At.X, 0, c.At.Y)));
         var theme = LevelTheme.Named(level.Theme);
-        LevelEnvironment.Build(root.Transform, theme, way, seed: level.Name.GetHashCode(StringComparison.Ordinal) & 0x7fffffff);
+        LevelEnvironment.Build(root.Transform, theme, way, seed: StableSeed(level.Name));
 
         var rigOptions = new RigOptions { Background = theme.Sky };
         if (level.MoveSpeed is { } speed) rigOptions.MoveSpeed = speed;
