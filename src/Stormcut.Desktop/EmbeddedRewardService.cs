@@ -10,8 +10,8 @@ namespace Stormcut.Desktop;
 /// Chooses the reward service the game talks to, at start-up: none (--no-reward-service), the one named on
 /// the command line (--reward-service, with --reward-key), the one the settings name, or else our own service
 /// started inside this process on a loopback port, with its data in the data folder's "reward-service". The
-/// embedded service starts on the thread pool so the first frame does not wait; requests sent before it
-/// listens wait for it. Disposing stops it.
+/// embedded service starts on the thread pool after the first frame, so that frame never waits for it;
+/// requests sent before it listens wait for it. Disposing stops it.
 /// </summary>
 public sealed class EmbeddedRewardService : IDisposable
 {
@@ -19,9 +19,12 @@ public sealed class EmbeddedRewardService : IDisposable
 
     private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(10);
 
-    private readonly Task<RunningRewardService> _starting;
+    private readonly TaskCompletionSource<RunningRewardService> _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private int _launched;
 
-    private EmbeddedRewardService(Task<RunningRewardService> starting) => _starting = starting;
+    private EmbeddedRewardService()
+    {
+    }
 
     /// <summary>The base address of the embedded service, known before it listens.</summary>
     public string BaseAddress { get; private init; } = "";
@@ -83,17 +86,33 @@ public sealed class EmbeddedRewardService : IDisposable
             Urls = [baseAddress.TrimEnd('/')],
             ConfigureLogging = logging => logging.AddProvider(new GameLogProvider()),
         };
-        var starting = Task.Run(() => RewardServiceHost.StartAsync(options));
-        starting.ContinueWith(t => Log.Error($"Reward service: our own service did not start ({t.Exception?.GetBaseException().Message}); the reward feature stays offline."),
-            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
-        Log.Info($"Reward service: our own, starting on {baseAddress} with its data in {options.DataDirectory}");
-        var service = new EmbeddedRewardService(starting) { BaseAddress = baseAddress };
-        RewardLink.Use(baseAddress, service.PublicKey, new WaitingTransport(starting, new HttpRewardTransport()));
+        var service = new EmbeddedRewardService { BaseAddress = baseAddress };
+        RewardLink.Use(baseAddress, service.PublicKey, new WaitingTransport(service._ready.Task, new HttpRewardTransport()));
+        // Started once the first frame is on screen: loading and compiling the service then costs the player nothing.
+        new GameObject("RewardServiceLauncher").AddComponent<Launcher>().Launch = () => service.Launch(options);
+        Log.Info($"Reward service: our own, on {baseAddress} with its data in {options.DataDirectory}");
         return service;
     }
 
+    private void Launch(RewardServiceOptions options)
+    {
+        if (Interlocked.Exchange(ref _launched, 1) != 0) return;
+        Task.Run(async () =>
+        {
+            try
+            {
+                _ready.TrySetResult(await RewardServiceHost.StartAsync(options).ConfigureAwait(false));
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Reward service: our own service did not start ({e.GetBaseException().Message}); the reward feature stays offline.");
+                _ready.TrySetException(e);
+            }
+        });
+    }
+
     // The registration key is made by the service on its first start; until it is up there is none.
-    private string PublicKey() => _starting.IsCompletedSuccessfully ? _starting.Result.PublicKeyXml : "";
+    private string PublicKey() => _ready.Task.IsCompletedSuccessfully ? _ready.Task.Result.PublicKeyXml : "";
 
     private static int FreeLoopbackPort()
     {
@@ -104,13 +123,37 @@ public sealed class EmbeddedRewardService : IDisposable
 
     public void Dispose()
     {
+        // A run that ends before its second frame never started the service.
+        if (Interlocked.Exchange(ref _launched, 1) == 0)
+        {
+            _ready.TrySetException(new InvalidOperationException("the game ended before the service started"));
+            return;
+        }
         try
         {
-            if (_starting.Wait(StopWait)) _starting.Result.DisposeAsync().AsTask().Wait(StopWait);
+            if (_ready.Task.Wait(StopWait)) _ready.Task.Result.DisposeAsync().AsTask().Wait(StopWait);
         }
         catch (AggregateException)
         {
             // It never started; that was reported when it failed.
+        }
+    }
+
+    /// <summary>Launches the service on the game's second frame, then goes.</summary>
+    private sealed class Launcher : Behaviour
+    {
+        private int _updates;
+
+        public Action? Launch;
+
+        protected override void Awake() => GameObject.SurviveSceneChanges();
+
+        protected override void Update()
+        {
+            if (++_updates < 2) return;
+            Launch?.Invoke();
+            Launch = null;
+            Destroy(GameObject);
         }
     }
 

@@ -61,6 +61,18 @@ public sealed class EmbeddedRewardServiceTests : IDisposable
         Assert.True(again!.success, again.msg);
     }
 
+    [Fact]
+    public void Our_own_service_waits_for_the_first_frame_and_a_run_that_ends_before_never_starts_it()
+    {
+        var service = EmbeddedRewardService.Start(DesktopOptions.Parse([]), _data)!;
+        _host.Frame();
+        Thread.Sleep(200);
+        Assert.False(Directory.Exists(Path.Combine(_data, EmbeddedRewardService.FolderName)));
+        service.Dispose();
+        Assert.Null(Answer<WalletLoginResult>(cb => NFT.NFTServer.Instance.Wallet_Login("words", cb, null)));
+        Assert.False(Directory.Exists(Path.Combine(_data, EmbeddedRewardService.FolderName)));
+    }
+
     // command line, whether the client is online afterwards, an error line expected
     [Theory]
     [InlineData("--no-reward-service", false, null)]
