@@ -105,7 +105,7 @@ public sealed class EmbeddedRewardService : IDisposable
             }
             catch (Exception e)
             {
-                Log.Error($"Reward service: our own service did not start ({e.GetBaseException().Message}); the reward feature stays offline.");
+                Log.Error($"Reward service: our own service did not start in {options.DataDirectory} ({e.GetBaseException().Message}); the reward feature stays offline.");
                 _ready.TrySetException(e);
             }
         });
