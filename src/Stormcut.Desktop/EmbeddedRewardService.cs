@@ -9,9 +9,10 @@ namespace Stormcut.Desktop;
 /// <summary>
 /// Chooses the reward service the game talks to, at start-up: none (--no-reward-service), the one named on
 /// the command line (--reward-service, with --reward-key), the one the settings name, or else our own service
-/// started inside this process on a loopback port, with its data in the data folder's "reward-service". The
-/// embedded service starts on the thread pool after the first frame, so that frame never waits for it;
-/// requests sent before it listens wait for it. Disposing stops it.
+/// started inside this process on a loopback port, with its data in the data folder's "reward-service". Without
+/// a command-line choice the settings are read, and our own service started on the thread pool, on the second
+/// frame, so the first frame never waits for either; requests sent before it listens wait for it. Disposing
+/// stops it.
 /// </summary>
 public sealed class EmbeddedRewardService : IDisposable
 {
@@ -19,17 +20,19 @@ public sealed class EmbeddedRewardService : IDisposable
 
     private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(10);
 
-    private readonly TaskCompletionSource<RunningRewardService> _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    // Where requests go once decided: the base address, the transport, and our own service when it runs.
+    private sealed record Target(string? BaseAddress, IRewardTransport Transport, RunningRewardService? Service);
+
+    // Stands for the address while it is not decided; a request made then has it replaced before it is sent.
+    private const string Undecided = "http://127.0.0.1:1/";
+
+    private readonly TaskCompletionSource<Target> _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly string _dataFolder;
     private int _launched;
 
-    private EmbeddedRewardService()
-    {
-    }
+    private EmbeddedRewardService(string dataFolder) => _dataFolder = dataFolder;
 
-    /// <summary>The base address of the embedded service, known before it listens.</summary>
-    public string BaseAddress { get; private init; } = "";
-
-    /// <summary>Sets up <see cref="RewardLink"/> for this run; returns the embedded service when one was started.</summary>
+    /// <summary>Sets up <see cref="RewardLink"/> for this run; returns the handle of our own service unless the command line chose.</summary>
     public static EmbeddedRewardService? Start(DesktopOptions options, string dataFolder)
     {
         if (options.NoRewardService)
@@ -43,12 +46,12 @@ public sealed class EmbeddedRewardService : IDisposable
             UseNamed(address, options.RewardKeyPath);
             return null;
         }
-        if (!string.IsNullOrWhiteSpace(Project.Instance.Reward.ServiceUrl))
-        {
-            RewardLink.UseSettings();
-            return null;
-        }
-        return StartEmbedded(dataFolder);
+        // Reading the settings and loading the service cost tens of milliseconds: both wait for the second
+        // frame. A request made before then waits for the decision.
+        var service = new EmbeddedRewardService(dataFolder);
+        RewardLink.Use(Undecided, service.PublicKey, new WaitingTransport(service._ready.Task));
+        new GameObject("RewardServiceLauncher").AddComponent<Launcher>().Launch = service.Decide;
+        return service;
     }
 
     private static void UseNamed(string address, string? keyPath)
@@ -76,32 +79,32 @@ public sealed class EmbeddedRewardService : IDisposable
         RewardLink.Use(address, key);
     }
 
-    private static EmbeddedRewardService StartEmbedded(string dataFolder)
+    private void Decide()
     {
-        // The port is chosen now so that the game knows the address at once; the service binds it a moment later.
+        if (Interlocked.Exchange(ref _launched, 1) != 0) return;
+        if (!string.IsNullOrWhiteSpace(Project.Instance.Reward.ServiceUrl))
+        {
+            RewardLink.UseSettings();
+            _ready.TrySetResult(new Target(RewardLink.BaseAddress, RewardLink.Transport, null));
+            return;
+        }
+        // The port is chosen here so that the game knows the address at once; the service binds it a moment later.
         string baseAddress = $"http://127.0.0.1:{FreeLoopbackPort()}/";
         var options = new RewardServiceOptions
         {
-            DataDirectory = Path.Combine(dataFolder, FolderName),
+            DataDirectory = Path.Combine(_dataFolder, FolderName),
             Urls = [baseAddress.TrimEnd('/')],
             ConfigureLogging = logging => logging.AddProvider(new GameLogProvider()),
         };
-        var service = new EmbeddedRewardService { BaseAddress = baseAddress };
-        RewardLink.Use(baseAddress, service.PublicKey, new WaitingTransport(service._ready.Task, new HttpRewardTransport()));
-        // Started once the first frame is on screen: loading and compiling the service then costs the player nothing.
-        new GameObject("RewardServiceLauncher").AddComponent<Launcher>().Launch = () => service.Launch(options);
+        var http = new HttpRewardTransport();
+        RewardLink.Use(baseAddress, PublicKey, new WaitingTransport(_ready.Task));
         Log.Info($"Reward service: our own, on {baseAddress} with its data in {options.DataDirectory}");
-        return service;
-    }
-
-    private void Launch(RewardServiceOptions options)
-    {
-        if (Interlocked.Exchange(ref _launched, 1) != 0) return;
         Task.Run(async () =>
         {
             try
             {
-                _ready.TrySetResult(await RewardServiceHost.StartAsync(options).ConfigureAwait(false));
+                var running = await RewardServiceHost.StartAsync(options).ConfigureAwait(false);
+                _ready.TrySetResult(new Target(baseAddress, http, running));
             }
             catch (Exception e)
             {
@@ -112,7 +115,7 @@ public sealed class EmbeddedRewardService : IDisposable
     }
 
     // The registration key is made by the service on its first start; until it is up there is none.
-    private string PublicKey() => _ready.Task.IsCompletedSuccessfully ? _ready.Task.Result.PublicKeyXml : "";
+    private string PublicKey() => _ready.Task.IsCompletedSuccessfully ? _ready.Task.Result.Service?.PublicKeyXml ?? "" : "";
 
     private static int FreeLoopbackPort()
     {
@@ -131,7 +134,7 @@ public sealed class EmbeddedRewardService : IDisposable
         }
         try
         {
-            if (_ready.Task.Wait(StopWait)) _ready.Task.Result.DisposeAsync().AsTask().Wait(StopWait);
+            if (_ready.Task.Wait(StopWait)) _ready.Task.Result.Service?.DisposeAsync().AsTask().Wait(StopWait);
         }
         catch (AggregateException)
         {
@@ -157,14 +160,18 @@ public sealed class EmbeddedRewardService : IDisposable
         }
     }
 
-    /// <summary>Holds each request until the embedded service listens; if it could not start, answers with why.</summary>
-    private sealed class WaitingTransport(Task<RunningRewardService> starting, HttpRewardTransport http) : IRewardTransport
+    /// <summary>
+    /// Holds each request until it is decided where requests go and, for our own service, until it listens;
+    /// if it could not start, answers with why.
+    /// </summary>
+    private sealed class WaitingTransport(Task<Target> ready) : IRewardTransport
     {
         public async Task<RewardAnswer> SendAsync(RewardRequest request, CancellationToken cancel)
         {
+            Target target;
             try
             {
-                await starting.WaitAsync(cancel).ConfigureAwait(false);
+                target = await ready.WaitAsync(cancel).ConfigureAwait(false);
             }
             catch (OperationCanceledException)
             {
@@ -174,7 +181,9 @@ public sealed class EmbeddedRewardService : IDisposable
             {
                 return RewardAnswer.NetworkError($"{request}: our own reward service did not start: {e.GetBaseException().Message}");
             }
-            return await http.SendAsync(request, cancel).ConfigureAwait(false);
+            if (request.Url.StartsWith(Undecided, StringComparison.Ordinal) && target.BaseAddress is { } decided)
+                request = new RewardRequest(request.Method, decided + request.Url[Undecided.Length..], request.Form, request.Authorization);
+            return await target.Transport.SendAsync(request, cancel).ConfigureAwait(false);
         }
     }
 

@@ -49,10 +49,11 @@ public sealed class EmbeddedRewardServiceTests : IDisposable
         Assert.NotNull(service);
         Assert.Matches(@"^http://127\.0\.0\.1:\d+/$", RewardLink.BaseAddress);
 
-        // Sent before the service listens: it waits for it.
+        // Sent before the first frame, before it is even decided which service to use: it waits for it.
         var login = Answer<WalletLoginResult>(cb => NFTServer.Instance.Wallet_Login("no such words", cb, null));
         Assert.NotNull(login);
         Assert.False(login.success);
+        Assert.Matches(@"^http://127\.0\.0\.1:\d{2,}/$", RewardLink.BaseAddress);
 
         var wallet = Answer<WalletRegisterResult>(cb => NFTServer.Instance.Wallet_Register(NFTServer.GID, cb, null));
         Assert.True(wallet!.success, wallet.msg);
@@ -88,6 +89,23 @@ public sealed class EmbeddedRewardServiceTests : IDisposable
         Assert.Equal(online, RewardLink.IsOnline);
         if (error is null) Assert.Empty(_log.ErrorLines);
         else Assert.Contains(error, Assert.Single(_log.ErrorLines));
+    }
+
+    // the settings' address, whether the client is online afterwards, an error line expected
+    [Theory]
+    [InlineData("https://rewards.example/", true, null)]
+    [InlineData("http://rewards.example/", false, "plain http off this machine")]
+    public void A_service_the_settings_name_is_used_instead_of_our_own(string address, bool online, string? error)
+    {
+        File.WriteAllText(Path.Combine(_data, "Project.json"), "{\"Reward\":{\"ServiceUrl\":\"" + address + "\"}}");
+        using var service = EmbeddedRewardService.Start(DesktopOptions.Parse([]), _data);
+        _host.Frame();
+        _host.Frame();
+        Assert.Equal(online, RewardLink.IsOnline);
+        if (online) Assert.Equal(address, RewardLink.BaseAddress);
+        if (error is null) Assert.Empty(_log.ErrorLines);
+        else Assert.Contains(error, Assert.Single(_log.ErrorLines));
+        Assert.False(Directory.Exists(Path.Combine(_data, EmbeddedRewardService.FolderName)));
     }
 
     [Fact]
