@@ -121,8 +121,8 @@ public sealed class GameWinUI : Behaviour, UIInterface
     {
         if (closeFirst) Close();
         var user = User.Instance;
-        user.Data.level += 1;
-        user.Data.money += reward;
+        user.Data.NextLevel();
+        user.Data.AddMoney(reward);
         user.save();
         if (!closeFirst) Close();
         int next = user.Data.level;

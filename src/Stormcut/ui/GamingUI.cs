@@ -96,7 +96,7 @@ public sealed class GamingUI : Behaviour, UIInterface
         if (!EngineObject.Exists(game)) return;
         if (game!.GameState is Game.State.WaitWin or Game.State.WaitLose) return;
         var user = User.Instance;
-        user.Data.level += 1;
+        user.Data.NextLevel();
         user.save();
         Game.CreateGame(user.Data.level);
     }
