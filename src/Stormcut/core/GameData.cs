@@ -25,7 +25,10 @@ public sealed class GameData
     public void AddMoney(int amount) => money = Saturated(money, amount);
 
     /// <summary>One level on, staying at the largest level number once it is reached.</summary>
-    public void NextLevel() => level = Saturated(level, 1);
+    public void NextLevel() => level = LevelAfter(level);
+
+    /// <summary>The level number after <paramref name="level"/>: one more, or the largest once it is reached.</summary>
+    public static int LevelAfter(int level) => Saturated(level, 1);
 
     private static int Saturated(int value, int amount) => (int)Math.Clamp((long)value + amount, int.MinValue, int.MaxValue);
 }
