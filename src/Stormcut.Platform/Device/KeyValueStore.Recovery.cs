@@ -40,7 +40,7 @@ public sealed partial class KeyValueStore
         {
             try
             {
-                var values = Load(path, out bool hasTable);
+                var values = Load(path, out bool hasTable, checkWhole: true);
                 if (hasTable) return new KeyValueStore(path, values);
                 problem = "is empty";
             }
@@ -93,7 +93,7 @@ public sealed partial class KeyValueStore
         if (!File.Exists(backup)) return false;
         try
         {
-            values = Load(backup, out bool hasTable);
+            values = Load(backup, out bool hasTable, checkWhole: true);
             if (hasTable) return true;
             problem = "is empty";
         }

@@ -166,7 +166,8 @@ public sealed partial class KeyValueStore
     static Dictionary<string, object> Load(string path) => Load(path, out _);
 
     /// <param name="hasTable">False for a file that holds no store at all (empty, or a database without tables).</param>
-    static Dictionary<string, object> Load(string path, out bool hasTable)
+    /// <param name="checkWhole">Also checks every page, so damage the rows do not show (a later save would hit it) counts.</param>
+    static Dictionary<string, object> Load(string path, out bool hasTable, bool checkWhole = false)
     {
         hasTable = false;
         var values = NewValues();
@@ -185,6 +186,13 @@ public sealed partial class KeyValueStore
                 throw new KeyValueStoreException(path, "is a database without the store's table.");
             }
             hasTable = true;
+            if (checkWhole)
+            {
+                using var check = connection.CreateCommand();
+                check.CommandText = "PRAGMA integrity_check(1)";
+                if (check.ExecuteScalar() is not "ok")
+                    throw new KeyValueStoreException(path, "is damaged: SQLite's integrity check fails.");
+            }
 
             using var select = connection.CreateCommand();
             select.CommandText = $"SELECT key, value, typeof(value) FROM {TableName}";
