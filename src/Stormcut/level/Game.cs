@@ -115,11 +115,9 @@ public class Game : Behaviour
     {
         BuildFailure = problem;
         Log.Error(problem);
-        if (UIRoot.Instance is { } root)
-        {
-            var panel = root.FindUI<LevelErrorUI>() ?? root.LoadUI<LevelErrorUI>(LevelErrorUI.Path);
-            panel?.Show(problem);
-        }
+        var root = UIRoot.Instance;
+        var panel = root.FindUI<LevelErrorUI>() ?? root.LoadUI<LevelErrorUI>(LevelErrorUI.Path);
+        panel?.Show(problem);
         LevelBuildFailed?.Invoke(problem);
     }
 
