@@ -36,7 +36,7 @@ public sealed class KeyValueStoreKillTests(ITestOutputHelper output)
 
         int kills = tallies.Sum(t => t.Kills), corrupt = tallies.Sum(t => t.Corrupt), lost = tallies.Sum(t => t.Lost);
         output.WriteLine($"{kills} kills in {clock.Elapsed.TotalSeconds:0.0} s, {tallies.Sum(t => t.Rounds)} rounds saved, "
-            + $"{corrupt} corrupt, {lost} lost, {tallies.Sum(t => t.Recoveries)} recoveries from the copy");
+            + $"{corrupt} corrupt, {lost} lost, {tallies.Sum(t => t.Recoveries)} opens that moved a damaged or emptied file aside");
         Assert.Equal(0, corrupt);
         Assert.Equal(0, lost);
         Assert.True(kills >= KillsWanted, $"only {kills} kills in the time limit");
