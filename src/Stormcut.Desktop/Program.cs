@@ -1,3 +1,4 @@
+using Stormcut;
 using Stormcut.Desktop;
 using Stormcut.Desktop.Showcase;
 using Stormcut.Platform;
@@ -49,6 +50,7 @@ static int RunHeadless(DesktopOptions options)
         return host.World.Errors.Count == 0 ? 0 : 1;
     }
     using var session = NewSession(host, options, clipboard: null);
+    using var rewardService = EmbeddedRewardService.Start(options, GameServices.DataFolder);
     // A range of levels runs until it is done; otherwise a fixed number of frames.
     int limit = options.Frames ?? (options.Levels is null ? DesktopOptions.DefaultHeadlessFrames : int.MaxValue);
     // A level that cannot be built ends a headless run: nobody is there to read the error panel.
@@ -88,6 +90,7 @@ static int RunWindow(DesktopOptions options)
             return shot == false ? 1 : 0;
         }
         using var session = NewSession(host, options, new RaylibClipboard());
+        using var rewardService = EmbeddedRewardService.Start(options, GameServices.DataFolder);
         for (; Running() && !session.Finished; frames++) session.Frame();
         int code = Finish(host, session, options);
         return shot == false ? 1 : code;

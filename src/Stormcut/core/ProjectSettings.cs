@@ -93,6 +93,7 @@ public static class ProjectSettings
         RequireText(project.Setting, "Setting", path);
         RequireText(project.ZozIzadAbout, "ZozIzadAbout", path);
         project.LocalAds ??= new LocalAdSettings();
+        project.Reward ??= new RewardSetting();
         try
         {
             project.LocalAds.Validate();
