@@ -203,6 +203,26 @@ public class SliceableTests : GameTestBase
     }
 
     [Fact]
+    public void ASecondCutOfAHalfReachesTheTextureTheGpuDraws()
+    {
+        Sliceable piece = Piece(CubeMesh());
+        var calls = new Calls();
+        piece.Slice(Blade(new Vector3(0.3f, 0, 0), Vector3.UnitX), calls.Record);
+        Frame();
+        Texture2D tex = piece.PlaneTexture!;
+        // The window backend sends a texture to the GPU again only when its version has moved since the last upload.
+        int uploaded = tex.Version;
+
+        piece.Slice(Blade(new Vector3(0, 0.2f, 0), Vector3.UnitY), calls.Record);
+        Frame();
+
+        Assert.Same(tex, piece.PlaneTexture);
+        Assert.Same(tex, piece.Renderer!.Material.GetTexture(Material.PlaneTexProperty));
+        Assert.NotEqual(uploaded, tex.Version);
+        AssertClose(Vector3.UnitY, Row(tex, 1).Normal, HalfTolerance * 4);
+    }
+
+    [Fact]
     public void OnAWorkerTheCutArrivesInALaterFrameWithTheSameCollisionMesh()
     {
         var mesh = new MeshBuilder().Sphere(1f, 48, Matrix4x4.Identity, Color.White).Build("sphere");
