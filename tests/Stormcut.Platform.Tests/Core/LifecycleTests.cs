@@ -135,6 +135,60 @@ public class LifecycleTests : WorldTest
         Assert.Contains("s.Update", Probe.Journal);
     }
 
+    [Theory]
+    [InlineData("disabled", 0)]
+    [InlineData("deactivated", 0)]
+    [InlineData("destroyed", 0)]
+    [InlineData("destroyed at once", 0)]
+    [InlineData("disabled", 1)]
+    [InlineData("destroyed", 2)]
+    public void A_behaviour_taken_out_gets_no_more_frame_hooks_whichever_was_made_first(string how, int which)
+    {
+        // The first behaviour of a fresh world, the one in the middle and the last.
+        var probes = new[] { "a", "b", "c" }.Select(tag => Probe.On(new GameObject(tag), tag)).ToArray();
+        Frame();
+        var gone = probes[which];
+        switch (how)
+        {
+            case "disabled": gone.Enabled = false; break;
+            case "deactivated": gone.GameObject.SetActive(false); break;
+            case "destroyed": EngineObject.Destroy(gone.GameObject); break;
+            default: EngineObject.DestroyImmediate(gone.GameObject); break;
+        }
+        Frame();
+        Probe.Journal.Clear();
+
+        Frame(2);
+
+        Assert.DoesNotContain(Probe.Journal, l => l.StartsWith(gone.Tag + ".", StringComparison.Ordinal));
+        foreach (var other in probes.Where(p => p != gone))
+            Assert.Equal(2, Probe.Journal.Count(l => l == other.Tag + ".Update"));
+    }
+
+    [Fact]
+    public void Each_frame_draws_once_after_the_late_hooks_and_before_the_end_of_frame_destruction()
+    {
+        var go = new GameObject("a");
+        Probe.On(go, "a");
+        bool aliveWhenDrawn = false;
+        Backend.Rendered += _ =>
+        {
+            Probe.Journal.Add("draw");
+            aliveWhenDrawn = go.IsAlive;
+        };
+        Frame();
+        Probe.Journal.Clear();
+
+        EngineObject.Destroy(go);
+        Frame();
+
+        Assert.Equal(new[] { "a.Update", "a.LateUpdate", "draw", "a.OnDisable", "a.OnDestroy" },
+            Probe.Journal.Where(l => !l.EndsWith(".FixedUpdate", StringComparison.Ordinal)));
+        Assert.True(aliveWhenDrawn, "what is destroyed in a frame is still drawn in it");
+        Frame();
+        Assert.Equal(2, Probe.Journal.Count(l => l == "draw"));
+    }
+
     [Fact]
     public void Destroyed_objects_report_not_alive_and_searches_skip_them()
     {

@@ -94,6 +94,26 @@ public class TaskTests : WorldTest
     }
 
     [Fact]
+    public void A_task_waiting_on_another_stays_put_until_that_one_ends()
+    {
+        var host = new GameObject("h").AddComponent<Runner>();
+        var inner = new List<string>();
+        var outer = new List<string>();
+        var first = host.StartTask(Steps(inner, null, null, null)); // ends in the third frame
+        host.StartTask(Steps(outer, first));
+
+        for (int frame = 1; frame <= 2; frame++)
+        {
+            Frame();
+            Assert.True(first.IsRunning);
+            Assert.Equal(new[] { "step 0 at 0" }, outer);
+        }
+        Frame();
+        Assert.False(first.IsRunning);
+        Assert.Equal(new[] { "step 0 at 0", "done" }, outer);
+    }
+
+    [Fact]
     public void A_task_on_an_inactive_host_never_runs()
     {
         var go = new GameObject("h");

@@ -115,6 +115,35 @@ public class PointerRoutingTests
         Assert.Equal("enter down up click", below.Joined);
     }
 
+    /// <summary>Reads in every hook what the box's probe has heard so far.</summary>
+    private sealed class Watcher : Behaviour
+    {
+        public PointerProbe? Probe;
+        public readonly List<string> Seen = new();
+
+        protected override void FixedUpdate() => Seen.Add("fixed " + Probe!.Joined);
+        protected override void Update() => Seen.Add("update " + Probe!.Joined);
+    }
+
+    [Fact]
+    public void APressReachesTheScreensBeforeAnyBehaviourRunsInThatFrame()
+    {
+        using var s = new UiScene();
+        // Made before the canvas, so it runs ahead of the canvas's own hooks.
+        var watcher = new GameObject("Watcher").AddComponent<Watcher>();
+        var c = s.Canvas("C");
+        watcher.Probe = s.Box("Box", c.Transform, 500, 500, 300, 300).AddComponent<PointerProbe>();
+        s.Frame(100, 100, held: false);
+        s.Frame(100, 100, held: false);
+        watcher.Seen.Clear();
+
+        s.Frame(500, 500, held: true);
+
+        Assert.Equal("enter down", watcher.Probe.Joined);
+        Assert.NotEmpty(watcher.Seen);
+        Assert.All(watcher.Seen, seen => Assert.EndsWith("enter down", seen));
+    }
+
     [Fact]
     public void TouchOnTheSelectableControlGivesDownUpThenExitWhenItLifts()
     {
