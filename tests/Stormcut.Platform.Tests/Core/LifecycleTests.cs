@@ -189,6 +189,64 @@ public class LifecycleTests : WorldTest
         Assert.Equal(2, Probe.Journal.Count(l => l == "draw"));
     }
 
+    [Theory]
+    [InlineData("enabled while its object is inactive")]
+    [InlineData("disabled while its object is inactive")]
+    public void Switching_a_behaviour_on_an_inactive_object_runs_no_hook_until_the_object_is_active(string change)
+    {
+        var go = new GameObject("g");
+        var p = Probe.On(go, "p");
+        Frame();
+        bool enable = change.StartsWith("enabled", StringComparison.Ordinal);
+        if (enable) p.Enabled = false;
+        go.SetActive(false);
+        Probe.Journal.Clear();
+
+        p.Enabled = enable;
+        Assert.Empty(Probe.Journal);
+
+        go.SetActive(true);
+        Assert.Equal(enable ? new[] { "p.OnEnable" } : Array.Empty<string>(), Probe.Journal);
+    }
+
+    private sealed class ThrowsIn : Behaviour
+    {
+        internal static string Hook = "";
+
+        protected override void Awake() => ThrowIf("Awake");
+        protected override void OnEnable() => ThrowIf("OnEnable");
+        protected override void Start() => ThrowIf("Start");
+        protected override void OnDisable() => ThrowIf("OnDisable");
+
+        private static void ThrowIf(string hook)
+        {
+            if (hook == Hook) throw new InvalidOperationException("boom in " + hook);
+        }
+    }
+
+    [Theory]
+    [InlineData("Awake")]
+    [InlineData("OnEnable")]
+    [InlineData("Start")]
+    [InlineData("OnDisable")]
+    public void An_error_in_a_lifetime_hook_is_logged_with_its_behaviour_and_the_game_goes_on(string hook)
+    {
+        World.ThrowOnError = false;
+        ThrowsIn.Hook = hook;
+        using var log = Log.Capture();
+        var bad = new GameObject("bad");
+        bad.AddComponent<ThrowsIn>();
+        Probe.On(new GameObject("good"), "good");
+        Frame();
+        bad.SetActive(false);
+        Frame();
+
+        var error = Assert.Single(World.Errors);
+        Assert.Equal("boom in " + hook, error.Message);
+        Assert.Contains(log.ErrorLines, l => l.StartsWith(nameof(ThrowsIn) + ": ", StringComparison.Ordinal) && l.Contains("boom in " + hook));
+        Assert.Equal(2, Probe.Journal.Count(l => l == "good.Update"));
+    }
+
     [Fact]
     public void Destroyed_objects_report_not_alive_and_searches_skip_them()
     {
