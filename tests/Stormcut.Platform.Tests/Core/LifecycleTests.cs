@@ -189,6 +189,28 @@ public class LifecycleTests : WorldTest
         Assert.Equal(2, Probe.Journal.Count(l => l == "draw"));
     }
 
+    private sealed class StepClock : Behaviour
+    {
+        public readonly List<(float Delta, double FixedTime)> Steps = new();
+        public readonly List<float> Frames = new();
+
+        protected override void FixedUpdate() => Steps.Add((Time.DeltaTime, World.Current.Clock.FixedTime));
+        protected override void Update() => Frames.Add(Time.DeltaTime);
+    }
+
+    [Fact]
+    public void Physics_step_hooks_see_the_fixed_step_as_their_frame_time_and_the_fixed_clock_moves_one_step_each()
+    {
+        var clock = new GameObject("c").AddComponent<StepClock>();
+        Frame(3);
+
+        Assert.NotEmpty(clock.Steps);
+        Assert.All(clock.Steps, s => Assert.Equal(World.FixedStep, s.Delta));
+        for (int i = 1; i < clock.Steps.Count; i++)
+            Assert.Equal(World.FixedStep, clock.Steps[i].FixedTime - clock.Steps[i - 1].FixedTime, 6);
+        Assert.All(clock.Frames, d => Assert.Equal(0.25f, d));
+    }
+
     [Theory]
     [InlineData("enabled while its object is inactive")]
     [InlineData("disabled while its object is inactive")]
