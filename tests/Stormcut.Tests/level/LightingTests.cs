@@ -106,6 +106,26 @@ public class LightingTests : GameTestBase
     }
 
     [Fact]
+    public void Setting_the_ends_again_keeps_one_glow_at_each_end()
+    {
+        // As a loose link is committed: its far end moves from the finger to the next point.
+        var link = Link(new Vector3(0, 1, 0), new Vector3(1, 0, 0));
+        var (start, end) = (link.StartEffect, link.EndEffect);
+        int glows = EndGlows(link);
+
+        link.Set(link.StartPoint, End(link, "Next", new Vector3(2, 0, 0)));
+        link.Set(link.StartPoint, End(link, "Last", new Vector3(3, 0, 0)));
+
+        Assert.Same(start, link.StartEffect);
+        Assert.Same(end, link.EndEffect);
+        Assert.Equal(2, glows);
+        Assert.Equal(glows, EndGlows(link));
+    }
+
+    private static int EndGlows(Lighting link) =>
+        link.Transform.Children.Count(c => c.Name.StartsWith("effect_lightning", StringComparison.Ordinal));
+
+    [Fact]
     public void A_thrown_link_flies_at_eight_a_second_and_is_gone_with_its_parts_after_two_seconds()
     {
         var link = Link(new Vector3(-1, 1, 0), new Vector3(1, 1, 0));
