@@ -222,6 +222,37 @@ public class SliceableTests : GameTestBase
         AssertClose(Vector3.UnitY, Row(tex, 1).Normal, HalfTolerance * 4);
     }
 
+    /// <summary>A piece whose collision rebuild fails, as a damaged mesh would make it.</summary>
+    private sealed class UnbuildablePiece : Sliceable
+    {
+        protected override void RefreshMesh(planeData pData, RefreshData input, out RefreshData result) =>
+            throw new InvalidOperationException("no hull from these points");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACutWhoseCollisionRebuildFailsIsReportedKeepsTheOldColliderAndStillEndsOnce(bool onAWorker)
+    {
+        World.ThrowOnError = false;
+        var piece = Piece<UnbuildablePiece>(CubeMesh(), multiThreading: onAWorker);
+        Mesh before = piece.Collider!.SharedMesh!;
+        var calls = new Calls();
+        using var log = Log.Capture();
+
+        piece.Slice(Blade(Vector3.Zero, Vector3.UnitY), calls.Record);
+        for (int i = 0; i < 100 && calls.List.Count == 0; i++) Frame();
+
+        var (s, o, _) = Assert.Single(calls.List);
+        Assert.Same(piece, s);
+        Assert.Same(before, piece.Collider.SharedMesh);
+        Assert.Contains(log.ErrorLines, l => l.Contains("could not be rebuilt") && l.Contains("no hull from these points"));
+        Assert.Empty(World.Errors);
+        Frame(3);
+        Assert.Single(calls.List);
+        Assert.True(o.IsAlive);
+    }
+
     [Fact]
     public void OnAWorkerTheCutArrivesInALaterFrameWithTheSameCollisionMesh()
     {
