@@ -1,8 +1,9 @@
+using Microsoft.Data.Sqlite;
 using Stormcut.Platform.Device;
 
 namespace Stormcut.Platform.Tests.Device;
 
-/// <summary>What a save leaves behind: nothing pending, and the next save writes only what changed since.</summary>
+/// <summary>What a save leaves behind, and what a save that cannot be done leaves: an error, the file as it was, the changes pending.</summary>
 public sealed class KeyValueStoreSaveTests : IDisposable
 {
     readonly TempFolder _folder = new();
@@ -41,5 +42,51 @@ public sealed class KeyValueStoreSaveTests : IDisposable
         Assert.Equal(rows > 0 && change != "one key deleted" ? 5 : 4, reopened.GetInt("level"));
         Assert.Equal(change == "one key deleted" ? null : "DE", reopened.GetString("country"));
         Assert.Equal("Ada", reopened.GetString("name"));
+    }
+
+    static readonly NamedCases<Action<string>> FileCases = new()
+    {
+        { "a file of a newer format put there since the store was opened", path =>
+            {
+                using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
+                connection.Open();
+                using var command = connection.CreateCommand();
+                command.CommandText = "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, value NOT NULL); PRAGMA user_version = 2;";
+                command.ExecuteNonQuery();
+            } },
+        { "a folder where the file should be", path => Directory.CreateDirectory(path) },
+    };
+
+    public static TheoryData<string> FilesASaveMustNotTouch => FileCases.Names;
+
+    [Theory]
+    [MemberData(nameof(FilesASaveMustNotTouch))]
+    public void A_save_that_cannot_be_done_says_so_leaves_the_file_and_keeps_the_changes(string what)
+    {
+        var make = FileCases[what];
+        var store = KeyValueStore.Open(_folder.Path);
+        store.SetInt("level", 9);
+        string path = _folder.File(KeyValueStore.FileName);
+        make(path);
+        byte[]? before = File.Exists(path) ? File.ReadAllBytes(path) : null;
+
+        var error = Assert.Throws<KeyValueStoreException>(store.Save);
+
+        Assert.Equal(path, error.FilePath);
+        Assert.True(store.HasUnsavedChanges, what);
+        Assert.Equal(9, store.GetInt("level"));
+        if (before is not null) Assert.True(before.AsSpan().SequenceEqual(File.ReadAllBytes(path)), what);
+    }
+
+    [Fact]
+    public void A_missing_string_is_refused_and_the_store_stays_readable()
+    {
+        var store = KeyValueStore.Open(_folder.Path);
+        store.SetString("name", "Ada");
+
+        Assert.Throws<ArgumentNullException>(() => store.SetString("name", null!));
+        store.Save();
+
+        Assert.Equal("Ada", KeyValueStore.Open(_folder.Path).GetString("name"));
     }
 }

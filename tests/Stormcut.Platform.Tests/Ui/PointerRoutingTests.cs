@@ -6,7 +6,7 @@ namespace Stormcut.Platform.Tests.Ui;
 public class PointerRoutingTests
 {
     /// <summary>Two overlapping boxes "A" and "B" arranged in different ways; the name that should win at (500, 500).</summary>
-    public static TheoryData<string, Func<UiScene, string>> Stackings => new()
+    private static readonly NamedCases<Func<UiScene, string>> StackingCases = new()
     {
         { "later sibling above earlier", s =>
             {
@@ -89,10 +89,13 @@ public class PointerRoutingTests
             } },
     };
 
+    public static TheoryData<string> Stackings => StackingCases.Names;
+
     [Theory]
     [MemberData(nameof(Stackings))]
-    public void TopmostElementUnderThePointerWins(string arrangement, Func<UiScene, string> build)
+    public void TopmostElementUnderThePointerWins(string arrangement)
     {
+        var build = StackingCases[arrangement];
         using var s = new UiScene();
         string expected = build(s);
         Assert.True(expected == s.Ui.RaycastPixels(new Vector2(500, 500))?.Name, arrangement);
