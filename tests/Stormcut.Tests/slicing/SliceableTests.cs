@@ -222,6 +222,22 @@ public class SliceableTests : GameTestBase
         AssertClose(Vector3.UnitY, Row(tex, 1).Normal, HalfTolerance * 4);
     }
 
+    [Fact]
+    public void ACutWithABladeThatIsGoneIsRefusedAndThePieceCanStillBeCut()
+    {
+        Sliceable piece = Piece(CubeMesh());
+        SlicerPlane gone = Blade(Vector3.Zero, Vector3.UnitY);
+        EngineObject.DestroyImmediate(gone.GameObject);
+        var calls = new Calls();
+
+        Assert.Throws<ArgumentException>(() => piece.Slice(gone, calls.Record));
+        Assert.Empty(piece._pds);
+
+        piece.Slice(Blade(Vector3.Zero, Vector3.UnitY), calls.Record);
+        Frame();
+        Assert.Single(calls.List);
+    }
+
     /// <summary>A piece whose collision rebuild fails, as a damaged mesh would make it.</summary>
     private sealed class UnbuildablePiece : Sliceable
     {
