@@ -103,6 +103,10 @@ public class LightingTests : GameTestBase
         link.Set(link.StartPoint, null);
         Assert.False(link.EndEffect.ActiveSelf);
         Assert.True(link.StartEffect!.ActiveSelf);
+
+        link.Set(null, link.StartPoint);
+        Assert.False(link.StartEffect.ActiveSelf);
+        Assert.True(link.EndEffect.ActiveSelf);
     }
 
     [Fact]
@@ -139,6 +143,7 @@ public class LightingTests : GameTestBase
         // The ends ride with the link, no longer with the points they were set on.
         Assert.All(link.LightingBolts, b => Assert.Equal(link.Transform.Position.Z, b.StartPosition.Z, 3));
         AssertNear(link.Transform.Position + new Vector3(1, 1, 0), link.EndEffect!.Transform.Position);
+        AssertNear(link.Transform.Position + new Vector3(-1, 1, 0), link.StartEffect!.Transform.Position);
         Frame(37);
         Assert.True(link.IsAlive, "alive at 1.94 s");
 
