@@ -203,6 +203,73 @@ public class SliceableTests : GameTestBase
     }
 
     [Fact]
+    public void ASecondCutOfAHalfReachesTheTextureTheGpuDraws()
+    {
+        Sliceable piece = Piece(CubeMesh());
+        var calls = new Calls();
+        piece.Slice(Blade(new Vector3(0.3f, 0, 0), Vector3.UnitX), calls.Record);
+        Frame();
+        Texture2D tex = piece.PlaneTexture!;
+        // The window backend sends a texture to the GPU again only when its version has moved since the last upload.
+        int uploaded = tex.Version;
+
+        piece.Slice(Blade(new Vector3(0, 0.2f, 0), Vector3.UnitY), calls.Record);
+        Frame();
+
+        Assert.Same(tex, piece.PlaneTexture);
+        Assert.Same(tex, piece.Renderer!.Material.GetTexture(Material.PlaneTexProperty));
+        Assert.NotEqual(uploaded, tex.Version);
+        AssertClose(Vector3.UnitY, Row(tex, 1).Normal, HalfTolerance * 4);
+    }
+
+    [Fact]
+    public void ACutWithABladeThatIsGoneIsRefusedAndThePieceCanStillBeCut()
+    {
+        Sliceable piece = Piece(CubeMesh());
+        SlicerPlane gone = Blade(Vector3.Zero, Vector3.UnitY);
+        EngineObject.DestroyImmediate(gone.GameObject);
+        var calls = new Calls();
+
+        Assert.Throws<ArgumentException>(() => piece.Slice(gone, calls.Record));
+        Assert.Empty(piece._pds);
+
+        piece.Slice(Blade(Vector3.Zero, Vector3.UnitY), calls.Record);
+        Frame();
+        Assert.Single(calls.List);
+    }
+
+    /// <summary>A piece whose collision rebuild fails, as a damaged mesh would make it.</summary>
+    private sealed class UnbuildablePiece : Sliceable
+    {
+        protected override void RefreshMesh(planeData pData, RefreshData input, out RefreshData result) =>
+            throw new InvalidOperationException("no hull from these points");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACutWhoseCollisionRebuildFailsIsReportedKeepsTheOldColliderAndStillEndsOnce(bool onAWorker)
+    {
+        World.ThrowOnError = false;
+        var piece = Piece<UnbuildablePiece>(CubeMesh(), multiThreading: onAWorker);
+        Mesh before = piece.Collider!.SharedMesh!;
+        var calls = new Calls();
+        using var log = Log.Capture();
+
+        piece.Slice(Blade(Vector3.Zero, Vector3.UnitY), calls.Record);
+        for (int i = 0; i < 100 && calls.List.Count == 0; i++) Frame();
+
+        var (s, o, _) = Assert.Single(calls.List);
+        Assert.Same(piece, s);
+        Assert.Same(before, piece.Collider.SharedMesh);
+        Assert.Contains(log.ErrorLines, l => l.Contains("could not be rebuilt") && l.Contains("no hull from these points"));
+        Assert.Empty(World.Errors);
+        Frame(3);
+        Assert.Single(calls.List);
+        Assert.True(o.IsAlive);
+    }
+
+    [Fact]
     public void OnAWorkerTheCutArrivesInALaterFrameWithTheSameCollisionMesh()
     {
         var mesh = new MeshBuilder().Sphere(1f, 48, Matrix4x4.Identity, Color.White).Build("sphere");
