@@ -44,7 +44,7 @@ public class WholeCutBenchmarks
         _collider.Convex = true;
 
         MeshCut.Mesh cut = MeshCut.Apply(_plane, _body);
-        HullInput.TryReduce(cut.Vertices, out Vector3[] points, Sliceable.HullPointCap);
+        HullPoints.TryReduce(cut.Vertices, out Vector3[] points, Sliceable.HullPointCap);
         Console.WriteLine($"// baked body: {_body.Vertices.Length} vertices, {_body.Triangles.Length / 3} triangles; " +
                           $"cut piece: {cut.Vertices.Length} vertices, {points.Length} hull points");
         _cutVertices = cut.Vertices;
@@ -63,7 +63,7 @@ public class WholeCutBenchmarks
     public bool WholeCut()
     {
         MeshCut.Mesh cut = MeshCut.Apply(_plane, _body);
-        HullInput.TryReduce(cut.Vertices, out Vector3[] points, Sliceable.HullPointCap);
+        HullPoints.TryReduce(cut.Vertices, out Vector3[] points, Sliceable.HullPointCap);
         return InstallHull(points);
     }
 
@@ -71,7 +71,7 @@ public class WholeCutBenchmarks
     public bool WholeCutAtDefaultCap()
     {
         MeshCut.Mesh cut = MeshCut.Apply(_plane, _body);
-        HullInput.TryReduce(cut.Vertices, out Vector3[] points);
+        HullPoints.TryReduce(cut.Vertices, out Vector3[] points);
         return InstallHull(points);
     }
 
@@ -82,7 +82,7 @@ public class WholeCutBenchmarks
     [Benchmark]
     public Vector3[] TrimOnly()
     {
-        HullInput.TryReduce(_cutVertices, out Vector3[] points, Sliceable.HullPointCap);
+        HullPoints.TryReduce(_cutVertices, out Vector3[] points, Sliceable.HullPointCap);
         return points;
     }
 

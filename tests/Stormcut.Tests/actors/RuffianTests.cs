@@ -93,4 +93,28 @@ public class RuffianTests : ActorTestBase
         }
         Assert.All(fading, h => Assert.Equal(CutSequence.BodyDepenetration, h.GetComponent<Rigidbody>()!.MaxDepenetrationVelocity));
     }
+
+    [Fact]
+    public void AfterTheFadeOnlyTheBatHalvesStayAndOnTheGroundTheyFallAsleep()
+    {
+        ActorLevel level = ActorLevel.Build((ActorKind.Ruffian, new Vector3(0, 0, 4)));
+        var ground = new GameObject("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 4);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
+        Ruffian ruffian = level.Member<Ruffian>(0);
+        level.Cell.Active();
+        Lighting blade = ActorLevel.ThrownLink(new Vector3(-1, 1.5f, 4), new Vector3(1, 0.2f, 4), Vector3.UnitZ);
+        blade.Enabled = false;
+
+        ruffian.Cut(blade);
+        RunFor(1f);
+        List<Sliceable> bat = Halves().Where(h => h.Renderer!.Material.GetFloat(Material.ClipValueProperty) == 0f).ToList();
+        Assert.Equal(2, bat.Count);
+
+        RunFor(4f);
+
+        Assert.Equal(bat.OrderBy(h => h.GetHashCode()), Halves().OrderBy(h => h.GetHashCode()));
+        Assert.All(bat, h => Assert.True(h.GetComponent<Rigidbody>()!.IsSleeping, $"{h.Name} at {h.Transform.Position} is awake"));
+        Assert.All(bat, h => Assert.InRange(h.Transform.Position.Y, -0.5f, 1.5f));
+    }
 }
