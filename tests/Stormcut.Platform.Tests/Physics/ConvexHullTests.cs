@@ -72,12 +72,16 @@ public class ConvexHullTests
     [Fact]
     public void TheNegativeAxisExtremesSurviveTheCap()
     {
-        Vector3[] points = Clouds.Single(row => (string)row[0] == "lone points on the negative axes")[1] as Vector3[] ?? [];
-        ConvexHull hull = ConvexHull.Build(points, cap: 16)!;
+        // A dense cube with three points that stick out just past its faces on the negative axes: along any
+        // other direction a corner of the cube reaches farther, so only the negative axes themselves find them.
+        Vector3[] lone = [new(-0.01f, 0.5f, 0.5f), new(0.5f, -0.01f, 0.5f), new(0.5f, 0.5f, -0.01f)];
+        Vector3[] points = [.. Random(3000, 6, r => new Vector3(r.NextSingle(), r.NextSingle(), r.NextSingle())), .. BoxCorners(Vector3.Zero, Vector3.One), .. lone];
 
-        Assert.Contains(new Vector3(-3, 0.4f, 0.4f), hull.Vertices);
-        Assert.Contains(new Vector3(0.4f, -3, 0.4f), hull.Vertices);
-        Assert.Contains(new Vector3(0.4f, 0.4f, -3), hull.Vertices);
+        foreach (int cap in (int[])[HullPoints.MinCap, 48, ConvexHull.DefaultCap])
+        {
+            ConvexHull hull = ConvexHull.Build(points, cap)!;
+            Assert.All(lone, p => Assert.Contains(p, hull.Vertices));
+        }
     }
 
     public static TheoryData<string, Vector3, Vector3> Boxes => new()
