@@ -207,7 +207,7 @@ internal sealed class SceneRenderer : IDisposable
             planeRows = planeTex is null ? 0 : PlaneRows(planeTex);
         }
         var item = new DrawItem(gpu, material, model, transform.WorldToLocal, mainTex, planes, planeRows,
-            material.RenderQueue, (int)material.Shader, Vector3.Transform(model.Translation, view).Z);
+            material.RenderQueue, (int)DrawnAs(material, planeRows), Vector3.Transform(model.Translation, view).Z);
         (material.Blend == BlendMode.Opaque ? _opaque : _blended).Add(item);
     }
 
@@ -220,7 +220,9 @@ internal sealed class SceneRenderer : IDisposable
         {
             var m = item.Material;
             bool textured = m.MainTexture is not null;
-            var shader = m.Shader switch
+            float clipValue = m.GetFloat(Material.ClipValueProperty);
+            ShaderKind drawnAs = DrawnAs(m, item.PlaneRows);
+            var shader = drawnAs switch
             {
                 ShaderKind.Lit => textured ? _litTextured : _lit,
                 ShaderKind.Sliceable => _sliceable,
@@ -234,7 +236,7 @@ internal sealed class SceneRenderer : IDisposable
                 if (m.Blend == BlendMode.Opaque) Rlgl.EnableDepthMask();
                 else Rlgl.DisableDepthMask();
             }
-            bool cull = !(m.DoubleSided || m.Shader == ShaderKind.Sliceable);
+            bool cull = !(m.DoubleSided || drawnAs == ShaderKind.Sliceable);
             if (culled != cull)
             {
                 culled = cull;
@@ -246,7 +248,7 @@ internal sealed class SceneRenderer : IDisposable
                 current = shader;
                 shader.Begin(light);
             }
-            shader.Object(item.Model * viewProjection, item.WorldToLocal, m.Color, item.MainTex, item.PlaneTex, item.PlaneRows, m.GetFloat(Material.ClipValueProperty));
+            shader.Object(item.Model * viewProjection, item.WorldToLocal, m.Color, item.MainTex, item.PlaneTex, item.PlaneRows, clipValue);
             item.Mesh.Draw();
             LastDrawCalls++;
         }
@@ -260,6 +262,15 @@ internal sealed class SceneRenderer : IDisposable
         _unlitTextured.Dispose();
         _sliceable.Dispose();
     }
+
+    /// <summary>
+    /// The program a material is drawn with. A sliceable surface with no plane in use and no dissolve hides
+    /// nothing and shows no inside: it looks just as the lit shader draws it, which costs far less per pixel.
+    /// </summary>
+    private static ShaderKind DrawnAs(Material material, int planeRows) =>
+        material.Shader == ShaderKind.Sliceable && planeRows == 0 && material.GetFloat(Material.ClipValueProperty) <= 0f
+            ? ShaderKind.Lit
+            : material.Shader;
 
     /// <summary>Rows of a plane texture the sliceable shader must read: up to the last one with a non-zero normal.</summary>
     internal static int PlaneRows(Texture2D planes)
