@@ -160,25 +160,32 @@ public sealed class ConvexHull
     }
 
     /// <summary>
-    /// Incremental hull in the manner of quickhull: a first tetrahedron from the cloud's extremes, then each
-    /// remaining point, farthest first, replaces the faces it sees (found by a walk from one seen face over
-    /// neighbours, so the seen region stays connected) with a fan from the point to their horizon. Points on or
-    /// inside the hull within the tolerance are skipped.
+    /// Quickhull: a first tetrahedron from the cloud's extremes; every other point is handed to one face it
+    /// lies outside of; then, while a face has outside points, its farthest one replaces the faces it sees
+    /// (found by a walk over neighbours from that face, so the seen region stays connected) with a fan from the
+    /// point to their horizon, and the seen faces' outside points are handed to the new faces. Points on or
+    /// inside the hull within the tolerance are dropped.
     /// </summary>
     private sealed class Builder
     {
         private readonly Vector3[] _points;
         private readonly float _tolerance;
         private readonly List<Face> _faces = new();
-        private readonly Dictionary<long, int> _edgeFace = new();
-        private readonly List<int> _seen = new();
-        private readonly Stack<int> _walk = new();
-        private readonly List<(int A, int B)> _horizon = new();
+        private readonly Stack<Face> _pending = new();
+        private readonly List<Face> _seen = new();
+        private readonly Stack<Face> _walk = new();
+        private readonly List<(int A, int B, Face Across)> _horizon = new();
+        private readonly List<Face> _made = new();
+        private readonly List<int> _orphans = new();
+        private readonly Face?[] _startsAt;
+        private readonly Face?[] _endsAt;
         private int _mark;
 
         public Builder(Vector3[] points)
         {
             _points = points;
+            _startsAt = new Face?[points.Length];
+            _endsAt = new Face?[points.Length];
             Vector3 min = points[0], max = points[0];
             foreach (Vector3 p in points)
             {
@@ -189,13 +196,26 @@ public sealed class ConvexHull
             _tolerance = MathF.Max(e.X, MathF.Max(e.Y, e.Z)) * PlaneFraction;
         }
 
-        private struct Face
+        /// <summary>A hull face, wound clockwise seen from outside; N0, N1, N2 are the faces across edges AB, BC, CA.</summary>
+        private sealed class Face
         {
             public int A, B, C;
+            public Face N0 = null!, N1 = null!, N2 = null!;
             public Vector3 Normal;
             public float Offset;
-            public bool Alive;
+            public bool Alive = true;
             public int Mark;
+            public List<int>? Outside;
+
+            public float Distance(Vector3 p) => Vector3.Dot(Normal, p) - Offset;
+
+            /// <summary>The neighbour slot of the edge that runs from <paramref name="from"/> to <paramref name="to"/> on this face.</summary>
+            public ref Face Across(int from, int to)
+            {
+                if (A == from && B == to) return ref N0;
+                if (B == from && C == to) return ref N1;
+                return ref N2;
+            }
         }
 
         public bool Run()
@@ -203,27 +223,68 @@ public sealed class ConvexHull
             if (!Tetrahedron(out int i0, out int i1, out int i2, out int i3)) return false;
             // Orient the first four faces outward: the fourth corner lies behind the first face.
             if (Vector3.Dot(Plane(i0, i1, i2, out _), _points[i3] - _points[i0]) > 0) (i1, i2) = (i2, i1);
-            AddFace(i0, i1, i2);
-            AddFace(i0, i3, i1);
-            AddFace(i1, i3, i2);
-            AddFace(i2, i3, i0);
-
-            // Farthest from the first tetrahedron's centre first: the big faces come early and most points then fall inside.
-            Vector3 centre = (_points[i0] + _points[i1] + _points[i2] + _points[i3]) * 0.25f;
-            var order = new int[_points.Length];
-            var distance = new float[_points.Length];
-            for (int i = 0; i < order.Length; i++)
+            Face[] first = [MakeFace(i0, i1, i2), MakeFace(i0, i3, i1), MakeFace(i1, i3, i2), MakeFace(i2, i3, i0)];
+            foreach (Face f in first)
             {
-                order[i] = i;
-                distance[i] = -Vector3.DistanceSquared(_points[i], centre);
+                foreach (Face g in first)
+                {
+                    if (ReferenceEquals(f, g)) continue;
+                    foreach ((int a, int b) in (ReadOnlySpan<(int, int)>)[(g.A, g.B), (g.B, g.C), (g.C, g.A)])
+                    {
+                        if (HasEdge(f, b, a)) f.Across(b, a) = g;
+                    }
+                }
             }
-            Array.Sort(distance, order);
-            foreach (int p in order)
+
+            for (int p = 0; p < _points.Length; p++)
             {
                 if (p == i0 || p == i1 || p == i2 || p == i3) continue;
-                AddPoint(p);
+                Assign(p, first);
+            }
+            foreach (Face f in first)
+            {
+                if (f.Outside is not null) _pending.Push(f);
+            }
+
+            while (_pending.Count > 0)
+            {
+                Face face = _pending.Pop();
+                if (!face.Alive || face.Outside is not { Count: > 0 }) continue;
+                int eye = face.Outside[0];
+                float far = face.Distance(_points[eye]);
+                foreach (int q in face.Outside)
+                {
+                    float d = face.Distance(_points[q]);
+                    if (d > far)
+                    {
+                        far = d;
+                        eye = q;
+                    }
+                }
+                AddPoint(eye, face);
             }
             return true;
+        }
+
+        private static bool HasEdge(Face f, int from, int to) =>
+            (f.A == from && f.B == to) || (f.B == from && f.C == to) || (f.C == from && f.A == to);
+
+        /// <summary>Hands point <paramref name="p"/> to the face of <paramref name="faces"/> it lies farthest outside of, if any.</summary>
+        private void Assign(int p, ReadOnlySpan<Face> faces)
+        {
+            Face? best = null;
+            float far = _tolerance;
+            foreach (Face f in faces)
+            {
+                float d = f.Distance(_points[p]);
+                if (d > far)
+                {
+                    far = d;
+                    best = f;
+                }
+            }
+            if (best is null) return;
+            (best.Outside ??= new List<int>()).Add(p);
         }
 
         public ConvexHull Finish()
@@ -247,19 +308,18 @@ public sealed class ConvexHull
                 }
             }
 
-            var sets = new List<int>[vertices.Count];
-            for (int i = 0; i < sets.Length; i++) sets[i] = new List<int>(6);
+            // Each edge is walked once from each side, so one direction per face lists every neighbour once.
+            var start = new int[vertices.Count + 1];
+            foreach (int k in triangles) start[k + 1]++;
+            for (int i = 0; i < vertices.Count; i++) start[i + 1] += start[i];
+            var fill = (int[])start.Clone();
+            var neighbours = new int[triangles.Count];
             for (int t = 0; t < triangles.Count; t += 3)
             {
-                // Each edge is walked once from each side, so one direction per face lists every neighbour once.
-                sets[triangles[t]].Add(triangles[t + 1]);
-                sets[triangles[t + 1]].Add(triangles[t + 2]);
-                sets[triangles[t + 2]].Add(triangles[t]);
+                neighbours[fill[triangles[t]]++] = triangles[t + 1];
+                neighbours[fill[triangles[t + 1]]++] = triangles[t + 2];
+                neighbours[fill[triangles[t + 2]]++] = triangles[t];
             }
-            var start = new int[vertices.Count + 1];
-            for (int i = 0; i < sets.Length; i++) start[i + 1] = start[i] + sets[i].Count;
-            var neighbours = new int[start[^1]];
-            for (int i = 0; i < sets.Length; i++) sets[i].CopyTo(neighbours, start[i]);
             return new ConvexHull(vertices.ToArray(), triangles.ToArray(), start, neighbours);
         }
 
@@ -316,74 +376,77 @@ public sealed class ConvexHull
             return n;
         }
 
-        private static long EdgeKey(int from, int to) => ((long)from << 32) | (uint)to;
-
-        private void AddFace(int a, int b, int c)
+        private Face MakeFace(int a, int b, int c)
         {
             Vector3 n = Plane(a, b, c, out float offset);
-            int index = _faces.Count;
-            _faces.Add(new Face { A = a, B = b, C = c, Normal = n, Offset = offset, Alive = true });
-            _edgeFace[EdgeKey(a, b)] = index;
-            _edgeFace[EdgeKey(b, c)] = index;
-            _edgeFace[EdgeKey(c, a)] = index;
+            var face = new Face { A = a, B = b, C = c, Normal = n, Offset = offset };
+            _faces.Add(face);
+            return face;
         }
 
-        private bool Sees(int face, Vector3 p) => Vector3.Dot(_faces[face].Normal, p) - _faces[face].Offset > _tolerance;
-
-        private void AddPoint(int p)
+        private void AddPoint(int eye, Face from)
         {
-            Vector3 point = _points[p];
-            int first = -1;
-            for (int f = 0; f < _faces.Count; f++)
-            {
-                if (_faces[f].Alive && Sees(f, point))
-                {
-                    first = f;
-                    break;
-                }
-            }
-            if (first < 0) return; // inside or on the hull
-
+            Vector3 point = _points[eye];
             _mark++;
             _seen.Clear();
             _horizon.Clear();
-            MarkSeen(first);
+            _orphans.Clear();
+            MarkSeen(from);
             while (_walk.Count > 0)
             {
-                int f = _walk.Pop();
-                Face face = _faces[f];
-                foreach ((int a, int b) in (ReadOnlySpan<(int, int)>)[(face.A, face.B), (face.B, face.C), (face.C, face.A)])
+                Face f = _walk.Pop();
+                foreach (Face across in (ReadOnlySpan<Face>)[f.N0, f.N1, f.N2])
                 {
-                    int across = _edgeFace[EdgeKey(b, a)];
-                    if (_faces[across].Mark == _mark) continue;
-                    if (Sees(across, point)) MarkSeen(across);
+                    if (across.Mark != _mark && across.Distance(point) > _tolerance) MarkSeen(across);
                 }
             }
-            foreach (int f in _seen)
+            foreach (Face f in _seen)
             {
-                Face face = _faces[f];
-                foreach ((int a, int b) in (ReadOnlySpan<(int, int)>)[(face.A, face.B), (face.B, face.C), (face.C, face.A)])
+                if (f.N0.Mark != _mark) _horizon.Add((f.A, f.B, f.N0));
+                if (f.N1.Mark != _mark) _horizon.Add((f.B, f.C, f.N1));
+                if (f.N2.Mark != _mark) _horizon.Add((f.C, f.A, f.N2));
+                f.Alive = false;
+                if (f.Outside is null) continue;
+                foreach (int q in f.Outside)
                 {
-                    if (_faces[_edgeFace[EdgeKey(b, a)]].Mark != _mark) _horizon.Add((a, b));
+                    if (q != eye) _orphans.Add(q);
                 }
             }
-            foreach (int f in _seen)
+
+            // A fan from the eye to the horizon: each new face borders the face across its horizon edge and
+            // the new faces that start and end where it ends and starts.
+            _made.Clear();
+            foreach ((int a, int b, Face across) in _horizon)
             {
-                Face face = _faces[f];
-                face.Alive = false;
-                _faces[f] = face;
-                _edgeFace.Remove(EdgeKey(face.A, face.B));
-                _edgeFace.Remove(EdgeKey(face.B, face.C));
-                _edgeFace.Remove(EdgeKey(face.C, face.A));
+                Face made = MakeFace(a, b, eye);
+                made.N0 = across;
+                across.Across(b, a) = made;
+                _startsAt[a] = made;
+                _endsAt[b] = made;
+                _made.Add(made);
             }
-            foreach ((int a, int b) in _horizon) AddFace(a, b, p);
+            foreach (Face made in _made)
+            {
+                made.N1 = _startsAt[made.B]!; // across (b, eye): the face (b, c, eye) runs eye → b
+                made.N2 = _endsAt[made.A]!;   // across (eye, a): the face (z, a, eye) runs a → eye
+            }
+            foreach (Face made in _made)
+            {
+                _startsAt[made.A] = null;
+                _endsAt[made.B] = null;
+            }
+
+            ReadOnlySpan<Face> fan = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_made);
+            foreach (int q in _orphans) Assign(q, fan);
+            foreach (Face face in fan)
+            {
+                if (face.Outside is not null) _pending.Push(face);
+            }
         }
 
-        private void MarkSeen(int f)
+        private void MarkSeen(Face f)
         {
-            Face face = _faces[f];
-            face.Mark = _mark;
-            _faces[f] = face;
+            f.Mark = _mark;
             _seen.Add(f);
             _walk.Push(f);
         }
