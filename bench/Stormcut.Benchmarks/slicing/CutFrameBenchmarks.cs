@@ -17,7 +17,7 @@ namespace Stormcut.Benchmarks.Slicing;
 /// of its trimmed points on the main thread (four).
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(invocationCount: 1, iterationCount: 60, warmupCount: 40)]
+[SimpleJob(invocationCount: 1, iterationCount: 60, warmupCount: 100)]
 [GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
 public class CutFrameBenchmarks
@@ -59,7 +59,8 @@ public class CutFrameBenchmarks
         BeforeTheCut();
         CutFrame(before: false);
         var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!_halves.TrueForAll(h => h.ResultWaiting))
+        // A result that came back within the cut's own frame is already in; the others wait for their pick-up.
+        while (!_halves.TrueForAll(h => !h.Sliceing || h.ResultWaiting))
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException("A collision worker never finished.");
             Thread.Yield();
