@@ -57,7 +57,7 @@ public sealed class GameSession : IDisposable
     public LevelRecorder? Recorder => _recorder;
 
     /// <summary>True once an autoplay run of a range of levels has reached its end.</summary>
-    public bool Finished => _finished;
+    public bool Finished => _finished || GameWindow.Current.QuitRequested;
 
     /// <summary>One frame of the game, measured, then the run's bookkeeping.</summary>
     public void Frame()
@@ -100,6 +100,7 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        ShellControl.AtProgramEnd();
         _recorder?.Close();
         _recorder?.Dispose();
     }

@@ -15,7 +15,7 @@ internal static class ActorEffects
         var root = GameObject.CreateTemplate("effect_box");
         ParticlePresets.Debris(root, ActorLook.Wood, 16);
         ElectricSparks(root, 18);
-        ActorSounds.PlayOnSpawn(root, ActorSounds.Slice);
+        SoundCue.Add(root, SoundContent.Slice);
         return root;
     }
 
@@ -26,8 +26,8 @@ internal static class ActorEffects
         ElectricSparks(root, 40);
         ParticlePresets.Debris(root, Color.FromHex("#3B2A2A"), 10);
         ParticlePresets.Smoke(root, 6).Duration = 0.3f;
-        ActorSounds.PlayOnSpawn(root, ActorSounds.Slice);
-        ActorSounds.PlayOnSpawn(root, ActorSounds.Zap, 0.5f);
+        SoundCue.Add(root, SoundContent.Slice);
+        SoundCue.Add(root, SoundContent.Spark, 0.5f);
         return root;
     }
 
@@ -37,7 +37,7 @@ internal static class ActorEffects
         var root = GameObject.CreateTemplate("effect_hostage");
         ElectricSparks(root, 24);
         ParticlePresets.Smoke(root, 10).Duration = 0.4f;
-        ActorSounds.PlayOnSpawn(root, ActorSounds.Slice);
+        SoundCue.Add(root, SoundContent.Slice);
         return root;
     }
 
@@ -51,7 +51,7 @@ internal static class ActorEffects
         var smoke = ParticlePresets.Smoke(root, 14);
         smoke.Duration = 0.3f;
         smoke.MaxLifetime = 1f;
-        ActorSounds.PlayOnSpawn(root, ActorSounds.Explosion);
+        SoundCue.Add(root, SoundContent.Explosion);
         return root;
     }
 
@@ -68,7 +68,7 @@ internal static class ActorEffects
         var glow = ParticlePresets.Glow(root, new Color(1f, 0.6f, 0.2f));
         glow.MinSize = 0.12f;
         glow.MaxSize = 0.2f;
-        ActorSounds.PlayOnSpawn(root, ActorSounds.Shot, 0.8f);
+        SoundCue.Add(root, SoundContent.Shot, 0.8f);
         return root;
     }
 
