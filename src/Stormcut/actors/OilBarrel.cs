@@ -25,6 +25,7 @@ public class OilBarrel : Behaviour, ICuttable, ICellMember
     {
         GameObject.SetActive(false);
         CutSequence.Blast(Transform.Position);
+        BarrelBlast.Explode(this);
     }
 
     /// <summary>Sets off the blast through the barrel's cell; the link is not examined.</summary>
@@ -45,6 +46,7 @@ public class OilBarrel : Behaviour, ICuttable, ICellMember
                     {
                         body.AddForce(Heading.Unit(c.Transform.Position - Transform.Position) * BlastForce, ForceMode.Force);
                     }
+                    if (m is SlicedCharacter caught) BarrelBlast.Throw(caught, Transform.Position);
                 }
                 if (m is OilBarrel barrel) barrel.Kill();
             }

@@ -41,17 +41,34 @@ internal static class ActorEffects
         return root;
     }
 
-    /// <summary>A blast: a big flash, a spray of hot sparks, flying scraps and smoke.</summary>
+    /// <summary>How high over the ground a blast's fire starts: about a barrel's middle.</summary>
+    private const float BlastCentreHeight = 0.7f;
+
+    /// <summary>
+    /// A blast: a flash and a ball of fire at the barrel's middle, hot sparks and scraps, a column of dark
+    /// smoke that outlives the fire, a shock ring racing over the ground, and the bang.
+    /// </summary>
     public static GameObject Blast()
     {
         var root = GameObject.CreateTemplate("effect_blast");
-        ParticlePresets.BlastFlash(root, 3.5f);
-        ParticlePresets.Sparks(root, 60);
-        ParticlePresets.Debris(root, ActorLook.DarkMetal, 16);
-        var smoke = ParticlePresets.Smoke(root, 14);
-        smoke.Duration = 0.3f;
-        smoke.MaxLifetime = 1f;
+        var fire = new GameObject("Fire", root.Transform);
+        fire.Transform.LocalPosition = new Vector3(0f, BlastCentreHeight, 0f);
+        ParticlePresets.BlastFlash(fire, 4f);
+        ParticlePresets.Fireball(fire, 28);
+        ParticlePresets.Sparks(fire, 70);
+        ParticlePresets.Debris(fire, ActorLook.DarkMetal, 18);
+        ShockRing.Build(root.Transform, 0.04f);
         SoundCue.Add(root, SoundContent.Explosion);
+        return root;
+    }
+
+    /// <summary>The column of dark smoke a blast leaves, rising well after the fire is out.</summary>
+    public static GameObject BlastSmoke()
+    {
+        var root = GameObject.CreateTemplate("effect_blast_smoke");
+        var smoke = new GameObject("Smoke", root.Transform);
+        smoke.Transform.LocalPosition = new Vector3(0f, BlastCentreHeight, 0f);
+        ParticlePresets.SmokePlume(smoke, 22);
         return root;
     }
 
