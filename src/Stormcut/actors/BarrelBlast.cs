@@ -26,6 +26,9 @@ public static class BarrelBlast
     /// </summary>
     public const float AwayFromPlayer = 0.6f;
 
+    /// <summary>How much the two halves of one piece part sideways, against their flight outward.</summary>
+    public const float SideSpread = 0.7f;
+
     /// <summary>A thrown piece dissolves over this long and is then removed.</summary>
     public const float PieceFadeSeconds = 1.2f;
 
@@ -72,14 +75,14 @@ public static class BarrelBlast
     private static void Slice(Transform actor, SkinnedMeshRenderer? part, Vector3 point, Vector3 normal, Vector3 blast)
     {
         var plane = Plane(point, normal);
-        CutSequence.SliceSkinned(actor, part, plane, Thrown(blast));
+        CutSequence.SliceSkinned(actor, part, plane, Thrown(blast, normal));
         EngineObject.Destroy(plane.GameObject);
     }
 
     private static void Cut(Sliceable piece, Vector3 point, Vector3 normal, Vector3 blast)
     {
         var plane = Plane(point, normal);
-        piece.Slice(plane, Thrown(blast));
+        piece.Slice(plane, Thrown(blast, normal));
         EngineObject.Destroy(plane.GameObject);
     }
 
@@ -105,19 +108,25 @@ public static class BarrelBlast
         return Vector3.Normalize(side + Vector3.UnitY * 0.35f);
     }
 
-    private static Action<Sliceable, Sliceable, SlicerPlane> Thrown(Vector3 blast) => (s, o, _) =>
+    /// <summary>
+    /// The first half shows the side of the plane its normal points away from, the second the other side
+    /// (the cut's own rule), so each is sent off on its own side of the cut as well as away from the blast.
+    /// </summary>
+    private static Action<Sliceable, Sliceable, SlicerPlane> Thrown(Vector3 blast, Vector3 normal) => (s, o, _) =>
     {
-        Fling(s, blast);
-        Fling(o, blast);
+        Fling(s, blast, -normal);
+        Fling(o, blast, normal);
     };
 
-    private static void Fling(Sliceable half, Vector3 blast)
+    private static void Fling(Sliceable half, Vector3 blast, Vector3 side)
     {
         var body = half.GameObject.AddComponent<Rigidbody>();
         body.MaxDepenetrationVelocity = CutSequence.BodyDepenetration;
-        var outward = body.WorldCenterOfMass - blast;
+        var outward = half.Transform.Position - blast;
         outward.Y = 0f;
-        var dir = outward.LengthSquared() < 1e-6f ? Vector3.Zero : Vector3.Normalize(outward);
+        side.Y = 0f;
+        var dir = (outward.LengthSquared() < 1e-6f ? Vector3.Zero : Vector3.Normalize(outward))
+                  + (side.LengthSquared() < 1e-6f ? Vector3.Zero : Vector3.Normalize(side) * SideSpread);
         if (EngineObject.Exists(Game.Instance) && Game.Instance!.Camera is { } camera && EngineObject.Exists(camera))
         {
             var away = camera.Transform.Forward;
