@@ -19,7 +19,7 @@ public sealed class DesktopOptions
           --at SECONDS          when to take the screenshot (default 0: the first frame)
           --data-dir DIR        folder for saves, settings and logs
           --help                show this text
-        Esc or closing the window quits.
+        Esc pauses (quit from the pause menu); F11 or Alt+Enter toggles fullscreen; closing the window quits.
         """;
 
     public const int DefaultHeadlessFrames = 600;
