@@ -17,7 +17,7 @@ public sealed class WindowRunTests : IDisposable
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Stormcut.Desktop.dll");
         var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "dotnet", program, "--data-dir", _data }.Concat(args)) start.ArgumentList.Add(a);
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", program, "--data-dir", _data }.Concat(args)) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
         var err = process.StandardError.ReadToEndAsync();
         string output = process.StandardOutput.ReadToEnd();
@@ -37,5 +37,22 @@ public sealed class WindowRunTests : IDisposable
         var settings = KeyValueStore.Open(_data).GetString("Stormcut_SETTINGS");
         Assert.NotNull(settings);
         Assert.Contains("\"width\":540,\"height\":960", settings);
+    }
+
+    [Theory]
+    [InlineData(100, 40, 600, 1000, 100, 40, 600, 1000)]
+    // Larger than the monitor: kept within it.
+    [InlineData(0, 0, 700, 3000, 0, 0, 700, 1024)]
+    public void A_saved_window_place_is_restored_at_the_next_start(int x, int y, int w, int h, int ex, int ey, int ew, int eh)
+    {
+        var store = KeyValueStore.Open(_data);
+        store.SetString("Stormcut_SETTINGS", $"{{\"window\":{{\"x\":{x},\"y\":{y},\"width\":{w},\"height\":{h}}}}}");
+        store.Save();
+
+        var (code, _) = RunProgram("--frames", "30");
+
+        Assert.Equal(0, code);
+        var settings = KeyValueStore.Open(_data).GetString("Stormcut_SETTINGS")!;
+        Assert.Contains($"\"window\":{{\"x\":{ex},\"y\":{ey},\"width\":{ew},\"height\":{eh}}}}}", settings);
     }
 }
