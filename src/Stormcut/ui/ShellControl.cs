@@ -40,12 +40,15 @@ public sealed class ShellControl : MonoSingleton<ShellControl>
         else if (input.WasKeyPressed(Key.Escape) && !TypingInAField()) OnEscape();
     }
 
-    /// <summary>Esc steps back: out of the quit question, out of the pause menu, or into the pause menu.</summary>
+    /// <summary>
+    /// Esc steps back: out of the quit question, out of the pause menu, or into the pause menu, unless
+    /// something else already holds the game still (a full-screen ad, which has its own close button).
+    /// </summary>
     private static void OnEscape()
     {
         var pause = PauseUI.Find();
         if (pause is not null) pause.Back();
-        else PauseUI.Open();
+        else if (Time.TimeScale != 0f) PauseUI.Open();
     }
 
     /// <summary>Esc in a text field only leaves the field.</summary>

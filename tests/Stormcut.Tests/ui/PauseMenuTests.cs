@@ -239,6 +239,17 @@ public sealed class PauseMenuTests : ScreenTestBase
     }
 
     [Fact]
+    public void Esc_does_not_open_the_menu_while_a_full_screen_ad_holds_the_game()
+    {
+        StartLevel();
+        World.Clock.TimeScale = 0f;
+
+        PressKey(Key.Escape);
+
+        Assert.Null(Menu);
+    }
+
+    [Fact]
     public void Every_click_sounds_and_the_menu_plays_no_sound_of_its_own_when_muted()
     {
         var hud = StartLevel();
