@@ -14,7 +14,7 @@ public sealed class GameSounds : Behaviour
     /// <summary>Seconds between the coins of one payment.</summary>
     public const float CoinInterval = 0.08f;
 
-    /// <summary>One coin for every this much money, within the limits below.</summary>
+    /// <summary>A payment rings two coins and one more for every this much money, within the limits below.</summary>
     public const int MoneyPerCoin = 100;
     public const int FewestCoins = 3, MostCoins = 8;
 
