@@ -29,7 +29,7 @@ public sealed class WindowRunTests : IDisposable
     [Fact]
     public void A_start_prints_only_the_games_own_lines_and_the_window_place_is_kept()
     {
-        var (code, lines) = RunProgram("--frames", "90");
+        var (code, lines) = RunProgram("--frames", "90", "--fixed-dt", "0.02");
 
         Assert.Equal(0, code);
         Assert.DoesNotContain(lines, l => l.StartsWith("ALSA", StringComparison.Ordinal) || l.StartsWith("INFO:", StringComparison.Ordinal));
