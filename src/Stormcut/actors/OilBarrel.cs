@@ -28,10 +28,13 @@ public class OilBarrel : Behaviour, ICuttable, ICellMember
         BarrelBlast.Explode(this);
     }
 
-    /// <summary>Sets off the blast through the barrel's cell; the link is not examined.</summary>
+    /// <summary>
+    /// Sets off the blast through the barrel's cell; the link is not examined. A barrel already blown up (by
+    /// this blade's hit on another barrel of the cell in the same step) has gone and takes no second cut.
+    /// </summary>
     public void Cut(Lighting light)
     {
-        if (!_acitved) return;
+        if (!_acitved || !GameObject.ActiveSelf) return;
         GameCell? cell = Transform.Parent?.GameObject.GetComponent<GameCell>();
         if (cell is not null)
         {
@@ -48,7 +51,7 @@ public class OilBarrel : Behaviour, ICuttable, ICellMember
                     }
                     if (m is SlicedCharacter caught) BarrelBlast.Throw(caught, Transform.Position);
                 }
-                if (m is OilBarrel barrel) barrel.Kill();
+                if (m is OilBarrel barrel && barrel.GameObject.ActiveSelf) barrel.Kill();
             }
         }
         Kill();
