@@ -12,7 +12,7 @@ public class ScreenDrawingTests(WindowFixture window)
 
     private static PixelSnapshot Draw(RaylibBackend backend, World world, Action<IDrawContext2D> draw)
     {
-        ScreenLayers.Of(world).Add(draw);
+        world.ScreenLayers.Add(draw);
         return backend.RenderOffscreen(world, Size, Size);
     }
 

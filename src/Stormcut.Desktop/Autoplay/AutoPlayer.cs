@@ -182,11 +182,11 @@ public sealed class AutoPlayer : IPointerDriver
         if (wanted is null) return false;
         var rect = wanted.GetComponent<RectTransform>();
         if (rect is null) return false;
-        var mapping = CanvasMapping.For(Screen.Width, Screen.Height);
+        var mapping = CanvasMapping.For(world.Screen.Width, world.Screen.Height);
         var centre = rect.CanvasRect.Center;
         var pixels = new Vector2(mapping.Left + centre.X * mapping.Scale, mapping.Bottom + centre.Y * mapping.Scale);
         // Only a button that is really on top under the pointer can be pressed.
-        var hit = UiSystem.Of(world).RaycastPixels(pixels);
+        var hit = world.Ui.RaycastPixels(pixels);
         if (hit is null || !(hit == wanted.GameObject || hit.Transform.IsChildOf(wanted.Transform))) return false;
         Tap(pixels);
         return true;

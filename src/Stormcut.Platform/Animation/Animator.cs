@@ -100,7 +100,7 @@ public sealed partial class Animator : Behaviour
         WritePose();
     }
 
-    protected override void Update() => Advance(Time.DeltaTime);
+    protected override void Update() => Advance(World.Clock.DeltaTime);
 
     private StatePlayback? Playback
     {

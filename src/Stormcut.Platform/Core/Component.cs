@@ -9,6 +9,11 @@ public abstract class Component : EngineObject
 
     public Transform Transform => GameObject.Transform;
 
+    /// <summary>The world of the component's object.</summary>
+    public World World => GameObject.World;
+
+    private protected override World? WorldOrNull => _gameObject?.WorldOrNullOf();
+
     public override string Name
     {
         get => GameObject.Name;

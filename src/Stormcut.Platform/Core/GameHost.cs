@@ -24,7 +24,7 @@ public sealed class GameHost : IDisposable
     public void Frame()
     {
         float dt = FixedFrameTime ?? Backend.MeasureFrameTime();
-        Backend.PollInput(World.Input);
+        Backend.PollInput(World);
         if (PointerDriver?.Pointer(World) is { } p) World.Input.SetPointer(p.Position, p.Held);
         World.Tick(dt, Backend.Render);
     }

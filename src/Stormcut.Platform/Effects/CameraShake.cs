@@ -47,7 +47,7 @@ public sealed class CameraShake : Behaviour
         if (_left <= 0f) return;
         _camera ??= GetComponent<Camera>();
         if (_camera is null) { _left = 0f; return; }
-        _left -= Time.DeltaTime;
+        _left -= World.Clock.DeltaTime;
         if (_left <= EndTolerance)
         {
             _left = 0f;

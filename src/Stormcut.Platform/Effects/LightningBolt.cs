@@ -75,7 +75,7 @@ public sealed class LightningBolt : Behaviour, IDrawable3D
 
     protected override void Update()
     {
-        _untilNext -= Time.DeltaTime;
+        _untilNext -= World.Clock.DeltaTime;
         if (_untilNext <= 0f) Regenerate();
     }
 

@@ -114,7 +114,7 @@ public sealed class ParticleEmitter : Behaviour, IDrawable3D
         }
     }
 
-    protected override void Update() => Simulate(Time.DeltaTime);
+    protected override void Update() => Simulate(World.Clock.DeltaTime);
 
     /// <summary>Moves every particle on by <paramref name="dt"/> seconds and emits what the schedule asks.</summary>
     public void Simulate(float dt)

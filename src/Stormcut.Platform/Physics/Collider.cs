@@ -51,7 +51,7 @@ public abstract class Collider : Behaviour
     /// <summary>Asks for the shape to be rebuilt before the next step or query.</summary>
     protected void ShapeChanged() => Body?.MarkDirty();
 
-    protected override void OnEnable() => PhysicsWorld.Of(World.Current).AttachCollider(this);
+    protected override void OnEnable() => World.Physics.AttachCollider(this);
 
     protected override void OnDisable() => Body?.World.DetachCollider(this);
 }

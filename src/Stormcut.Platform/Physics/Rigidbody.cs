@@ -156,7 +156,7 @@ public sealed class Rigidbody : Behaviour
 
     protected override void OnEnable()
     {
-        var world = PhysicsWorld.Of(World.Current);
+        var world = World.Physics;
         world.AddRigidbody(this);
         if (Body is not { } b) return;
         b.MaxDepenetrationVelocity = _maxDepenetrationVelocity;

@@ -24,11 +24,11 @@ public sealed class GameSounds : Behaviour
 
     protected override void OnEnable()
     {
-        Button.AnyClicked += OnAnyClick;
+        World.Ui.ButtonClicked += OnAnyClick;
         _money = User.Instance.Data.money;
     }
 
-    protected override void OnDisable() => Button.AnyClicked -= OnAnyClick;
+    protected override void OnDisable() => World.Ui.ButtonClicked -= OnAnyClick;
 
     private static void OnAnyClick(Button _) => Sound.Instance.PlaySound(SoundContent.Click, ClickVolume);
 

@@ -53,9 +53,9 @@ public sealed class GamingInput : Selectable
         GameEvent<GEvent>.Dispatch(GEvent.GamingInputUp);
     }
 
-    private static Vector3 PointerPosition()
+    private Vector3 PointerPosition()
     {
-        var p = World.Current.Input.PointerPosition;
+        var p = World.Input.PointerPosition;
         return new Vector3(p.X, p.Y, 0f);
     }
 }

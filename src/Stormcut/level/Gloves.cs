@@ -70,7 +70,7 @@ public class Gloves : Behaviour
 
     protected override void Update()
     {
-        if (!World.Current.Input.PointerHeld || !EngineObject.Exists(TempPoint)) return;
+        if (!World.Input.PointerHeld || !EngineObject.Exists(TempPoint)) return;
         if (CastPointer(CheckBackLayer, out var hit)) TempPoint!.Position = hit.Point;
     }
 
@@ -181,7 +181,7 @@ public class Gloves : Behaviour
         hit = default;
         var camera = EngineObject.Exists(Game.Instance) ? Game.Instance!.Camera : null;
         if (!EngineObject.Exists(camera)) return false;
-        var ray = camera!.ScreenPointToRay(World.Current.Input.PointerPosition);
+        var ray = camera!.ScreenPointToRay(camera.World.Input.PointerPosition);
         return Physics.Raycast(ray.Origin, ray.Direction, RayLength, Layers.GetMask(layer), out hit);
     }
 }

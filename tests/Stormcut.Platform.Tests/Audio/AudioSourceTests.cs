@@ -10,7 +10,7 @@ public class AudioSourceTests : WorldTest
     private readonly AudioClip _music = new("music", new float[22050 * 2], 22050); // 2 s
     private readonly AudioClip _hit = new("hit", new float[100], 22050);
 
-    public AudioSourceTests() => Platform.Audio.Device = _device;
+    public AudioSourceTests() => World.Context.Audio = _device;
 
     [Fact]
     public void A_muted_looping_source_plays_silently_and_unmuting_keeps_its_place()

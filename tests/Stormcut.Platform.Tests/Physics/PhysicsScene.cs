@@ -16,7 +16,7 @@ public sealed class PhysicsScene : IDisposable
 
     public World World { get; }
 
-    public PhysicsWorld PhysicsWorld => PhysicsWorld.Of(World);
+    public PhysicsWorld PhysicsWorld => World.Physics;
 
     /// <summary>Runs exactly <paramref name="steps"/> fixed physics steps.</summary>
     public void Step(int steps = 1)

@@ -4,6 +4,7 @@ using static Stormcut.Platform.Tests.Physics.PhysicsScene;
 
 namespace Stormcut.Platform.Tests.Physics;
 
+[Collection(ProcessWideState.Name)]
 public sealed class RigidbodyTests : IDisposable
 {
     private readonly PhysicsScene _scene = new();

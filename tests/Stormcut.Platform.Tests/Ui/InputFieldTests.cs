@@ -71,7 +71,7 @@ public class InputFieldTests
         f.Scene.Keys("x");
         Assert.Equal("abcde", f.Field.Value);
         f.Scene.Keys(pressed: Key.Backspace);
-        f.Scene.Ui.Clipboard.SetText("XYZ");
+        f.Scene.World.Context.Clipboard.SetText("XYZ");
         f.Scene.Keys("v", control: true, Key.V);
         Assert.Equal("abcdX", f.Field.Value);
         f.Field.Value = "0123456789";
@@ -84,7 +84,7 @@ public class InputFieldTests
         using var f = new Fixture();
         f.Scene.Keys("ac");
         f.Scene.Keys(pressed: Key.Left);
-        f.Scene.Ui.Clipboard.SetText("b1\r\nb2");
+        f.Scene.World.Context.Clipboard.SetText("b1\r\nb2");
         f.Scene.Keys("v", control: true, Key.V);
         Assert.Equal("ab1 b2c", f.Field.Value);
     }
@@ -109,7 +109,7 @@ public class InputFieldTests
         f.Scene.Keys("a", control: true, Key.A);
         f.Scene.Keys("x", control: true, Key.X);
         Assert.Equal("", f.Field.Value);
-        Assert.Equal("secret words", f.Scene.Ui.Clipboard.GetText());
+        Assert.Equal("secret words", f.Scene.World.Context.Clipboard.GetText());
     }
 
     [Fact]

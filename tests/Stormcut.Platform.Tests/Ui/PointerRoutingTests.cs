@@ -3,6 +3,7 @@ using Stormcut.Platform;
 
 namespace Stormcut.Platform.Tests.Ui;
 
+[Collection(ProcessWideState.Name)]
 public class PointerRoutingTests
 {
     /// <summary>Two overlapping boxes "A" and "B" arranged in different ways; the name that should win at (500, 500).</summary>

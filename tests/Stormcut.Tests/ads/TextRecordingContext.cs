@@ -27,8 +27,8 @@ internal sealed class TextRecordingContext(int width, int height) : IDrawContext
 
     public static TextRecordingContext Draw(World world)
     {
-        var context = new TextRecordingContext(Screen.Width, Screen.Height);
-        ScreenLayers.Of(world).Draw(context, world);
+        var context = new TextRecordingContext(world.Screen.Width, world.Screen.Height);
+        world.ScreenLayers.Draw(context);
         return context;
     }
 }
