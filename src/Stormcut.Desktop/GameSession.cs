@@ -75,6 +75,7 @@ public sealed class GameSession : IDisposable
         if (_recorder is null)
         {
             _host.Frame();
+            KeepPaceWithWorkers();
             return;
         }
         long start = Stopwatch.GetTimestamp();
@@ -82,8 +83,22 @@ public sealed class GameSession : IDisposable
         // The game's own frame: the bot's thinking stands in for a person and is left out.
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds - (_bot?.LastThinkMs ?? 0);
         _recorder.AfterFrame(_host.World, ms, _bot?.Throws ?? 0);
+        KeepPaceWithWorkers();
         if (_levels is { } range) CheckRangeDone(_recorder, range.Last);
     }
+
+    /// <summary>
+    /// Headless frames take microseconds, so a cut's worker could come back seconds of game time later than it
+    /// would in a window, more so on a busy machine. A headless frame therefore ends only when the cuts it
+    /// started are back (bounded, so a stuck worker cannot hang the run), which keeps runs reproducible.
+    /// </summary>
+    private void KeepPaceWithWorkers()
+    {
+        if (_host.Backend is HeadlessBackend && Sliceable.RebuildsInFlight > 0)
+            Sliceable.WaitForRebuilds(WorkerWaitLimit);
+    }
+
+    private static readonly TimeSpan WorkerWaitLimit = TimeSpan.FromSeconds(2);
 
     private void CheckRangeDone(LevelRecorder recorder, int last)
     {
