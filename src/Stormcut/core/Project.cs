@@ -13,6 +13,7 @@ public sealed class Project
     public Setting Setting = new();
     public ZozIzadAbout ZozIzadAbout = new();
     public RewardSetting Reward = new();
+    public RewardLinks RewardLinks = new();
 
     /// <summary>The settings asset; read from the files directly when no content has registered it (tools, tests).</summary>
     public static Project Instance => Assets.Load<Project>(AssetPath) ?? ProjectSettings.Load();

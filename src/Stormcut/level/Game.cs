@@ -100,8 +100,8 @@ public class Game : Behaviour
     protected override void Start()
     {
         ReadyGame();
-        // The reward screens' card display is not in the game yet; once it is, an open one is moved to the
-        // root's last place here, so that it stays above the HUD just shown.
+        // The new player's card stays above the HUD just shown.
+        UIRoot.Instance.FindUI<NFT_Display>()?.Transform.SetAsLastSibling();
     }
 
     public void ReadyGame()

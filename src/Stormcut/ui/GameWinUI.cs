@@ -127,7 +127,7 @@ public sealed class GameWinUI : Behaviour, UIInterface
         if (!closeFirst) Close();
         int next = user.Data.level;
         Game.CreateGame(next);
-        // The reward client reacts to the won level here (NFTServer.CheckLevel(next - 1, this)) once it exists.
+        NFT.NFTServer.Instance.CheckLevel(next - 1, this);
         return next - 1;
     }
 
