@@ -31,6 +31,9 @@ public sealed partial class NFTServer : MonoSingleton<NFTServer>
     // Requests whose frame task may have stopped with its host; swept every frame so they are cancelled.
     private readonly List<Exchange> _exchanges = new();
 
+    /// <summary>Requests sent and not yet answered, timed out or dropped with their host.</summary>
+    internal int OpenRequests => _exchanges.Count(e => !e.Released);
+
     /// <summary>Wall-clock source of the request time-out (tests step it by hand).</summary>
     internal static TimeProvider Clock { get; set; } = TimeProvider.System;
 
@@ -140,16 +143,18 @@ public sealed partial class NFTServer : MonoSingleton<NFTServer>
             var answer = Send(request, exchange.Cancel.Token);
             long started = Clock.GetTimestamp();
             bool timedOut = false;
-            while (!answer.IsCompleted)
+            // The answer is handed on at a frame, never inside the call that sent the request.
+            while (true)
             {
+                yield return null;
+                exchange.LastStepFrame = World.Current.Clock.FrameCount;
+                if (answer.IsCompleted) break;
                 if (Clock.GetElapsedTime(started).TotalSeconds >= RewardLink.RequestTimeoutSeconds)
                 {
                     timedOut = true;
                     Log.Error($"{request}: no answer from the reward service within {RewardLink.RequestTimeoutSeconds:0} s");
                     break;
                 }
-                yield return null;
-                exchange.LastStepFrame = World.Current.Clock.FrameCount;
             }
             if (!timedOut) body = Body(request, answer);
         }

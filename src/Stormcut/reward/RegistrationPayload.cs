@@ -38,7 +38,10 @@ internal static class RegistrationPayload
         return text.StartsWith('-') ? text[..6] : "+" + text[..5];
     }
 
-    public static string Json(User_Register_Data data) => JsonSerializer.Serialize(data);
+    // The default encoder writes "+" as \u002B; the payload is never embedded in HTML, so plain text is written.
+    private static readonly JsonSerializerOptions Compact = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    public static string Json(User_Register_Data data) => JsonSerializer.Serialize(data, Compact);
 
     public static string Encrypt(User_Register_Data data, string rsaKeyXml)
     {
