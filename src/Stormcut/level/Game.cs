@@ -100,8 +100,12 @@ public class Game : Behaviour
     protected override void Start()
     {
         ReadyGame();
-        // The new player's card stays above the HUD just shown.
-        UIRoot.Instance.FindUI<NFT_Display>()?.Transform.SetAsLastSibling();
+        // Reward screens opened as this level was made (the won level's result or community screen, the new
+        // player's card) stay above the HUD just shown, the card on top.
+        var root = UIRoot.Instance;
+        root.FindUI<NFT_Join>()?.Transform.SetAsLastSibling();
+        root.FindUI<NFT_Result>()?.Transform.SetAsLastSibling();
+        root.FindUI<NFT_Display>()?.Transform.SetAsLastSibling();
     }
 
     public void ReadyGame()

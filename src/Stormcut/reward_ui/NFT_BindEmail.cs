@@ -14,7 +14,8 @@ public sealed class NFT_BindEmail : RewardScreen
 
     private bool _binding;
 
-    internal bool Binding => _binding;
+    /// <summary>A binding request is under way.</summary>
+    public bool Binding => _binding;
 
     protected override void Awake()
     {

@@ -16,6 +16,9 @@ public sealed class NFT_WalletCreate : RewardScreen
 
     private bool _lock;
 
+    /// <summary>A wallet registration is under way.</summary>
+    public bool Registering => _lock;
+
     protected override void Awake()
     {
         RegisterBtn?.OnClick.AddListener(OnRegisterBtn);

@@ -20,7 +20,8 @@ public sealed class NFT_WalletLogin : RewardScreen
 
     private bool _importing;
 
-    internal bool Importing => _importing;
+    /// <summary>A login with the typed words is under way.</summary>
+    public bool Importing => _importing;
 
     protected override void Awake()
     {

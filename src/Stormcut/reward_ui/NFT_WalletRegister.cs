@@ -19,6 +19,9 @@ public sealed class NFT_WalletRegister : RewardScreen
 
     private bool _lock;
 
+    /// <summary>The wallet login is under way.</summary>
+    public bool LoggingIn => _lock;
+
     protected override void Awake()
     {
         CompleteBtn?.OnClick.AddListener(OnCompleteBtn);

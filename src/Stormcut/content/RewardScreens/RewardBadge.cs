@@ -9,13 +9,13 @@ public static class RewardBadge
     {
         var atlas = SpriteAtlas.Shared;
         hud.Node("NFT_Main", place, out var node, badge => badge
-            .Image("Back", Place.Stretch(60, 20, 0, 20), atlas.Pill, ScreenStyle.Chip)
-            .Button("HeadBtn", Place.Left(170, 170), sprite: atlas.Circle, color: NftCardView.ArtTop, build: head => head
+            .Image("Back", Place.Stretch(60, 18, 0, 18), atlas.Pill, ScreenStyle.Chip)
+            .Button("HeadBtn", Place.Left(150, 150), sprite: atlas.Circle, color: NftCardView.ArtTop, build: head => head
                 .Image("HeadIcon", Place.Stretch(14, 14, 14, 14), ScreenArt.Bolt, ScreenStyle.Electric)
                 .SmallCard("HeadIconCard", Place.Fill))
-            .Text("Label", "USD", 30f, Place.Left(120, 40, x: 186, y: 26), ScreenStyle.Muted, TextAnchor.MiddleLeft)
-            .Text("BlanceText", "0", 56f, Place.Left(260, 70, x: 186, y: -18), ScreenStyle.Gold, TextAnchor.MiddleLeft)
-            .Button("JoinBtn", Place.Right(150, 100, x: 16), label: "Join", color: RewardStyle.Platform));
+            .Text("Label", "USD", 28f, Place.Left(120, 36, x: 164, y: 24), ScreenStyle.Muted, TextAnchor.MiddleLeft)
+            .Text("BlanceText", "0", 50f, Place.Left(150, 64, x: 164, y: -16), ScreenStyle.Gold, TextAnchor.MiddleLeft)
+            .Button("JoinBtn", Place.Right(130, 90, x: 14), label: "Join", color: RewardStyle.Platform));
         var main = node.GameObject.AddComponent<NFT_Main>();
         main.HeadBtn = node.Find("HeadBtn").Get<Button>();
         main.HeadIcon = node.Find("HeadBtn/HeadIcon").Get<Image>();
