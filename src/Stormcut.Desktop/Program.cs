@@ -1,3 +1,4 @@
+using Stormcut;
 using Stormcut.Desktop;
 using Stormcut.Desktop.Showcase;
 using Stormcut.Platform;
@@ -47,6 +48,7 @@ static int RunHeadless(DesktopOptions options)
         return host.World.Errors.Count == 0 ? 0 : 1;
     }
     using var session = NewSession(host, options, clipboard: null);
+    using var rewardService = EmbeddedRewardService.Start(options, GameServices.DataFolder);
     // A range of levels runs until it is done; otherwise a fixed number of frames.
     int limit = options.Frames ?? (options.Levels is null ? DesktopOptions.DefaultHeadlessFrames : int.MaxValue);
     for (int frame = 0; frame < limit && !session.Finished; frame++) session.Frame();
@@ -85,6 +87,7 @@ static int RunWindow(DesktopOptions options)
             return shot == false ? 1 : 0;
         }
         using var session = NewSession(host, options, new RaylibClipboard());
+        using var rewardService = EmbeddedRewardService.Start(options, GameServices.DataFolder);
         for (; Running() && !session.Finished; frames++) session.Frame();
         int code = Finish(host, session, options);
         return shot == false ? 1 : code;

@@ -14,13 +14,13 @@ public static class RewardLink
 
     private static State? _state;
 
-    private sealed record State(string? BaseAddress, string RsaKey, IRewardTransport Transport);
+    private sealed record State(string? BaseAddress, Func<string> RsaKey, IRewardTransport Transport);
 
     /// <summary>The service's base address, ending in "/", or none when the game runs without the service.</summary>
     public static string? BaseAddress => Current.BaseAddress;
 
     /// <summary>The service's registration key in the XML form (RSAKeyValue with Modulus and Exponent).</summary>
-    public static string RsaKey => Current.RsaKey;
+    public static string RsaKey => Current.RsaKey();
 
     public static IRewardTransport Transport => Current.Transport;
 
@@ -35,27 +35,39 @@ public static class RewardLink
     /// </summary>
     public static void Use(string baseAddress, string rsaKey, IRewardTransport? transport = null)
     {
+        ArgumentNullException.ThrowIfNull(rsaKey);
+        Use(baseAddress, () => rsaKey, transport ?? new HttpRewardTransport());
+    }
+
+    /// <summary>As <see cref="Use(string, string, IRewardTransport?)"/>, with a key that becomes known later (a service still starting).</summary>
+    public static void Use(string baseAddress, Func<string> rsaKey, IRewardTransport transport)
+    {
         if (RewardAddress.Problem(baseAddress) is { } problem) throw new ArgumentException(problem, nameof(baseAddress));
         ArgumentNullException.ThrowIfNull(rsaKey);
-        _state = new State(RewardAddress.AsBase(baseAddress), rsaKey, transport ?? new HttpRewardTransport());
+        ArgumentNullException.ThrowIfNull(transport);
+        _state = new State(RewardAddress.AsBase(baseAddress), rsaKey, transport);
     }
 
     /// <summary>No service: every request answers none, as without a network.</summary>
-    public static void UseOffline() => _state = new State(null, "", OfflineTransport.Instance);
+    public static void UseOffline() => _state = new State(null, () => "", OfflineTransport.Instance);
 
-    /// <summary>Back to what the settings asset says (tests).</summary>
+    /// <summary>The service the settings asset names, or offline; a refused address is logged once, here.</summary>
+    public static void UseSettings() => _state = FromSettings();
+
+    /// <summary>Back to what the settings asset says, read again on next use (tests).</summary>
     public static void Reset() => _state = null;
 
     private static State FromSettings()
     {
         var setting = Project.Instance.Reward;
-        if (string.IsNullOrWhiteSpace(setting.ServiceUrl)) return new State(null, setting.RSAKey, OfflineTransport.Instance);
+        string key = setting.RSAKey;
+        if (string.IsNullOrWhiteSpace(setting.ServiceUrl)) return new State(null, () => key, OfflineTransport.Instance);
         if (RewardAddress.Problem(setting.ServiceUrl) is { } problem)
         {
             Log.Error($"Reward service refused: {problem}. The game runs without it.");
-            return new State(null, setting.RSAKey, OfflineTransport.Instance);
+            return new State(null, () => key, OfflineTransport.Instance);
         }
-        return new State(RewardAddress.AsBase(setting.ServiceUrl), setting.RSAKey, new HttpRewardTransport());
+        return new State(RewardAddress.AsBase(setting.ServiceUrl), () => key, new HttpRewardTransport());
     }
 
     private sealed class OfflineTransport : IRewardTransport

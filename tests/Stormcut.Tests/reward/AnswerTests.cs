@@ -46,6 +46,19 @@ public sealed class AnswerTests : RewardTestBase
     }
 
     [Fact]
+    public void Members_match_fields_by_their_exact_name()
+    {
+        SignIn();
+        Transport.Respond = _ => RewardAnswer.Ok("""{"SUCCESS":true,"Data":{"count":3},"data":{"Count":4,"count":5}}""");
+        WithdrawAssetsMynftsResult? result = null;
+        Client.Withdraw_AssetsMynfts(r => result = r, null);
+        Frame(2);
+        Assert.False(result!.success);
+        Assert.Equal(5, result.data!.count);
+        Assert.Null(Client.MynftsData);
+    }
+
+    [Fact]
     public void A_refused_answer_reaches_the_caller_and_leaves_the_cache_as_it_was()
     {
         SignIn();
