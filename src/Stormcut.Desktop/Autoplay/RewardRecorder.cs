@@ -43,6 +43,7 @@ public sealed class RewardRecorder : IDisposable
     private string _path = "";
     private string _address = "";
     private string _balance = "";
+    private bool _badgeSeen;
 
     public RewardRecorder()
     {
@@ -65,8 +66,12 @@ public sealed class RewardRecorder : IDisposable
             foreach (var screen in child.GameObject.GetComponents<RewardScreen>()) Watch(screen, IsUp(screen));
             if (child.GameObject.GetComponent<NFT_WalletRegister>() is { AdressText.Value: { Length: > 0 } shown }) _address = shown;
             if (child.GameObject.GetComponent<NFT_Blance>() is { AdressText.Value: { Length: > 0 } held }) _address = held;
-            if (child.GameObject.GetComponent<GamingUI>()?.NFT_Main is { } badge && badge.GameObject.ActiveInHierarchy && badge.BlanceText is { } total)
-                _balance = total.Value;
+            if (child.GameObject.GetComponent<GamingUI>()?.NFT_Main is { BlanceText: { } total } badge)
+            {
+                // Its total may land after the level has started and hidden the badge.
+                _badgeSeen |= badge.GameObject.ActiveInHierarchy;
+                if (_badgeSeen) _balance = total.Value;
+            }
         }
         foreach (var gone in _visible.Keys.Where(s => !s.IsAlive).ToList()) _visible.Remove(gone);
     }
