@@ -82,8 +82,9 @@ public abstract class RewardScreenTestBase : ScreenTestBase, IClassFixture<LiveS
     /// <summary>Runs frames until every request sent so far has been answered and handed on.</summary>
     protected void Settle()
     {
-        Until(() => Transport.InFlight == 0, "the service's answers");
-        Frame(3);
+        // An answer may send the next request (a screen it opens asks for its own data): quiet for a few frames.
+        int quiet = 0;
+        Until(() => (quiet = Transport.InFlight == 0 ? quiet + 1 : 0) >= 4, "the service's answers");
     }
 
     protected static T? Shown<T>() where T : Behaviour =>
