@@ -4,6 +4,7 @@ using Stormcut.Platform;
 namespace Stormcut.Tests;
 
 /// <summary>The start-up sign-in against the real service: its three paths, the opening screen's four seconds, failures.</summary>
+[Collection(RewardServiceCollection.Name)]
 public sealed class CheckTests(LiveService service) : RewardScreenTestBase(service)
 {
     /// <summary>The next start of the program on the same data folder: a new client, nothing in memory.</summary>

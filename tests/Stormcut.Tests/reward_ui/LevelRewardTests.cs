@@ -4,6 +4,7 @@ using Stormcut.Platform;
 namespace Stormcut.Tests;
 
 /// <summary>What a won level brings, pressed through the win screen, and the result screen's own request.</summary>
+[Collection(RewardServiceCollection.Name)]
 public sealed class LevelRewardTests(LiveService service) : RewardScreenTestBase(service)
 {
     /// <summary>Level <paramref name="level"/> has just been won and its win screen's buttons work.</summary>

@@ -11,7 +11,7 @@ namespace Stormcut.Tests;
 /// of <see cref="LiveService"/> through a <see cref="WatchedTransport"/> that records every request and can
 /// hold answers. Buttons are pressed by pointer at their centre, as a player presses them.
 /// </summary>
-public abstract class RewardScreenTestBase : ScreenTestBase, IClassFixture<LiveService>
+public abstract class RewardScreenTestBase : ScreenTestBase
 {
     protected readonly WatchedTransport Transport = new(new HttpRewardTransport());
     protected readonly MemoryClipboard Clipboard = new();
@@ -75,7 +75,8 @@ public abstract class RewardScreenTestBase : ScreenTestBase, IClassFixture<LiveS
         {
             Assert.True(DateTime.UtcNow < deadline, "waited in vain for " + what);
             Frame();
-            Thread.Sleep(1);
+            // Game time goes on by frames; wall time matters only while the service has something to answer.
+            if (Transport.InFlight > 0) Thread.Sleep(1);
         }
     }
 
@@ -156,6 +157,13 @@ public abstract class RewardScreenTestBase : ScreenTestBase, IClassFixture<LiveS
             return BrowserLinkOpener.TryParse(url, out _) ? LinkOpenResult.Opened : LinkOpenResult.Refused;
         }
     }
+}
+
+/// <summary>One real service for every reward screen test class: starting it is the slow part.</summary>
+[CollectionDefinition(Name)]
+public sealed class RewardServiceCollection : ICollectionFixture<LiveService>
+{
+    public const string Name = "Reward service";
 }
 
 /// <summary>

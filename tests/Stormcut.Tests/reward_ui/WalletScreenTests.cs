@@ -4,6 +4,7 @@ using Stormcut.Platform;
 namespace Stormcut.Tests;
 
 /// <summary>The new player's wallet screens, pressed through, against the real service.</summary>
+[Collection(RewardServiceCollection.Name)]
 public sealed class WalletScreenTests(LiveService service) : RewardScreenTestBase(service)
 {
     private readonly List<bool> _calls = new();

@@ -5,6 +5,7 @@ using Stormcut.Platform;
 namespace Stormcut.Tests;
 
 /// <summary>The HUD badge, the wallet it opens, the e-mail binding and its gift card, against the real service.</summary>
+[Collection(RewardServiceCollection.Name)]
 public sealed class WalletViewTests(LiveService service) : RewardScreenTestBase(service)
 {
     private NFT_Main SignedInBadge()
