@@ -9,9 +9,10 @@ namespace Stormcut.Desktop;
 /// <summary>
 /// Chooses the reward service the game talks to, at start-up: none (--no-reward-service), the one named on
 /// the command line (--reward-service, with --reward-key), the one the settings name, or else our own service
-/// started inside this process on a loopback port, with its data in the data folder's "reward-service". The
-/// embedded service starts on the thread pool so the first frame does not wait; requests sent before it
-/// listens wait for it. Disposing stops it.
+/// started inside this process on a loopback port, with its data in the data folder's "reward-service". Without
+/// a command-line choice the settings are read, and our own service started on the thread pool, on the second
+/// frame, so the first frame never waits for either; requests sent before it listens wait for it. Disposing
+/// stops it.
 /// </summary>
 public sealed class EmbeddedRewardService : IDisposable
 {
@@ -19,14 +20,19 @@ public sealed class EmbeddedRewardService : IDisposable
 
     private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(10);
 
-    private readonly Task<RunningRewardService> _starting;
+    // Where requests go once decided: the base address, the transport, and our own service when it runs.
+    private sealed record Target(string? BaseAddress, IRewardTransport Transport, RunningRewardService? Service);
 
-    private EmbeddedRewardService(Task<RunningRewardService> starting) => _starting = starting;
+    // Stands for the address while it is not decided; a request made then has it replaced before it is sent.
+    private const string Undecided = "http://127.0.0.1:1/";
 
-    /// <summary>The base address of the embedded service, known before it listens.</summary>
-    public string BaseAddress { get; private init; } = "";
+    private readonly TaskCompletionSource<Target> _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly string _dataFolder;
+    private int _launched;
 
-    /// <summary>Sets up <see cref="RewardLink"/> for this run; returns the embedded service when one was started.</summary>
+    private EmbeddedRewardService(string dataFolder) => _dataFolder = dataFolder;
+
+    /// <summary>Sets up <see cref="RewardLink"/> for this run; returns the handle of our own service unless the command line chose.</summary>
     public static EmbeddedRewardService? Start(DesktopOptions options, string dataFolder)
     {
         if (options.NoRewardService)
@@ -40,12 +46,12 @@ public sealed class EmbeddedRewardService : IDisposable
             UseNamed(address, options.RewardKeyPath);
             return null;
         }
-        if (!string.IsNullOrWhiteSpace(Project.Instance.Reward.ServiceUrl))
-        {
-            RewardLink.UseSettings();
-            return null;
-        }
-        return StartEmbedded(dataFolder);
+        // Reading the settings and loading the service cost tens of milliseconds: both wait for the second
+        // frame. A request made before then waits for the decision.
+        var service = new EmbeddedRewardService(dataFolder);
+        RewardLink.Use(Undecided, service.PublicKey, new WaitingTransport(service._ready.Task));
+        new GameObject("RewardServiceLauncher").AddComponent<Launcher>().Launch = service.Decide;
+        return service;
     }
 
     private static void UseNamed(string address, string? keyPath)
@@ -73,27 +79,43 @@ public sealed class EmbeddedRewardService : IDisposable
         RewardLink.Use(address, key);
     }
 
-    private static EmbeddedRewardService StartEmbedded(string dataFolder)
+    private void Decide()
     {
-        // The port is chosen now so that the game knows the address at once; the service binds it a moment later.
+        if (Interlocked.Exchange(ref _launched, 1) != 0) return;
+        if (!string.IsNullOrWhiteSpace(Project.Instance.Reward.ServiceUrl))
+        {
+            RewardLink.UseSettings();
+            _ready.TrySetResult(new Target(RewardLink.BaseAddress, RewardLink.Transport, null));
+            return;
+        }
+        // The port is chosen here so that the game knows the address at once; the service binds it a moment later.
         string baseAddress = $"http://127.0.0.1:{FreeLoopbackPort()}/";
         var options = new RewardServiceOptions
         {
-            DataDirectory = Path.Combine(dataFolder, FolderName),
+            DataDirectory = Path.Combine(_dataFolder, FolderName),
             Urls = [baseAddress.TrimEnd('/')],
             ConfigureLogging = logging => logging.AddProvider(new GameLogProvider()),
         };
-        var starting = Task.Run(() => RewardServiceHost.StartAsync(options));
-        starting.ContinueWith(t => Log.Error($"Reward service: our own service did not start ({t.Exception?.GetBaseException().Message}); the reward feature stays offline."),
-            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
-        Log.Info($"Reward service: our own, starting on {baseAddress} with its data in {options.DataDirectory}");
-        var service = new EmbeddedRewardService(starting) { BaseAddress = baseAddress };
-        RewardLink.Use(baseAddress, service.PublicKey, new WaitingTransport(starting, new HttpRewardTransport()));
-        return service;
+        var http = new HttpRewardTransport();
+        RewardLink.Use(baseAddress, PublicKey, new WaitingTransport(_ready.Task));
+        Log.Info($"Reward service: our own, on {baseAddress} with its data in {options.DataDirectory}");
+        Task.Run(async () =>
+        {
+            try
+            {
+                var running = await RewardServiceHost.StartAsync(options).ConfigureAwait(false);
+                _ready.TrySetResult(new Target(baseAddress, http, running));
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Reward service: our own service did not start in {options.DataDirectory} ({e.GetBaseException().Message}); the reward feature stays offline.");
+                _ready.TrySetException(e);
+            }
+        });
     }
 
     // The registration key is made by the service on its first start; until it is up there is none.
-    private string PublicKey() => _starting.IsCompletedSuccessfully ? _starting.Result.PublicKeyXml : "";
+    private string PublicKey() => _ready.Task.IsCompletedSuccessfully ? _ready.Task.Result.Service?.PublicKeyXml ?? "" : "";
 
     private static int FreeLoopbackPort()
     {
@@ -104,9 +126,15 @@ public sealed class EmbeddedRewardService : IDisposable
 
     public void Dispose()
     {
+        // A run that ends before its second frame never started the service.
+        if (Interlocked.Exchange(ref _launched, 1) == 0)
+        {
+            _ready.TrySetException(new InvalidOperationException("the game ended before the service started"));
+            return;
+        }
         try
         {
-            if (_starting.Wait(StopWait)) _starting.Result.DisposeAsync().AsTask().Wait(StopWait);
+            if (_ready.Task.Wait(StopWait)) _ready.Task.Result.Service?.DisposeAsync().AsTask().Wait(StopWait);
         }
         catch (AggregateException)
         {
@@ -114,14 +142,36 @@ public sealed class EmbeddedRewardService : IDisposable
         }
     }
 
-    /// <summary>Holds each request until the embedded service listens; if it could not start, answers with why.</summary>
-    private sealed class WaitingTransport(Task<RunningRewardService> starting, HttpRewardTransport http) : IRewardTransport
+    /// <summary>Launches the service on the game's second frame, then goes.</summary>
+    private sealed class Launcher : Behaviour
+    {
+        private int _updates;
+
+        public Action? Launch;
+
+        protected override void Awake() => GameObject.SurviveSceneChanges();
+
+        protected override void Update()
+        {
+            if (++_updates < 2) return;
+            Launch?.Invoke();
+            Launch = null;
+            Destroy(GameObject);
+        }
+    }
+
+    /// <summary>
+    /// Holds each request until it is decided where requests go and, for our own service, until it listens;
+    /// if it could not start, answers with why.
+    /// </summary>
+    private sealed class WaitingTransport(Task<Target> ready) : IRewardTransport
     {
         public async Task<RewardAnswer> SendAsync(RewardRequest request, CancellationToken cancel)
         {
+            Target target;
             try
             {
-                await starting.WaitAsync(cancel).ConfigureAwait(false);
+                target = await ready.WaitAsync(cancel).ConfigureAwait(false);
             }
             catch (OperationCanceledException)
             {
@@ -131,7 +181,9 @@ public sealed class EmbeddedRewardService : IDisposable
             {
                 return RewardAnswer.NetworkError($"{request}: our own reward service did not start: {e.GetBaseException().Message}");
             }
-            return await http.SendAsync(request, cancel).ConfigureAwait(false);
+            if (request.Url.StartsWith(Undecided, StringComparison.Ordinal) && target.BaseAddress is { } decided)
+                request = new RewardRequest(request.Method, decided + request.Url[Undecided.Length..], request.Form, request.Authorization);
+            return await target.Transport.SendAsync(request, cancel).ConfigureAwait(false);
         }
     }
 

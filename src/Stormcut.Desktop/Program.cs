@@ -23,9 +23,11 @@ if (options.Help)
 
 try
 {
+    if (!options.Showcase) StartupChecks.Run(options.DataDir);
     return options.Headless ? RunHeadless(options) : RunWindow(options);
 }
-catch (Exception e) when (e is Stormcut.Platform.Device.KeyValueStoreException or Stormcut.LevelFormatException or Stormcut.Platform.Device.DeviceKeyException)
+catch (Exception e) when (e is Stormcut.Platform.Device.KeyValueStoreException or Stormcut.LevelFormatException
+                              or Stormcut.Platform.Device.DeviceKeyException or Stormcut.Platform.Device.DataFolderException)
 {
     // Damaged saves or content: say which file and why; the file is left as it is.
     Console.Error.WriteLine($"Stormcut cannot start: {e.Message}");
@@ -51,7 +53,8 @@ static int RunHeadless(DesktopOptions options)
     using var rewardService = EmbeddedRewardService.Start(options, GameServices.DataFolder);
     // A range of levels runs until it is done; otherwise a fixed number of frames.
     int limit = options.Frames ?? (options.Levels is null ? DesktopOptions.DefaultHeadlessFrames : int.MaxValue);
-    for (int frame = 0; frame < limit && !session.Finished; frame++) session.Frame();
+    // A level that cannot be built ends a headless run: nobody is there to read the error panel.
+    for (int frame = 0; frame < limit && !session.Finished && session.LevelFailure is null; frame++) session.Frame();
     return Finish(host, session, options);
 }
 
@@ -111,6 +114,6 @@ static int Finish(GameHost host, GameSession session, DesktopOptions options)
         foreach (var e in recorder.Entries)
             Console.WriteLine($"level {e.Level} (template {e.Template}): {e.Result} in {e.Seconds:0.0} s, {e.Cuts} cuts, money {e.MoneyAfter}");
     }
-    // The run could play; errors thrown inside the game make it fail.
-    return host.World.Errors.Count == 0 ? 0 : 1;
+    // The run could play; errors thrown inside the game, or a level that could not be built, make it fail.
+    return host.World.Errors.Count == 0 && session.LevelFailure is null ? 0 : 1;
 }

@@ -15,6 +15,7 @@ public sealed class EmbeddedRewardServiceTests : IDisposable
         Log.ConsoleEnabled = false;
         GameServices.UseDataFolder(_data);
         OutsideServices.UseDataFolder(_data);
+        ProjectSettings.Register(); // the settings are read afresh from this data folder, as at a program's start
     }
 
     public void Dispose()
@@ -49,16 +50,29 @@ public sealed class EmbeddedRewardServiceTests : IDisposable
         Assert.NotNull(service);
         Assert.Matches(@"^http://127\.0\.0\.1:\d+/$", RewardLink.BaseAddress);
 
-        // Sent before the service listens: it waits for it.
+        // Sent before the first frame, before it is even decided which service to use: it waits for it.
         var login = Answer<WalletLoginResult>(cb => NFTServer.Instance.Wallet_Login("no such words", cb, null));
         Assert.NotNull(login);
         Assert.False(login.success);
+        Assert.Matches(@"^http://127\.0\.0\.1:\d{2,}/$", RewardLink.BaseAddress);
 
         var wallet = Answer<WalletRegisterResult>(cb => NFTServer.Instance.Wallet_Register(NFTServer.GID, cb, null));
         Assert.True(wallet!.success, wallet.msg);
         Assert.True(File.Exists(Path.Combine(_data, EmbeddedRewardService.FolderName, "public-key.xml")));
         var again = Answer<WalletLoginResult>(cb => NFTServer.Instance.Wallet_Login(wallet.data!.words!, cb, null));
         Assert.True(again!.success, again.msg);
+    }
+
+    [Fact]
+    public void Our_own_service_waits_for_the_first_frame_and_a_run_that_ends_before_never_starts_it()
+    {
+        var service = EmbeddedRewardService.Start(DesktopOptions.Parse([]), _data)!;
+        _host.Frame();
+        Thread.Sleep(200);
+        Assert.False(Directory.Exists(Path.Combine(_data, EmbeddedRewardService.FolderName)));
+        service.Dispose();
+        Assert.Null(Answer<WalletLoginResult>(cb => NFT.NFTServer.Instance.Wallet_Login("words", cb, null)));
+        Assert.False(Directory.Exists(Path.Combine(_data, EmbeddedRewardService.FolderName)));
     }
 
     // command line, whether the client is online afterwards, an error line expected
@@ -76,6 +90,23 @@ public sealed class EmbeddedRewardServiceTests : IDisposable
         Assert.Equal(online, RewardLink.IsOnline);
         if (error is null) Assert.Empty(_log.ErrorLines);
         else Assert.Contains(error, Assert.Single(_log.ErrorLines));
+    }
+
+    // the settings' address, whether the client is online afterwards, an error line expected
+    [Theory]
+    [InlineData("https://rewards.example/", true, null)]
+    [InlineData("http://rewards.example/", false, "plain http off this machine")]
+    public void A_service_the_settings_name_is_used_instead_of_our_own(string address, bool online, string? error)
+    {
+        File.WriteAllText(Path.Combine(_data, "Project.json"), "{\"Reward\":{\"ServiceUrl\":\"" + address + "\"}}");
+        using var service = EmbeddedRewardService.Start(DesktopOptions.Parse([]), _data);
+        _host.Frame();
+        _host.Frame();
+        Assert.Equal(online, RewardLink.IsOnline);
+        if (online) Assert.Equal(address, RewardLink.BaseAddress);
+        if (error is null) Assert.Empty(_log.ErrorLines);
+        else Assert.Contains(error, Assert.Single(_log.ErrorLines));
+        Assert.False(Directory.Exists(Path.Combine(_data, EmbeddedRewardService.FolderName)));
     }
 
     [Fact]

@@ -27,10 +27,13 @@ public class OilBarrel : Behaviour, ICuttable, ICellMember
         CutSequence.Blast(Transform.Position);
     }
 
-    /// <summary>Sets off the blast through the barrel's cell; the link is not examined.</summary>
+    /// <summary>
+    /// Sets off the blast through the barrel's cell; the link is not examined. A barrel already blown up (by
+    /// this blade's hit on another barrel of the cell in the same step) has gone and takes no second cut.
+    /// </summary>
     public void Cut(Lighting light)
     {
-        if (!_acitved) return;
+        if (!_acitved || !GameObject.ActiveSelf) return;
         GameCell? cell = Transform.Parent?.GameObject.GetComponent<GameCell>();
         if (cell is not null)
         {
@@ -46,7 +49,7 @@ public class OilBarrel : Behaviour, ICuttable, ICellMember
                         body.AddForce(Heading.Unit(c.Transform.Position - Transform.Position) * BlastForce, ForceMode.Force);
                     }
                 }
-                if (m is OilBarrel barrel) barrel.Kill();
+                if (m is OilBarrel barrel && barrel.GameObject.ActiveSelf) barrel.Kill();
             }
         }
         Kill();

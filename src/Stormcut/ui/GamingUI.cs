@@ -101,8 +101,11 @@ public sealed class GamingUI : Behaviour, UIInterface
         if (!EngineObject.Exists(game)) return;
         if (game!.GameState is Game.State.WaitWin or Game.State.WaitLose) return;
         var user = User.Instance;
-        user.Data.level += 1;
+        // The next level is built before the profile moves on to it.
+        var next = Game.LoadLevel(GameData.LevelAfter(user.Data.level));
+        if (next is null) return;
+        user.Data.NextLevel();
         user.save();
-        Game.CreateGame(user.Data.level);
+        Game.CreateGame(next);
     }
 }

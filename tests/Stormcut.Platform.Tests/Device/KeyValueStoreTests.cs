@@ -223,7 +223,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(5, Reopen().GetInt("a"));
     }
 
-    static void Execute(string path, string sql)
+    internal static void Execute(string path, string sql)
     {
         using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
         connection.Open();

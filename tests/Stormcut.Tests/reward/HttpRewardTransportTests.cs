@@ -119,14 +119,30 @@ public sealed class HttpRewardTransportTests
     [Fact]
     public async Task A_redirect_is_not_followed()
     {
-        using var transport = new HttpRewardTransport(new Stub((_, _) =>
+        // Two loopback servers: the first sends the request on to the second, which must never hear it.
+        using var first = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        using var second = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
+        first.Start();
+        second.Start();
+        int secondPort = ((IPEndPoint)second.LocalEndpoint).Port;
+        var serving = Task.Run(async () =>
         {
-            var moved = new HttpResponseMessage(HttpStatusCode.Found) { Content = new StringContent("") };
-            moved.Headers.Location = new Uri("http://elsewhere.example/steal");
-            return Task.FromResult(moved);
-        }));
-        var answer = await transport.SendAsync(new RewardRequest(RewardRequest.Verb.Get, Url + "x", null, "secret"), CancellationToken.None);
+            using var client = await first.AcceptTcpClientAsync();
+            using var stream = client.GetStream();
+            var reader = new StreamReader(stream);
+            while (!string.IsNullOrEmpty(await reader.ReadLineAsync())) { }
+            var reply = $"HTTP/1.1 302 Found\r\nLocation: http://127.0.0.1:{secondPort}/steal\r\nContent-Length: 0\r\nConnection: close\r\n\r\n";
+            await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(reply));
+        });
+
+        using var transport = new HttpRewardTransport();
+        using var bounded = new CancellationTokenSource(TimeSpan.FromSeconds(10)); // a followed redirect would wait on the silent second server
+        var answer = await transport.SendAsync(new RewardRequest(RewardRequest.Verb.Get,
+            $"http://127.0.0.1:{((IPEndPoint)first.LocalEndpoint).Port}/pelora/v1/x", null, "secret"), bounded.Token);
+        await serving;
+
         Assert.Equal(302, answer.Status);
+        Assert.False(second.Pending());
     }
 
     [Fact]
