@@ -43,7 +43,7 @@ public sealed class RewardRecorder : IDisposable
     private string _path = "";
     private string _address = "";
     private string _balance = "";
-    private bool _badgeSeen;
+    private readonly Dictionary<NFT_Main, string> _badgeText = new(ReferenceEqualityComparer.Instance);
 
     public RewardRecorder()
     {
@@ -68,12 +68,14 @@ public sealed class RewardRecorder : IDisposable
             if (child.GameObject.GetComponent<NFT_Blance>() is { AdressText.Value: { Length: > 0 } held }) _address = held;
             if (child.GameObject.GetComponent<GamingUI>()?.NFT_Main is { BlanceText: { } total } badge)
             {
-                // Its total may land after the level has started and hidden the badge.
-                _badgeSeen |= badge.GameObject.ActiveInHierarchy;
-                if (_badgeSeen) _balance = total.Value;
+                // Each level's HUD brings a new badge with the template's text; its total is the text an answer
+                // puts there, which may land after the level has started and hidden the badge.
+                if (!_badgeText.TryGetValue(badge, out var template)) _badgeText[badge] = template = total.Value;
+                if (total.Value != template) _balance = total.Value;
             }
         }
         foreach (var gone in _visible.Keys.Where(s => !s.IsAlive).ToList()) _visible.Remove(gone);
+        foreach (var gone in _badgeText.Keys.Where(b => !b.IsAlive).ToList()) _badgeText.Remove(gone);
     }
 
     public Summary Summarise()
