@@ -57,6 +57,19 @@ public sealed class LevelRewardTests(LiveService service) : RewardScreenTestBase
     }
 
     [Fact]
+    public void The_new_players_card_stays_above_the_first_levels_hud()
+    {
+        SignUpThroughScreens();
+        var display = Root.FindUI<NFT_Display>()!;
+
+        ReadyLevel();
+
+        Assert.Same(display.Transform, Root.Transform.Children[^1]);
+        Tap(display.ConfirmBtn!);
+        Assert.False(display.IsAlive);
+    }
+
+    [Fact]
     public void A_hidden_result_screen_already_there_is_shown_again_instead_of_a_second()
     {
         SignUpThroughScreens();
