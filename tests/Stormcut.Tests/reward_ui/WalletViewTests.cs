@@ -81,6 +81,36 @@ public sealed class WalletViewTests(LiveService service) : RewardScreenTestBase(
     }
 
     [Fact]
+    public void Showing_the_wallet_again_rebuilds_its_rows_without_the_old_ones()
+    {
+        var wallet = OpenWallet(SignedInBadge());
+        int count = Client.AssetsData!.data!.balances!.Count;
+
+        wallet.Show();
+        Frame();
+
+        Assert.Equal(count, wallet.AssetsListRoot!.Children.Count(c => c.GameObject.IsAlive));
+    }
+
+    [Fact]
+    public void A_player_without_an_nft_sees_the_badge_without_the_head_card()
+    {
+        // A user account without a wallet owns no card.
+        RegResult? user = null;
+        Client.User_Register(NFTServer.GID, r => user = r, null);
+        Until(() => user is not null, "the registration");
+        LoginResult? login = null;
+        Client.User_Login(user!.data!.userId, user.data.secretKey!, r => login = r, null);
+        Until(() => login is not null, "the login");
+
+        var badge = ReadyLevel().NFT_Main!;
+
+        Assert.True(badge.GameObject.ActiveInHierarchy);
+        Assert.False(badge.HeadIconCard!.GameObject.ActiveSelf);
+        Assert.True(badge.HeadIcon!.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void Two_quick_presses_on_the_head_ask_twice_and_open_two_wallets()
     {
         var badge = SignedInBadge();
