@@ -98,14 +98,7 @@ public sealed class LevelRewardTests(LiveService service) : RewardScreenTestBase
     [Fact]
     public void A_player_without_an_nft_sees_no_result_panel_and_the_screen_goes_when_the_answer_comes()
     {
-        // A user account without a wallet owns no card.
-        RegResult? user = null;
-        Client.User_Register(NFTServer.GID, r => user = r, null);
-        Until(() => user is not null, "the registration");
-        LoginResult? login = null;
-        Client.User_Login(user!.data!.userId, user.data.secretKey!, r => login = r, null);
-        Until(() => login is not null, "the login");
-        Assert.True(login!.success);
+        SignedInWithoutAWallet();
 
         var result = RewardScreen.Open<NFT_Result>(NFT_Result.Path)!;
         Assert.False(result.BG!.GameObject.ActiveSelf);

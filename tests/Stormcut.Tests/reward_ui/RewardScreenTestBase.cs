@@ -112,6 +112,18 @@ public abstract class RewardScreenTestBase : ScreenTestBase
         return wallet;
     }
 
+    /// <summary>A registered user logged in by signature: an account without a wallet, so without a card.</summary>
+    protected void SignedInWithoutAWallet()
+    {
+        RegResult? user = null;
+        Client.User_Register(NFTServer.GID, r => user = r, null);
+        Until(() => user is not null, "the registration");
+        LoginResult? login = null;
+        Client.User_Login(user!.data!.userId, user.data!.secretKey!, r => login = r, null);
+        Until(() => login is not null, "the login");
+        Assert.True(login!.success, login.msg);
+    }
+
     /// <summary>Signs a new player in through the wallet screens, as start-up does, and returns the callback's calls.</summary>
     protected List<bool> SignUpThroughScreens()
     {

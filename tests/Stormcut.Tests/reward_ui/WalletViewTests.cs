@@ -95,13 +95,7 @@ public sealed class WalletViewTests(LiveService service) : RewardScreenTestBase(
     [Fact]
     public void A_player_without_an_nft_sees_the_badge_without_the_head_card()
     {
-        // A user account without a wallet owns no card.
-        RegResult? user = null;
-        Client.User_Register(NFTServer.GID, r => user = r, null);
-        Until(() => user is not null, "the registration");
-        LoginResult? login = null;
-        Client.User_Login(user!.data!.userId, user.data.secretKey!, r => login = r, null);
-        Until(() => login is not null, "the login");
+        SignedInWithoutAWallet();
 
         var badge = ReadyLevel().NFT_Main!;
 
