@@ -22,7 +22,7 @@ public sealed class DesktopOptions
           --reward-key FILE     with --reward-service: that service's RSA key (XML form) from FILE
           --no-reward-service   run without a reward service (the reward feature stays offline)
           --help                show this text
-        Esc or closing the window quits.
+        Esc pauses (quit from the pause menu); F11 or Alt+Enter toggles fullscreen; closing the window quits.
         """;
 
     public const int DefaultHeadlessFrames = 600;

@@ -71,7 +71,7 @@ public sealed class GameSession : IDisposable
     private void OnLevelBuildFailed(string problem) => _levelFailure ??= problem;
 
     /// <summary>True once an autoplay run of a range of levels has reached its end.</summary>
-    public bool Finished => _finished;
+    public bool Finished => _finished || GameWindow.Current.QuitRequested;
 
     /// <summary>One frame of the game, measured, then the run's bookkeeping.</summary>
     public void Frame()
@@ -125,6 +125,7 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        ShellControl.AtProgramEnd();
         Game.LevelBuildFailed -= OnLevelBuildFailed;
         _recorder?.Close();
         _recorder?.Dispose();

@@ -2,6 +2,7 @@ using Stormcut;
 using Stormcut.Desktop;
 using Stormcut.Desktop.Showcase;
 using Stormcut.Platform;
+using Stormcut.Platform.Device;
 using Stormcut.Platform.Raylib;
 
 DesktopOptions options;
@@ -71,6 +72,7 @@ static int RunWindow(DesktopOptions options)
         return 1;
     }
     Audio.Device = RaylibAudioDevice.Open();
+    GameWindow.Current = backend;
     Haptics.RumbleRequested += seconds => backend.Rumble(0.6f, seconds);
     using var host = new GameHost(backend, new World(), options.FixedDeltaTime);
     bool? shot = null;
@@ -99,6 +101,7 @@ static int RunWindow(DesktopOptions options)
     {
         Audio.Device.Dispose();
         Audio.Device = new SilentAudioDevice();
+        GameWindow.Current = new HeadlessWindow();
     }
 }
 

@@ -25,6 +25,7 @@ public class OilBarrel : Behaviour, ICuttable, ICellMember
     {
         GameObject.SetActive(false);
         CutSequence.Blast(Transform.Position);
+        BarrelBlast.Explode(this);
     }
 
     /// <summary>
@@ -48,6 +49,7 @@ public class OilBarrel : Behaviour, ICuttable, ICellMember
                     {
                         body.AddForce(Heading.Unit(c.Transform.Position - Transform.Position) * BlastForce, ForceMode.Force);
                     }
+                    if (m is SlicedCharacter caught) BarrelBlast.Throw(caught, Transform.Position);
                 }
                 if (m is OilBarrel barrel && barrel.GameObject.ActiveSelf) barrel.Kill();
             }

@@ -11,6 +11,9 @@ public class Game : Behaviour
 {
     public enum State { None = 0, Ready = 1, Runing = 2, WaitWin = 3, Win = 4, WaitLose = 5, Lose = 6 }
 
+    /// <summary>What ended a lost level, for the lose screen's line.</summary>
+    public enum LoseReason { None = 0, ThugHit = 1, Bullet = 2, HostageCut = 3 }
+
     public sealed class RunTimeData
     {
         public int CurCellIndex;
@@ -33,6 +36,7 @@ public class Game : Behaviour
     private Player? _player;
     private readonly List<GameCell> _cells = new();
     private MonoTimer? _nextMoveTimer;
+    private LoseReason _loseReason;
 
     public static Game? Instance => _instance;
 
@@ -45,6 +49,9 @@ public class Game : Behaviour
     public Camera? Camera => _player?.Camera;
 
     public int CellCount => _cells.Count;
+
+    /// <summary>The first death that lost the level; none while it is not lost.</summary>
+    public LoseReason LossReason => _loseReason;
 
     public IReadOnlyList<GameCell> Cells => _cells;
 
@@ -205,9 +212,23 @@ public class Game : Behaviour
         }, GameObject);
     }
 
-    public virtual void On_GamePlayerDead(object? para) => GameWaitLose();
+    public virtual void On_GamePlayerDead(object? para)
+    {
+        NoteLoss((para as Player)?.KilledBy ?? LoseReason.None);
+        GameWaitLose();
+    }
 
-    public virtual void On_GameHostageDead(object? para) => GameWaitLose();
+    public virtual void On_GameHostageDead(object? para)
+    {
+        NoteLoss(LoseReason.HostageCut);
+        GameWaitLose();
+    }
+
+    /// <summary>Only the death that starts the loss counts; later ones in the same wait change nothing.</summary>
+    private void NoteLoss(LoseReason reason)
+    {
+        if (_gameState == State.Runing) _loseReason = reason;
+    }
 
     public void GameWaitWin()
     {

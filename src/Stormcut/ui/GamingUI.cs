@@ -16,6 +16,7 @@ public sealed class GamingUI : Behaviour, UIInterface
     public Image? Guide;
     public Button? ResetBtn;
     public Button? SkipBtn;
+    public Button? PauseBtn;
     public NFT_Main? NFT_Main;
 
     private int _shownMoney = int.MinValue, _shownLevel = int.MinValue;
@@ -28,6 +29,7 @@ public sealed class GamingUI : Behaviour, UIInterface
         GameEvent<GEvent>.Add(GEvent.GamePlayerMovePoint, on_GamePlayerMovePoint);
         ResetBtn?.OnClick.AddListener(OnResetBtn);
         SkipBtn?.OnClick.AddListener(OnSkipBtn);
+        PauseBtn?.OnClick.AddListener(OnPauseBtn);
     }
 
     protected override void OnDestroy()
@@ -94,6 +96,9 @@ public sealed class GamingUI : Behaviour, UIInterface
         if (game!.GameState is Game.State.Ready or Game.State.Runing)
             Game.CreateGame(User.Instance.Data.level);
     }
+
+    /// <summary>Opens the pause menu (Esc does the same).</summary>
+    public void OnPauseBtn() => PauseUI.Open();
 
     public void OnSkipBtn()
     {

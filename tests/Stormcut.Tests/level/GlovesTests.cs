@@ -204,7 +204,7 @@ public class GlovesTests : LevelTestBase
         Press(OnScreen(p1));
         MovePointer(OnScreen(p2));
         var old = Gloves.Lightings.Single();
-        MovePointer(new Vector2(270f, 900f)); // the finger stays down, off the hands
+        MovePointer(new Vector2(270f, 760f)); // the finger stays down, off the hands and clear of the HUD's buttons
         var oldLoose = Gloves.TempLighting!;
 
         // The player walks one unit on.
@@ -293,4 +293,38 @@ public class GlovesTests : LevelTestBase
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"{actual} is not {expected}");
+}
+
+/// <summary>What a throw sounds like, through the game's sound service.</summary>
+public class ThrowSoundTests : LevelTestBase
+{
+    private readonly SilentAudioDevice _audio = new();
+
+    public ThrowSoundTests()
+    {
+        Audio.Device = _audio;
+        StartLevel(TestLevel.Build("Throw sound level", TestLevel.Cell(0f)));
+        StartPlay();
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Audio.Device = new SilentAudioDevice();
+    }
+
+    [Theory]
+    [InlineData(false, 0.8f)]
+    [InlineData(true, 0f)]
+    public void A_throw_of_two_links_whooshes_once_and_a_muted_game_is_silent(bool muted, float whooshVolume)
+    {
+        Sound.Instance.mute = muted;
+        Drag(Point(PlayerRig.LeftHandName, "Ring"), Point(PlayerRig.LeftHandName, "Thumb"), Point(PlayerRig.RightHandName, "Middle"));
+        RunFor(0.5f);
+
+        var whooshes = _audio.OneShots.Where(p => p.Clip.Name == "whoosh").ToArray();
+        Assert.Single(whooshes);
+        Assert.Equal(whooshVolume, whooshes[0].Volume, 4);
+        Assert.Single(_audio.OneShots, p => p.Clip.Name == "zap");
+    }
 }
