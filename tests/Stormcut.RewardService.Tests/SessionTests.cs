@@ -25,7 +25,7 @@ public sealed class SessionTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Refresh_gives_a_new_token_and_retires_the_old_one()
+    public async Task Refresh_gives_a_new_token_and_retires_the_old_one_whose_return_ends_the_sign_in()
     {
         var player = await _service.RegisterWalletAsync();
 
@@ -34,8 +34,12 @@ public sealed class SessionTests : IAsyncLifetime
 
         Assert.NotEqual(player.Token, token);
         Assert.Equal(player.Address, refreshed.GetProperty("walletAddress").GetString());
-        Assert.Equal(HttpStatusCode.Unauthorized, (await _service.GetAsync("assets:getAssets", player.Token)).Status);
         (await _service.GetAsync("assets:getAssets", token)).AssertOk();
+        // The replaced token coming back means someone copied it: the sign-in it belonged to ends for whoever holds it.
+        Assert.Equal(HttpStatusCode.Unauthorized, (await _service.GetAsync("assets:getAssets", player.Token)).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await _service.GetAsync("assets:getAssets", token)).Status);
+        var login = (await _service.PostAsync("wallet:login", null, ("mnemonic", player.Words))).AssertOk();
+        (await _service.GetAsync("assets:getAssets", login.Data.GetProperty("token").GetString())).AssertOk();
     }
 
     [Fact]

@@ -12,7 +12,16 @@ internal sealed class RequestFields
 
     private RequestFields(Func<string, StringValues> lookup) => _lookup = lookup;
 
+    /// <summary>The address the request came from, for limits that count per client.</summary>
+    public System.Net.IPAddress? ClientAddress { get; private init; }
+
     public static async Task<RequestFields> ReadAsync(HttpRequest request)
+    {
+        var fields = await ReadFieldsAsync(request);
+        return new RequestFields(fields._lookup) { ClientAddress = request.HttpContext.Connection.RemoteIpAddress };
+    }
+
+    private static async Task<RequestFields> ReadFieldsAsync(HttpRequest request)
     {
         if (HttpMethods.IsGet(request.Method))
         {

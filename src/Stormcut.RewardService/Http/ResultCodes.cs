@@ -24,4 +24,7 @@ public static class ResultCodes
     public const string NoLevelReward = "NO_LEVEL_REWARD";
     public const string RewardAlreadyClaimed = "REWARD_ALREADY_CLAIMED";
     public const string BalanceTooLow = "BALANCE_TOO_LOW";
+    public const string LevelOutOfOrder = "LEVEL_OUT_OF_ORDER";
+    public const string LevelTooSoon = "LEVEL_TOO_SOON";
+    public const string RegistrationLimit = "REGISTRATION_LIMIT";
 }

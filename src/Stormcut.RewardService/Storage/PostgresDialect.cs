@@ -6,7 +6,8 @@ namespace Stormcut.RewardService;
 
 /// <summary>
 /// PostgreSQL for studios that run several instances. Read committed is enough: every once-only or
-/// never-negative rule is a key or a conditional UPDATE that the database checks on the current row.
+/// never-negative rule is a key or a conditional UPDATE that the database checks on the current row, and every
+/// rule that counts rows first takes the user's row lock (<see cref="LockUserAsync"/>).
 /// </summary>
 internal sealed class PostgresDialect(string connectionString) : StoreDialect
 {
@@ -26,10 +27,16 @@ internal sealed class PostgresDialect(string connectionString) : StoreDialect
         command.Transaction = transaction;
         command.CommandText = $"SELECT pg_advisory_xact_lock({SchemaLockKey});";
         await command.ExecuteNonQueryAsync(cancel);
-        command.CommandText = StoreSchema.Sql(Types);
-        await command.ExecuteNonQueryAsync(cancel);
+        await StoreSchema.ApplyAsync(connection, transaction, Types, cancel);
         await transaction.CommitAsync(cancel);
     }
+
+    /// <summary>
+    /// Holds the user's row until the transaction ends, so rules that count first and write after (the wallet cap,
+    /// live sessions, level order) see every other writer of that user's rows finished.
+    /// </summary>
+    public override Task LockUserAsync(StoreTransaction tx, long userId) =>
+        tx.ExecuteAsync("SELECT id FROM users WHERE id = @id FOR UPDATE", ("@id", userId));
 
     public override async Task<DbConnection> OpenAsync(bool write, CancellationToken cancel) =>
         await _source.OpenConnectionAsync(cancel);

@@ -23,5 +23,8 @@ internal abstract class StoreDialect : IAsyncDisposable
 
     public abstract bool IsUniqueViolation(DbException error);
 
+    /// <summary>Makes this transaction the only writer of the user's rows until it ends.</summary>
+    public abstract Task LockUserAsync(StoreTransaction tx, long userId);
+
     public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
 }

@@ -44,6 +44,9 @@ public sealed class TestService : IAsyncDisposable
             PostgresConnectionString = backend.ConnectionString,
             Clock = clock,
             RateLimits = new RateLimitSetting { PerAddressPerSecond = 0, PerUserPerSecond = 0 },
+            // Every test player registers from the loopback and claims whichever level its check needs; the tests of
+            // these limits turn them back on.
+            Limits = new AbuseLimitSetting { RegistrationsPerAddressPerDay = 0, LevelClaimsInOrder = false, MinSecondsPerLevel = 0 },
             ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Warning),
         };
         configure?.Invoke(options);
