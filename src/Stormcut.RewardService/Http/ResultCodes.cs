@@ -9,6 +9,8 @@ public static class ResultCodes
     public const string RateLimited = "RATE_LIMITED";
     public const string BodyTooLarge = "BODY_TOO_LARGE";
     public const string ServerError = "SERVER_ERROR";
+    public const string NotFound = "NOT_FOUND";
+    public const string MethodNotAllowed = "METHOD_NOT_ALLOWED";
     public const string UnknownGame = "UNKNOWN_GAME";
     public const string PayloadInvalid = "PAYLOAD_INVALID";
     public const string LoginRefused = "LOGIN_REFUSED";
