@@ -54,6 +54,7 @@ internal sealed partial class RewardOperations
             var user = await RewardStore.GetUserAsync(tx, userId);
             if (user is null || !LoginSignature.Matches(sign, timestamp, userId, _sealer.Open(user.SecretSealed, userId)))
                 return Answer.Refuse<LoginData?>(ResultCodes.LoginRefused, "unknown user or wrong sign", null);
+            await database.Dialect.LockUserAsync(tx, userId);
             // Each signed timestamp counts once; timestamps older than the window need no memory, the clock check refuses them.
             if (!await RewardStore.UseLoginAsync(tx, userId, timestamp, forgetBefore: Now - window))
                 return Answer.Refuse<LoginData?>(ResultCodes.LoginReplayed, "this signed login was already used", null);

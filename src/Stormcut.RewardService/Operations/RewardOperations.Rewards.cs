@@ -21,7 +21,6 @@ internal sealed partial class RewardOperations
             var caller = await AuthenticateAsync(tx, token);
             if (!_levels.TryGetValue(level, out var row))
                 return Answer.Refuse<GetRewardData?>(ResultCodes.NoLevelReward, "this level has no reward", null);
-            await database.Dialect.LockUserAsync(tx, caller.UserId);
             if (await RewardStore.HasClaimAsync(tx, caller.UserId, LevelClaim(level)))
                 return Answer.Refuse<GetRewardData?>(ResultCodes.RewardAlreadyClaimed, "this level's reward was already granted", null);
             if (await LevelRefusalAsync(tx, caller.UserId, level) is { } refusal)

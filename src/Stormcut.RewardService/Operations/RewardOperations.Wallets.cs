@@ -18,7 +18,6 @@ internal sealed partial class RewardOperations
         return await Write(async tx =>
         {
             var caller = await AuthenticateAsync(tx, token);
-            await database.Dialect.LockUserAsync(tx, caller.UserId);
             if (await RewardStore.CountWalletsAsync(tx, caller.UserId) >= options.MaxWalletsPerUser)
                 return Answer.Refuse<WalletRegisterResultData?>(ResultCodes.WalletLimit, "this account has the most wallets it may have", null);
             var user = await RewardStore.GetUserAsync(tx, caller.UserId) ?? throw RequestRejection.NoSession();
@@ -39,6 +38,7 @@ internal sealed partial class RewardOperations
             var wallet = await RewardStore.FindWalletAsync(tx, lookup);
             if (wallet is null || await RewardStore.GetUserAsync(tx, wallet.UserId) is not { } user)
                 return Answer.Refuse<LoginData?>(ResultCodes.WalletNotFound, "no wallet has these words", null);
+            await database.Dialect.LockUserAsync(tx, user.Id);
             var session = await IssueSessionAsync(tx, user.Id, wallet.Id);
             return Answer.Ok<LoginData?>(await LoginDataAsync(tx, user, wallet.Id, session));
         });

@@ -62,6 +62,9 @@ internal sealed partial class RewardOperations(
         if (session.ExpiresAt <= Now)
             throw RequestRejection.NoSession();
         limiter.CheckUser(session.UserId);
+        // Every write of a user's rows takes the user's lock first, so no two of them wait on each other.
+        if (tx.IsWrite)
+            await database.Dialect.LockUserAsync(tx, session.UserId);
         return new Caller(session.UserId, hash, token!, session);
     }
 

@@ -47,5 +47,8 @@ internal sealed class PostgresDialect(string connectionString) : StoreDialect
     public override bool IsUniqueViolation(DbException error) =>
         error is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
 
+    public override bool IsRetryable(DbException error) =>
+        error is PostgresException { SqlState: PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure };
+
     public override ValueTask DisposeAsync() => _source.DisposeAsync();
 }

@@ -23,6 +23,9 @@ internal abstract class StoreDialect : IAsyncDisposable
 
     public abstract bool IsUniqueViolation(DbException error);
 
+    /// <summary>A failure that says nothing about the request: running it again may succeed.</summary>
+    public virtual bool IsRetryable(DbException error) => false;
+
     /// <summary>Makes this transaction the only writer of the user's rows until it ends.</summary>
     public abstract Task LockUserAsync(StoreTransaction tx, long userId);
 
