@@ -158,6 +158,18 @@ public sealed class BadInputTests(ServiceFixture fixture) : IClassFixture<Servic
     [InlineData("player\t@example.com")]
     [InlineData("player\u0001@example.com")]
     [InlineData("player\u200B@example.com")]
+    [InlineData(".@.")]
+    [InlineData("x@invalid")]
+    [InlineData("player@example.test")]
+    [InlineData("player@localhost")]
+    [InlineData("pla..yer@example.com")]
+    [InlineData(".player@example.com")]
+    [InlineData("player.@example.com")]
+    [InlineData("player@-example.com")]
+    [InlineData("player@example..com")]
+    [InlineData("player@example.c0m")]
+    [InlineData("player@exa_mple.com")]
+    [InlineData("pla(yer)@example.com")]
     public async Task A_malformed_email_is_refused_and_leaves_the_account_unbound(string email)
     {
         var player = await Service.RegisterWalletAsync();
