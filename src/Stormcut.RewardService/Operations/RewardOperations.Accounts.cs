@@ -31,12 +31,24 @@ internal sealed partial class RewardOperations
         var draft = prepare();
         var most = options.Limits.RegistrationsPerAddressPerDay;
         var addressKey = most > 0 ? _addresses.KeyOf(fields.ClientAddress) : "";
-        return await Write(async tx =>
+        // With one writer at a time, a flood of sign-ups waits here, not in the write queue, so players already
+        // signed in keep their pace.
+        var gate = database.Dialect.OneWriterAtATime ? _registrationWriters : null;
+        if (gate is not null)
+            await gate.WaitAsync(stopping);
+        try
         {
-            if (most > 0 && !await RewardStore.CountRegistrationAsync(tx, addressKey, Now / DayMs, most))
-                return Answer.Refuse<T?>(ResultCodes.RegistrationLimit, $"at most {most} accounts a day from one address", null);
-            return Answer.Ok<T?>(await create(tx, gid, payload, draft));
-        });
+            return await Write(async tx =>
+            {
+                if (most > 0 && !await RewardStore.CountRegistrationAsync(tx, addressKey, Now / DayMs, most))
+                    return Answer.Refuse<T?>(ResultCodes.RegistrationLimit, $"at most {most} accounts a day from one address", null);
+                return Answer.Ok<T?>(await create(tx, gid, payload, draft));
+            });
+        }
+        finally
+        {
+            gate?.Release();
+        }
     }
 
     public async Task<IResult> UserLogin(RequestFields fields, string? token)

@@ -25,6 +25,10 @@ internal sealed partial class RewardOperations(
     private readonly Dictionary<int, int> _previousLevel = PreviousLevels(options.LevelRewards);
     private readonly AddressKeys _addresses = new(keys.WalletLookupKey);
 
+    /// <summary>Registrations that may queue for the write lock at once; the rest wait before it.</summary>
+    private readonly SemaphoreSlim _registrationWriters = new(RegistrationWriters, RegistrationWriters);
+    private const int RegistrationWriters = 4;
+
     private long Now => options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     private long TokenLifetimeMs => options.TokenLifetimeSeconds * 1000L;

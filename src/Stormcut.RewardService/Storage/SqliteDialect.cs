@@ -23,6 +23,8 @@ internal sealed class SqliteDialect(string path) : StoreDialect
     }.ToString();
     private readonly SemaphoreSlim _writer = new(1, 1);
 
+    public override bool OneWriterAtATime => true;
+
     public override string Name => "sqlite";
 
     public override (string Id, string Integer, string Bytes) Types => ("INTEGER PRIMARY KEY AUTOINCREMENT", "INTEGER", "BLOB");

@@ -12,6 +12,9 @@ internal abstract class StoreDialect : IAsyncDisposable
 
     public abstract Task InitialiseAsync(CancellationToken cancel);
 
+    /// <summary>True when every write waits for the one before it (a single file); false when writers of different users run side by side.</summary>
+    public abstract bool OneWriterAtATime { get; }
+
     public abstract Task<DbConnection> OpenAsync(bool write, CancellationToken cancel);
 
     /// <summary>Begins the transaction of one operation; may hold a lock until <see cref="EndWrite"/>.</summary>
