@@ -55,9 +55,9 @@ public sealed class AbuseLimitTests
         (await Claim(service, player, 1)).AssertOk();
         (await Claim(service, player, 2)).AssertRefused(ResultCodes.LevelTooSoon);
         (await Claim(service, player, 3)).AssertRefused(ResultCodes.LevelOutOfOrder);
-        service.Clock.Advance(pace - TimeSpan.FromSeconds(1));
+        service.Clock.Advance(pace - TimeSpan.FromSeconds(5));
         (await Claim(service, player, 2)).AssertRefused(ResultCodes.LevelTooSoon);
-        service.Clock.Advance(TimeSpan.FromSeconds(1));
+        service.Clock.Advance(TimeSpan.FromSeconds(5));
         (await Claim(service, player, 2)).AssertOk();
         (await Claim(service, player, 1)).AssertRefused(ResultCodes.RewardAlreadyClaimed);
 

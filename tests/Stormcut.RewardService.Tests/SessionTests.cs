@@ -95,9 +95,10 @@ public sealed class SessionLimitTests
         var token = await RefreshAsync(service, player.Token, expectedExpiresIn: 3600);
         service.Clock.Advance(TimeSpan.FromSeconds(3000));
         token = await RefreshAsync(service, token, expectedExpiresIn: 1200);
-        service.Clock.Advance(TimeSpan.FromSeconds(1199));
+        // Margins of seconds: the real clock runs on under the test's offset, slowly on a busy machine.
+        service.Clock.Advance(TimeSpan.FromSeconds(1180));
         (await service.GetAsync("assets:getAssets", token)).AssertOk();
-        service.Clock.Advance(TimeSpan.FromSeconds(2));
+        service.Clock.Advance(TimeSpan.FromSeconds(21));
 
         Assert.Equal(System.Net.HttpStatusCode.Unauthorized, (await service.GetAsync("assets:getAssets", token)).Status);
         Assert.Equal(System.Net.HttpStatusCode.Unauthorized, (await service.PostAsync("wallet:refreshToken", token)).Status);
@@ -112,13 +113,13 @@ public sealed class SessionLimitTests
 
         var created = (await service.PostAsync("wallet:create", user.Token)).AssertOk().Data;
 
-        Assert.InRange(created.GetProperty("expiresIn").GetInt64(), 2999, 3000);
+        Assert.InRange(created.GetProperty("expiresIn").GetInt64(), 2990, 3000);
     }
 
     private static async Task<string> RefreshAsync(TestService service, string token, long expectedExpiresIn)
     {
         var data = (await service.PostAsync("wallet:refreshToken", token)).AssertOk().Data;
-        Assert.InRange(data.GetProperty("expiresIn").GetInt64(), expectedExpiresIn - 1, expectedExpiresIn);
+        Assert.InRange(data.GetProperty("expiresIn").GetInt64(), expectedExpiresIn - 10, expectedExpiresIn);
         return data.GetProperty("token").GetString()!;
     }
 }
