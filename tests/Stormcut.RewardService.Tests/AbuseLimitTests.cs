@@ -137,6 +137,19 @@ public sealed class AbuseLimitTests
         (await LedgerCheck.RunAsync(service)).AssertHeld();
     }
 
+    [Fact]
+    public async Task An_operator_command_on_a_folder_without_a_store_makes_none()
+    {
+        var folder = TestService.NewFolder();
+        using var output = new StringWriter();
+
+        var code = await WithdrawalDesk.RunAsync(new RewardServiceOptions { DataDirectory = folder }.WithDefaults(), "--list-withdrawals", null, output, output);
+
+        Assert.Equal(2, code);
+        Assert.Contains(SqliteDialect.FileName, output.ToString());
+        Assert.False(Directory.Exists(folder));
+    }
+
     private static Task<Reply> Claim(TestService service, Player player, int level) =>
         service.PostAsync("game:reward", player.Token, ("level", level.ToString()));
 

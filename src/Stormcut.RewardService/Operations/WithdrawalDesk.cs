@@ -41,6 +41,13 @@ internal static class WithdrawalDesk
             return 2;
         }
         options.DataDirectory = Path.GetFullPath(options.DataDirectory);
+        // An operator's command reads the service's store; it never makes an empty one.
+        var file = Path.Combine(options.DataDirectory, SqliteDialect.FileName);
+        if (string.IsNullOrWhiteSpace(options.PostgresConnectionString) && !File.Exists(file))
+        {
+            error.WriteLine($"reward service: RewardService:DataDirectory (--data-dir) {options.DataDirectory} holds no {SqliteDialect.FileName}");
+            return 2;
+        }
         await using var database = RewardDatabase.For(options);
         await database.InitialiseAsync(CancellationToken.None);
         if (command == "--list-withdrawals")
