@@ -23,11 +23,15 @@ catch (ArgumentException error)
     return 2;
 }
 var folder = Path.Combine(Path.GetTempPath(), "stormcut-load-" + Guid.NewGuid().ToString("N"));
+// On PostgreSQL each run gets a schema of its own: a fresh data folder's new keys must not meet an earlier run's accounts.
+var schema = settings.Postgres is null ? null : "load_" + Guid.NewGuid().ToString("N");
+if (schema is not null)
+    await LoadSchema.CreateAsync(settings.Postgres!, schema);
 var options = new RewardServiceOptions
 {
     DataDirectory = folder,
     Urls = ["http://127.0.0.1:0"],
-    PostgresConnectionString = settings.Postgres,
+    PostgresConnectionString = schema is null ? null : LoadSchema.Scoped(settings.Postgres!, schema),
     RateLimits = new RateLimitSetting { PerAddressPerSecond = 0, PerUserPerSecond = 0 },
     // Every worker and the flood come from the loopback and claim levels as fast as they can.
     Limits = new AbuseLimitSetting { RegistrationsPerAddressPerDay = 0, MinSecondsPerLevel = 0 },
@@ -78,6 +82,8 @@ finally
 {
     if (Directory.Exists(folder))
         Directory.Delete(folder, recursive: true);
+    if (schema is not null)
+        await LoadSchema.DropAsync(settings.Postgres!, schema);
 }
 
 static void Report(string name, LoadResult result) =>

@@ -7,7 +7,7 @@ internal sealed partial class RewardOperations
     private const string UserNamePrefix = "player";
     private const long DayMs = 24L * 3600 * 1000;
 
-    public Task<IResult> UserRegister(RequestFields fields, string? token) => Register(fields, SessionToken.NewSecret, async (tx, gid, payload, secret) =>
+    public Task<IResult> UserRegister(RequestFields fields, string? token) => Register(fields, () => Task.FromResult(SessionToken.NewSecret()), async (tx, gid, payload, secret) =>
     {
         var (userId, userName) = await CreateUserAsync(tx, gid, payload, secret);
         var session = await IssueSessionAsync(tx, userId, walletId: null);
@@ -19,7 +19,7 @@ internal sealed partial class RewardOperations
     /// secrets) outside the write lock, then counts the address's registration and creates what
     /// <paramref name="create"/> makes in one transaction.
     /// </summary>
-    private async Task<IResult> Register<TDraft, T>(RequestFields fields, Func<TDraft> prepare,
+    private async Task<IResult> Register<TDraft, T>(RequestFields fields, Func<Task<TDraft>> prepare,
         Func<StoreTransaction, long, RegisterPayload, TDraft, Task<T>> create) where T : class
     {
         var gid = fields.Long("gid");
@@ -28,7 +28,7 @@ internal sealed partial class RewardOperations
             return Answer.Refuse<T?>(ResultCodes.UnknownGame, "unknown game id", null);
         if (_decryptor.TryOpen(data) is not { } payload)
             return Answer.Refuse<T?>(ResultCodes.PayloadInvalid, "the registration data cannot be read", null);
-        var draft = prepare();
+        var draft = await prepare();
         var most = options.Limits.RegistrationsPerAddressPerDay;
         var addressKey = most > 0 ? _addresses.KeyOf(fields.ClientAddress) : "";
         // With one writer at a time, a flood of sign-ups waits here, not in the write queue, so players already

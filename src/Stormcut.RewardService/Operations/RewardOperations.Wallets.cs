@@ -2,7 +2,7 @@ namespace Stormcut.RewardService;
 
 internal sealed partial class RewardOperations
 {
-    public Task<IResult> WalletRegister(RequestFields fields, string? token) => Register(fields, DraftWallet, async (tx, gid, payload, draft) =>
+    public Task<IResult> WalletRegister(RequestFields fields, string? token) => Register(fields, DraftWalletAsync, async (tx, gid, payload, draft) =>
     {
         var (userId, userName) = await CreateUserAsync(tx, gid, payload, SessionToken.NewSecret());
         var walletId = await CreateWalletAsync(tx, userId, draft);
@@ -14,7 +14,7 @@ internal sealed partial class RewardOperations
     public async Task<IResult> WalletCreate(RequestFields fields, string? token)
     {
         // The words and their key are made before the write lock; a refused request wastes only this CPU time.
-        var draft = DraftWallet();
+        var draft = await DraftWalletAsync();
         return await Write(async tx =>
         {
             var caller = await AuthenticateAsync(tx, token);
@@ -63,11 +63,22 @@ internal sealed partial class RewardOperations
         return Answer.Ok<LoginData?>(await LoginDataAsync(tx, user, s.WalletId, session));
     });
 
-    /// <summary>The slow part of a new wallet: words, their address (a key derivation) and their lookup hash, and its card.</summary>
-    private WalletDraft DraftWallet()
+    /// <summary>
+    /// The slow part of a new wallet: words, their address (a key derivation) and their lookup hash, and its card.
+    /// Only a quarter of the cores derive keys at once, so a flood of new wallets leaves the rest to signed-in players.
+    /// </summary>
+    private async Task<WalletDraft> DraftWalletAsync()
     {
-        var (words, address) = _wallets.NewWallet();
-        return new WalletDraft(words, address, _wallets.LookupOf(WalletKeys.Parse(words)!), NftMinter.NewProperties(options.Nft));
+        await _derivations.WaitAsync(stopping);
+        try
+        {
+            var (words, address) = _wallets.NewWallet();
+            return new WalletDraft(words, address, _wallets.LookupOf(WalletKeys.Parse(words)!), NftMinter.NewProperties(options.Nft));
+        }
+        finally
+        {
+            _derivations.Release();
+        }
     }
 
     /// <summary>A wallet with its card and, for the user's first wallet, the register_wallet reward.</summary>

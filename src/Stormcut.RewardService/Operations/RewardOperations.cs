@@ -28,6 +28,8 @@ internal sealed partial class RewardOperations(
     /// <summary>Registrations that may queue for the write lock at once; the rest wait before it.</summary>
     private readonly SemaphoreSlim _registrationWriters = new(RegistrationWriters, RegistrationWriters);
     private const int RegistrationWriters = 4;
+    private readonly SemaphoreSlim _derivations = new(Derivations, Derivations);
+    private static readonly int Derivations = Math.Max(1, Environment.ProcessorCount / 4);
 
     private long Now => options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
 
