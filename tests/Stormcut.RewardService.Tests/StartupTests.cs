@@ -25,6 +25,12 @@ public sealed class StartupTests
                     Assert.True(File.GetUnixFileMode(file) == OwnerOnly, $"{Path.GetFileName(file)} is {File.GetUnixFileMode(file)}");
                 Assert.Contains(Path.Combine(folder, SqliteDialect.FileName + "-wal"), Directory.GetFiles(folder));
             }
+            // Files someone opened up between two starts are closed again.
+            foreach (var file in Directory.GetFiles(folder))
+                File.SetUnixFileMode(file, OwnerOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            await using (await TestService.StartAsync(dataDirectory: folder))
+                foreach (var file in Directory.GetFiles(folder))
+                    Assert.True(File.GetUnixFileMode(file) == OwnerOnly, $"{Path.GetFileName(file)} is {File.GetUnixFileMode(file)} after a restart");
         }
         finally
         {
@@ -66,6 +72,28 @@ public sealed class StartupTests
         Assert.Contains(KeyFiles.MasterSecretFile, error.Message);
         Assert.DoesNotContain('\n', error.Message);
         Assert.False(File.Exists(secret), "the start must not leave new keys behind to be taken for the real ones");
+        File.WriteAllBytes(secret, kept);
+        await using (var again = await TestService.StartAsync(dataDirectory: folder))
+            (await again.PostAsync("wallet:login", null, ("mnemonic", player.Words))).AssertOk();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public async Task A_database_from_before_key_fingerprints_keeps_its_accounts_keys_and_refuses_new_ones()
+    {
+        var folder = TestService.NewFolder();
+        var secret = Path.Combine(folder, KeyFiles.MasterSecretFile);
+        Player player;
+        await using (var first = await TestService.StartAsync(dataDirectory: folder))
+        {
+            player = await first.RegisterWalletAsync();
+            await first.Running.Database.WriteAsync(tx => tx.ExecuteAsync("DELETE FROM service_meta WHERE name = 'key_fingerprint'"), CancellationToken.None);
+        }
+        var kept = File.ReadAllBytes(secret);
+        File.Delete(secret);
+
+        await Assert.ThrowsAsync<KeyMismatchException>(() => TestService.StartAsync(dataDirectory: folder));
+
         File.WriteAllBytes(secret, kept);
         await using (var again = await TestService.StartAsync(dataDirectory: folder))
             (await again.PostAsync("wallet:login", null, ("mnemonic", player.Words))).AssertOk();
