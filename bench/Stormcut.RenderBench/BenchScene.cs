@@ -14,7 +14,8 @@ internal static class BenchScene
     public const int BoltCount = 20;
     public const int ParticleCount = 500;
 
-    public static void Build()
+    /// <summary>Builds the scene; the meshes share the returned material, which a variant may change.</summary>
+    public static Material Build()
     {
         var cam = new GameObject("camera") { Tag = Camera.MainCameraTag };
         cam.Transform.Position = new Vector3(0, 9, -16);
@@ -41,6 +42,7 @@ internal static class BenchScene
             bolt.Seed = i;
         }
         new GameObject("particles").AddComponent<BenchParticles>();
+        return material;
     }
 
     /// <summary>A UV sphere of 25 × 20 quads: exactly 1,000 triangles.</summary>

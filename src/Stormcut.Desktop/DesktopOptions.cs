@@ -18,8 +18,11 @@ public sealed class DesktopOptions
           --screenshot FILE     save a PNG of the window once --at seconds of game time have passed, then exit
           --at SECONDS          when to take the screenshot (default 0: the first frame)
           --data-dir DIR        folder for saves, settings and logs
+          --reward-service URL  use the reward service at URL (https; http only on this machine)
+          --reward-key FILE     with --reward-service: that service's RSA key (XML form) from FILE
+          --no-reward-service   run without a reward service (the reward feature stays offline)
           --help                show this text
-        Esc or closing the window quits.
+        Esc pauses (quit from the pause menu); F11 or Alt+Enter toggles fullscreen; closing the window quits.
         """;
 
     public const int DefaultHeadlessFrames = 600;
@@ -36,6 +39,9 @@ public sealed class DesktopOptions
     public (int First, int Last)? Levels { get; private set; }
     public string? ReportPath { get; private set; }
     public bool Showcase { get; private set; }
+    public string? RewardService { get; private set; }
+    public string? RewardKeyPath { get; private set; }
+    public bool NoRewardService { get; private set; }
 
     /// <summary>Reads the arguments; a mistake throws <see cref="OptionsException"/> naming the option.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -65,6 +71,9 @@ public sealed class DesktopOptions
                 case "--levels": o.Levels = Range(a, Value()); break;
                 case "--report": o.ReportPath = Value(); break;
                 case "--showcase": o.Showcase = true; break;
+                case "--reward-service": o.RewardService = Value(); break;
+                case "--reward-key": o.RewardKeyPath = Value(); break;
+                case "--no-reward-service": o.NoRewardService = true; break;
                 default: throw new OptionsException($"Unknown option \"{a}\".");
             }
         }
@@ -73,6 +82,8 @@ public sealed class DesktopOptions
         if (o.Levels is not null && !o.Autoplay) throw new OptionsException("--levels goes with --autoplay.");
         if (o.ReportPath is not null && !o.Autoplay) throw new OptionsException("--report goes with --autoplay.");
         if (o.Levels is not null && o.Level is not null) throw new OptionsException("Give --level or --levels, not both.");
+        if (o.NoRewardService && o.RewardService is not null) throw new OptionsException("Give --reward-service or --no-reward-service, not both.");
+        if (o.RewardKeyPath is not null && o.RewardService is null) throw new OptionsException("--reward-key goes with --reward-service URL.");
         return o;
     }
 

@@ -25,17 +25,22 @@ public sealed class GameSession : IDisposable
     private int _entriesSeen;
     private readonly (int First, int Last)? _levels;
     private bool _finished;
+    private string? _levelFailure;
 
     public GameSession(GameHost host, string? dataDir, int? startLevel, bool autoplay, (int First, int Last)? levels, IClipboard? clipboard = null)
     {
         _host = host;
         _levels = levels;
+        Game.LevelBuildFailed += OnLevelBuildFailed;
         GameServices.UseDataFolder(DataFolder.Resolve(dataDir));
         var device = DeviceServices.Desktop(clipboard);
         GameServices.UseDevice(device);
         UiSystem.DefaultClipboard = device.Clipboard;
         UiSystem.Of(host.World).Clipboard = device.Clipboard;
         GameContent.RegisterAll();
+        // The settings of this data folder (its Project.json), not those of an earlier run in this process.
+        Assets.Unload(Project.AssetPath);
+        OutsideServices.Mediation = new LocalAdMediation(Project.Instance.LocalAds);
 
         int? first = levels?.First ?? startLevel;
         if (first is { } level)
@@ -56,8 +61,13 @@ public sealed class GameSession : IDisposable
     /// <summary>The levels the bot played; none when a person plays.</summary>
     public LevelRecorder? Recorder => _recorder;
 
+    /// <summary>The line of the first level that could not be built in this run; none while every level built.</summary>
+    public string? LevelFailure => _levelFailure;
+
+    private void OnLevelBuildFailed(string problem) => _levelFailure ??= problem;
+
     /// <summary>True once an autoplay run of a range of levels has reached its end.</summary>
-    public bool Finished => _finished;
+    public bool Finished => _finished || GameWindow.Current.QuitRequested;
 
     /// <summary>One frame of the game, measured, then the run's bookkeeping.</summary>
     public void Frame()
@@ -100,6 +110,8 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        ShellControl.AtProgramEnd();
+        Game.LevelBuildFailed -= OnLevelBuildFailed;
         _recorder?.Close();
         _recorder?.Dispose();
     }

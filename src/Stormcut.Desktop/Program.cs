@@ -1,6 +1,8 @@
+using Stormcut;
 using Stormcut.Desktop;
 using Stormcut.Desktop.Showcase;
 using Stormcut.Platform;
+using Stormcut.Platform.Device;
 using Stormcut.Platform.Raylib;
 
 DesktopOptions options;
@@ -22,9 +24,11 @@ if (options.Help)
 
 try
 {
+    if (!options.Showcase) StartupChecks.Run(options.DataDir);
     return options.Headless ? RunHeadless(options) : RunWindow(options);
 }
-catch (Exception e) when (e is Stormcut.Platform.Device.KeyValueStoreException or Stormcut.LevelFormatException or Stormcut.Platform.Device.DeviceKeyException)
+catch (Exception e) when (e is Stormcut.Platform.Device.KeyValueStoreException or Stormcut.LevelFormatException
+                              or Stormcut.Platform.Device.DeviceKeyException or Stormcut.Platform.Device.DataFolderException)
 {
     // Damaged saves or content: say which file and why; the file is left as it is.
     Console.Error.WriteLine($"Stormcut cannot start: {e.Message}");
@@ -47,9 +51,11 @@ static int RunHeadless(DesktopOptions options)
         return host.World.Errors.Count == 0 ? 0 : 1;
     }
     using var session = NewSession(host, options, clipboard: null);
+    using var rewardService = EmbeddedRewardService.Start(options, GameServices.DataFolder);
     // A range of levels runs until it is done; otherwise a fixed number of frames.
     int limit = options.Frames ?? (options.Levels is null ? DesktopOptions.DefaultHeadlessFrames : int.MaxValue);
-    for (int frame = 0; frame < limit && !session.Finished; frame++) session.Frame();
+    // A level that cannot be built ends a headless run: nobody is there to read the error panel.
+    for (int frame = 0; frame < limit && !session.Finished && session.LevelFailure is null; frame++) session.Frame();
     return Finish(host, session, options);
 }
 
@@ -66,6 +72,7 @@ static int RunWindow(DesktopOptions options)
         return 1;
     }
     Audio.Device = RaylibAudioDevice.Open();
+    GameWindow.Current = backend;
     Haptics.RumbleRequested += seconds => backend.Rumble(0.6f, seconds);
     using var host = new GameHost(backend, new World(), options.FixedDeltaTime);
     bool? shot = null;
@@ -85,6 +92,7 @@ static int RunWindow(DesktopOptions options)
             return shot == false ? 1 : 0;
         }
         using var session = NewSession(host, options, new RaylibClipboard());
+        using var rewardService = EmbeddedRewardService.Start(options, GameServices.DataFolder);
         for (; Running() && !session.Finished; frames++) session.Frame();
         int code = Finish(host, session, options);
         return shot == false ? 1 : code;
@@ -93,6 +101,7 @@ static int RunWindow(DesktopOptions options)
     {
         Audio.Device.Dispose();
         Audio.Device = new SilentAudioDevice();
+        GameWindow.Current = new HeadlessWindow();
     }
 }
 
@@ -108,6 +117,6 @@ static int Finish(GameHost host, GameSession session, DesktopOptions options)
         foreach (var e in recorder.Entries)
             Console.WriteLine($"level {e.Level} (template {e.Template}): {e.Result} in {e.Seconds:0.0} s, {e.Cuts} cuts, money {e.MoneyAfter}");
     }
-    // The run could play; errors thrown inside the game make it fail.
-    return host.World.Errors.Count == 0 ? 0 : 1;
+    // The run could play; errors thrown inside the game, or a level that could not be built, make it fail.
+    return host.World.Errors.Count == 0 && session.LevelFailure is null ? 0 : 1;
 }

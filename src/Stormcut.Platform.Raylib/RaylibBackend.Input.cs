@@ -12,7 +12,8 @@ public sealed partial class RaylibBackend
         (Key.Escape, RlKey.Escape), (Key.Enter, RlKey.Enter), (Key.Backspace, RlKey.Backspace), (Key.Delete, RlKey.Delete),
         (Key.Left, RlKey.Left), (Key.Right, RlKey.Right), (Key.Home, RlKey.Home), (Key.End, RlKey.End), (Key.Tab, RlKey.Tab),
         (Key.Space, RlKey.Space), (Key.A, RlKey.A), (Key.C, RlKey.C), (Key.V, RlKey.V), (Key.X, RlKey.X), (Key.R, RlKey.R),
-        (Key.N, RlKey.N), (Key.F1, RlKey.F1), (Key.F2, RlKey.F2),
+        (Key.N, RlKey.N), (Key.F1, RlKey.F1), (Key.F2, RlKey.F2), (Key.F11, RlKey.F11),
+        (Key.Alt, RlKey.LeftAlt), (Key.Alt, RlKey.RightAlt),
     };
 
     private readonly List<Key> _held = new();

@@ -53,7 +53,8 @@ public sealed partial class RaylibBackend : IBackend
             if (!RL.IsWindowReady())
                 throw new InvalidOperationException(NoDisplay);
             RL.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
-            RL.SetExitKey(RlKey.Escape);
+            // Esc belongs to the game (its pause menu); closing the window still quits.
+            RL.SetExitKey(RlKey.Null);
             _text = new TextRenderer();
             _scene = new SceneRenderer(_cache, _text);
             UpdateLayout();
@@ -68,7 +69,7 @@ public sealed partial class RaylibBackend : IBackend
 
     public bool IsHeadless => false;
 
-    /// <summary>Closing the window or pressing Esc asks to quit; so does <see cref="RequestClose"/>.</summary>
+    /// <summary>Closing the window asks to quit; so do <see cref="RequestClose"/> and the game's quit.</summary>
     public bool CloseRequested => _closeRequested || RL.WindowShouldClose();
 
     private bool _closeRequested;

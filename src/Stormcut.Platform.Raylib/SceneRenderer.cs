@@ -199,10 +199,15 @@ internal sealed class SceneRenderer : IDisposable
         uint mainTex = material.MainTexture is { } tex ? _cache.Texture(tex, renderer).Id
             : material.Shader == ShaderKind.Sliceable ? _cache.Texture(_white, null).Id : 0;
         uint planes = 0;
+        int planeRows = 0;
         if (material.Shader == ShaderKind.Sliceable)
-            planes = (material.GetTexture(Material.PlaneTexProperty) is { } p ? _cache.Texture(p, renderer) : _cache.Texture(_noPlanes, null)).Id;
-        var item = new DrawItem(gpu, material, model, transform.WorldToLocal, mainTex, planes,
-            material.RenderQueue, (int)material.Shader, Vector3.Transform(model.Translation, view).Z);
+        {
+            var planeTex = material.GetTexture(Material.PlaneTexProperty);
+            planes = (planeTex is not null ? _cache.Texture(planeTex, renderer) : _cache.Texture(_noPlanes, null)).Id;
+            planeRows = planeTex is null ? 0 : PlaneRows(planeTex);
+        }
+        var item = new DrawItem(gpu, material, model, transform.WorldToLocal, mainTex, planes, planeRows,
+            material.RenderQueue, (int)DrawnAs(material, planeRows), Vector3.Transform(model.Translation, view).Z);
         (material.Blend == BlendMode.Opaque ? _opaque : _blended).Add(item);
     }
 
@@ -215,7 +220,9 @@ internal sealed class SceneRenderer : IDisposable
         {
             var m = item.Material;
             bool textured = m.MainTexture is not null;
-            var shader = m.Shader switch
+            float clipValue = m.GetFloat(Material.ClipValueProperty);
+            ShaderKind drawnAs = DrawnAs(m, item.PlaneRows);
+            var shader = drawnAs switch
             {
                 ShaderKind.Lit => textured ? _litTextured : _lit,
                 ShaderKind.Sliceable => _sliceable,
@@ -229,7 +236,7 @@ internal sealed class SceneRenderer : IDisposable
                 if (m.Blend == BlendMode.Opaque) Rlgl.EnableDepthMask();
                 else Rlgl.DisableDepthMask();
             }
-            bool cull = !(m.DoubleSided || m.Shader == ShaderKind.Sliceable);
+            bool cull = !(m.DoubleSided || drawnAs == ShaderKind.Sliceable);
             if (culled != cull)
             {
                 culled = cull;
@@ -241,7 +248,7 @@ internal sealed class SceneRenderer : IDisposable
                 current = shader;
                 shader.Begin(light);
             }
-            shader.Object(item.Model * viewProjection, item.WorldToLocal, m.Color, item.MainTex, item.PlaneTex, m.GetFloat(Material.ClipValueProperty));
+            shader.Object(item.Model * viewProjection, item.WorldToLocal, m.Color, item.MainTex, item.PlaneTex, item.PlaneRows, clipValue);
             item.Mesh.Draw();
             LastDrawCalls++;
         }
@@ -256,6 +263,27 @@ internal sealed class SceneRenderer : IDisposable
         _sliceable.Dispose();
     }
 
+    /// <summary>
+    /// The program a material is drawn with. A sliceable surface with no plane in use and no dissolve hides
+    /// nothing and shows no inside: it looks just as the lit shader draws it, which costs far less per pixel.
+    /// </summary>
+    private static ShaderKind DrawnAs(Material material, int planeRows) =>
+        material.Shader == ShaderKind.Sliceable && planeRows == 0 && material.GetFloat(Material.ClipValueProperty) <= 0f
+            ? ShaderKind.Lit
+            : material.Shader;
+
+    /// <summary>Rows of a plane texture the sliceable shader must read: up to the last one with a non-zero normal.</summary>
+    internal static int PlaneRows(Texture2D planes)
+    {
+        if (planes.Width < 2) return 0;
+        for (int y = Math.Min(planes.Height, ShaderSources.PlaneRows) - 1; y >= 0; y--)
+        {
+            Color normal = planes.GetPixel(1, y);
+            if (normal.R != 0 || normal.G != 0 || normal.B != 0) return y + 1;
+        }
+        return 0;
+    }
+
     private readonly record struct DrawItem(GpuMesh Mesh, Material Material, Matrix4x4 Model, Matrix4x4 WorldToLocal,
-        uint MainTex, uint PlaneTex, int Queue, int Shader, float Depth);
+        uint MainTex, uint PlaneTex, int PlaneRows, int Queue, int Shader, float Depth);
 }

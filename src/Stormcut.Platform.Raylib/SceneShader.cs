@@ -12,7 +12,7 @@ internal sealed unsafe class SceneShader : IDisposable
     private const int MainTexSlot = 0, PlaneTexSlot = 1;
 
     private RlShader _shader;
-    private readonly int _mvp, _normal, _color, _mainTex, _lightDirection, _lightColor, _ambient, _planeTex, _clipValue, _lit;
+    private readonly int _mvp, _normal, _color, _mainTex, _lightDirection, _lightColor, _ambient, _planeTex, _planeRows, _clipValue, _lit;
     private readonly float _litValue;
 
     /// <param name="lit">1 to shade with the light, 0 for flat colour (the per-vertex shader serves both).</param>
@@ -31,6 +31,7 @@ internal sealed unsafe class SceneShader : IDisposable
         _lightColor = Location("lightColor");
         _ambient = Location("ambientColor");
         _planeTex = Location("planeTex");
+        _planeRows = Location("planeRows");
         _clipValue = Location("clipValue");
         _lit = Location("lit");
     }
@@ -61,7 +62,7 @@ internal sealed unsafe class SceneShader : IDisposable
     /// model-view-projection goes over transposed and the normal matrix, transpose(inverse(model)) in GL's
     /// terms, is simply the engine's inverse.
     /// </summary>
-    public void Object(in Matrix4x4 modelViewProjection, in Matrix4x4 worldToLocal, Color color, uint mainTex, uint planeTex, float clipValue)
+    public void Object(in Matrix4x4 modelViewProjection, in Matrix4x4 worldToLocal, Color color, uint mainTex, uint planeTex, int planeRows, float clipValue)
     {
         Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(modelViewProjection));
         if (_normal >= 0) Rlgl.SetUniformMatrix(_normal, worldToLocal);
@@ -77,6 +78,7 @@ internal sealed unsafe class SceneShader : IDisposable
             Rlgl.ActiveTextureSlot(PlaneTexSlot);
             Rlgl.EnableTexture(planeTex);
             Rlgl.SetUniform(_clipValue, &clipValue, UniformFloat, 1);
+            Int(_planeRows, planeRows);
         }
         Rlgl.ActiveTextureSlot(MainTexSlot);
     }

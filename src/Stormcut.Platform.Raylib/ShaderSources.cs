@@ -3,6 +3,9 @@ namespace Stormcut.Platform.Raylib;
 /// <summary>The GLSL 3.30 sources of the scene shaders. Attribute names are the ones rlgl binds to fixed locations.</summary>
 internal static class ShaderSources
 {
+    /// <summary>Rows of "_PlaneTex": one cut plane each.</summary>
+    public const int PlaneRows = 10;
+
     private const string VertexInputs = """
         #version 330
         in vec3 vertexPosition;
@@ -102,11 +105,13 @@ internal static class ShaderSources
     /// Lit, plus: every fragment past a listed plane (dot(normal, p − point) &gt; 0 in object space, rows with a
     /// zero normal ignored) is dropped; back faces are drawn darker so a cut piece shows its inside; and
     /// "_ClipValue" dissolves the surface through noise, with a glowing rim, until at 1 nothing is left.
+    /// Only the first "planeRows" rows are read (the renderer counts up to the last row in use), and the noise
+    /// is worked out only while the surface dissolves, so an uncut, undissolved piece costs what a lit one does.
     /// </summary>
     public const string Sliceable = Header + """
         uniform sampler2D planeTex;
         uniform float clipValue;
-        const int PlaneRows = 10;
+        uniform int planeRows;
         const vec3 DissolveRim = vec3(1.0, 0.55, 0.15);
 
         float hash(vec3 p)
@@ -129,14 +134,21 @@ internal static class ShaderSources
 
         void main()
         {
-            for (int i = 0; i < PlaneRows; i++)
+            if (clipValue >= 1.0) discard;
+            for (int i = 0; i < planeRows; i++)
             {
-                vec3 point = texelFetch(planeTex, ivec2(0, i), 0).xyz;
                 vec3 normal = texelFetch(planeTex, ivec2(1, i), 0).xyz;
-                if (dot(normal, normal) > 0.0 && dot(normal, objectPosition - point) > 0.0) discard;
+                if (dot(normal, normal) == 0.0) continue;
+                vec3 point = texelFetch(planeTex, ivec2(0, i), 0).xyz;
+                if (dot(normal, objectPosition - point) > 0.0) discard;
             }
-            float n = noise(objectPosition * 7.0) * 0.7 + noise(objectPosition * 19.0) * 0.3;
-            if (clipValue >= 1.0 || n < clipValue) discard;
+            float rim = 0.0;
+            if (clipValue > 0.0)
+            {
+                float n = noise(objectPosition * 7.0) * 0.7 + noise(objectPosition * 19.0) * 0.3;
+                if (n < clipValue) discard;
+                rim = 1.0 - smoothstep(0.0, 0.06, n - clipValue);
+            }
 
             vec4 base = texture(mainTex, uv) * color * tint;
             // Engine front faces wind clockwise on screen, which GL calls back faces.
@@ -144,7 +156,6 @@ internal static class ShaderSources
             vec3 normal = front ? worldNormal : -worldNormal;
             vec3 lit = shade(base.rgb, normal);
             if (!front) lit *= 0.45;
-            float rim = clipValue > 0.0 ? 1.0 - smoothstep(0.0, 0.06, n - clipValue) : 0.0;
             finalColor = vec4(mix(lit, DissolveRim * 2.0, rim), base.a);
         }
         """;

@@ -15,6 +15,14 @@ public class DesktopOptionsTests
         Assert.Equal((5, 5), DesktopOptions.Parse(new[] { "--autoplay", "--levels", "5" }).Levels);
     }
 
+    [Fact]
+    public void The_reward_service_options_read_back()
+    {
+        var named = DesktopOptions.Parse(new[] { "--reward-service", "https://rewards.example/", "--reward-key", "key.xml" });
+        Assert.Equal(("https://rewards.example/", "key.xml", false), (named.RewardService, named.RewardKeyPath, named.NoRewardService));
+        Assert.True(DesktopOptions.Parse(new[] { "--no-reward-service" }).NoRewardService);
+    }
+
     [Theory]
     [InlineData("--levels 1-3", "--levels goes with --autoplay")]
     [InlineData("--autoplay --levels 5-2", "range of levels")]
@@ -26,6 +34,9 @@ public class DesktopOptionsTests
     [InlineData("--headless --screenshot a.png", "needs the window")]
     [InlineData("--screenshot a.jpg", "does not end in .png")]
     [InlineData("--warp", "Unknown option")]
+    [InlineData("--reward-key k.xml", "--reward-key goes with --reward-service")]
+    [InlineData("--reward-service https://r.example --no-reward-service", "not both")]
+    [InlineData("--reward-service", "needs a value")]
     public void Mistakes_are_refused_with_a_message_that_names_them(string line, string expected)
     {
         var e = Assert.Throws<OptionsException>(() => DesktopOptions.Parse(line.Split(' ')));

@@ -55,6 +55,35 @@ public class SliceableShaderTests(WindowFixture window)
         Assert.False(TestScene.IsBackground(shot.GetPixel(38, 32)));
     }
 
+    [Theory]
+    [InlineData(1)]    // the first row
+    [InlineData(6)]    // after five empty rows
+    [InlineData(10)]   // the last row, after nine empty ones
+    public void A_plane_in_any_row_after_empty_ones_hides_its_side(int row)
+    {
+        var shots = window.Run(backend =>
+        {
+            var world = new World();
+            TestScene.Camera(world);
+            var rows = Enumerable.Repeat((Vector3.Zero, Vector3.Zero), row - 1).Append((Vector3.Zero, Vector3.UnitX)).ToArray();
+            var cube = TestScene.Cube(Sliceable(TestScene.Planes((new Vector3(0.2f, 0, 0), Vector3.Zero))));
+            var whole = backend.RenderOffscreen(world, Size, Size);
+            // The same texture rewritten and uploaded again, as a second cut of a piece does.
+            var planes = (Texture2D)cube.Material.GetTexture(Material.PlaneTexProperty)!;
+            for (int i = 0; i < rows.Length; i++)
+            {
+                planes.SetPixel(0, i, new Vector4(rows[i].Item1, 1));
+                planes.SetPixel(1, i, new Vector4(rows[i].Item2, 1));
+            }
+            planes.Apply();
+            return (whole, backend.RenderOffscreen(world, Size, Size));
+        });
+
+        Assert.False(TestScene.IsBackground(shots.whole.GetPixel(38, 32)), "nothing is cut before the plane is written");
+        Assert.False(TestScene.IsBackground(shots.Item2.GetPixel(26, 32)), $"row {row}: the kept side is gone");
+        Assert.True(TestScene.IsBackground(shots.Item2.GetPixel(38, 32)), $"row {row}: the cut side still shows");
+    }
+
     [Fact]
     public void A_cut_piece_shows_its_inside_darker_than_its_outside()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stormcut;
+using Stormcut.Platform;
 
 namespace Stormcut.Benchmarks.Slicing;
 
@@ -51,5 +52,16 @@ internal static class BenchMeshes
             }
         }
         return new MeshCut.Mesh(vertices.ToArray(), indices.ToArray());
+    }
+
+    /// <summary>A ruffian built as in a level, caught mid-stride (its walk advanced by <paramref name="seconds"/>).</summary>
+    public static GameObject WalkingRuffian(Transform parent, float seconds = 0.6f)
+    {
+        GameObject ruffian = ActorFactory.Build(ActorKind.Ruffian, parent);
+        var animator = ruffian.GetComponent<Animator>()!;
+        animator.SetInteger("Ani", Ruffian.AniWalk);
+        animator.Advance(seconds / 2);
+        animator.Advance(seconds / 2);
+        return ruffian;
     }
 }

@@ -1,3 +1,4 @@
+using Stormcut.Platform;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Stormcut;
@@ -31,7 +32,7 @@ public class HullInputBenchmarks
     [Benchmark]
     public Vector3[] ReduceHullInput()
     {
-        HullInput.TryReduce(_piece, out Vector3[] points);
+        HullPoints.TryReduce(_piece, out Vector3[] points);
         return points;
     }
 }

@@ -7,9 +7,9 @@ namespace Stormcut.Benchmarks.Slicing;
 
 /// <summary>
 /// The whole collision side of one cut of a baked character (the ruffian's body in mid-stride): the cut of
-/// its mesh, the trimming of the hull input and the convex collider built from it, against the cut alone.
-/// The variants trim to the hull input's default cap instead of the pieces' cap, or hand every cut vertex
-/// to the collider, as a piece without the trimming would; the last rows split the whole into its parts.
+/// its mesh, the hull and the convex collider built from it, against the cut alone. The variants hand the
+/// collider points for it to build the hull itself (trimmed to the pieces' cap, to the default cap, or every
+/// cut vertex); the last rows split the whole into its parts.
 /// </summary>
 [MemoryDiagnoser]
 public class WholeCutBenchmarks
@@ -24,11 +24,7 @@ public class WholeCutBenchmarks
     {
         _world = new World();
         var level = new GameObject("Level");
-        GameObject ruffian = ActorFactory.Build(ActorKind.Ruffian, level.Transform);
-        var animator = ruffian.GetComponent<Animator>()!;
-        animator.SetInteger("Ani", Ruffian.AniWalk);
-        animator.Advance(0.3f);
-        animator.Advance(0.3f);
+        GameObject ruffian = BenchMeshes.WalkingRuffian(level.Transform);
         var skin = ruffian.GetComponent<Ruffian>()!.Body!;
         Mesh baked = skin.BakeMesh();
         _body = new MeshCut.Mesh(baked.Vertices, baked.Triangles);
@@ -44,7 +40,7 @@ public class WholeCutBenchmarks
         _collider.Convex = true;
 
         MeshCut.Mesh cut = MeshCut.Apply(_plane, _body);
-        HullInput.TryReduce(cut.Vertices, out Vector3[] points, Sliceable.HullPointCap);
+        HullPoints.TryReduce(cut.Vertices, out Vector3[] points, Sliceable.HullPointCap);
         Console.WriteLine($"// baked body: {_body.Vertices.Length} vertices, {_body.Triangles.Length / 3} triangles; " +
                           $"cut piece: {cut.Vertices.Length} vertices, {points.Length} hull points");
         _cutVertices = cut.Vertices;
@@ -58,20 +54,24 @@ public class WholeCutBenchmarks
     [Benchmark(Baseline = true)]
     public MeshCut.Mesh CutOnly() => MeshCut.Apply(_plane, _body);
 
-    /// <summary>What a cut piece does: the cut and the trim on its worker, the collider on the main thread.</summary>
+    /// <summary>What a cut piece does: the cut and the hull on its worker, the collider from that hull on the main thread.</summary>
     [Benchmark]
     public bool WholeCut()
     {
         MeshCut.Mesh cut = MeshCut.Apply(_plane, _body);
-        HullInput.TryReduce(cut.Vertices, out Vector3[] points, Sliceable.HullPointCap);
-        return InstallHull(points);
+        ConvexHull? hull = ConvexHull.Build(cut.Vertices, Sliceable.HullPointCap);
+        var mesh = new Mesh();
+        mesh.SetGeometry(hull!.Vertices, hull.Triangles);
+        mesh.AttachHull(hull);
+        _collider!.SharedMesh = mesh;
+        return _collider.HasShape;
     }
 
     [Benchmark]
     public bool WholeCutAtDefaultCap()
     {
         MeshCut.Mesh cut = MeshCut.Apply(_plane, _body);
-        HullInput.TryReduce(cut.Vertices, out Vector3[] points);
+        HullPoints.TryReduce(cut.Vertices, out Vector3[] points);
         return InstallHull(points);
     }
 
@@ -82,11 +82,11 @@ public class WholeCutBenchmarks
     [Benchmark]
     public Vector3[] TrimOnly()
     {
-        HullInput.TryReduce(_cutVertices, out Vector3[] points, Sliceable.HullPointCap);
+        HullPoints.TryReduce(_cutVertices, out Vector3[] points, Sliceable.HullPointCap);
         return points;
     }
 
-    /// <summary>The main thread's share: the physics shape from the trimmed points.</summary>
+    /// <summary>The physics shape from the trimmed points, built by the collider.</summary>
     [Benchmark]
     public bool InstallTrimmedOnly() => InstallHull(_trimmed);
 

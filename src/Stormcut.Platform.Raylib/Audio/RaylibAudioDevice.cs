@@ -40,6 +40,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         try
         {
             bool ready;
+            AlsaMessages.Silence();
             RL.SetTraceLogLevel(TraceLogLevel.None);
             try
             {

@@ -10,6 +10,7 @@ public sealed class HeadlessBackend(float frameTime = 1f / 60f) : IBackend
     private bool _present = true;
     private string _typed = "";
     private readonly List<Key> _pressed = new();
+    private readonly HashSet<Key> _heldKeys = new();
 
     public bool IsHeadless => true;
 
@@ -34,10 +35,15 @@ public sealed class HeadlessBackend(float frameTime = 1f / 60f) : IBackend
 
     public void Press(Key key) => _pressed.Add(key);
 
+    /// <summary>Holds <paramref name="key"/> down (a modifier such as Alt) until <see cref="Release"/>.</summary>
+    public void Hold(Key key) => _heldKeys.Add(key);
+
+    public void Release(Key key) => _heldKeys.Remove(key);
+
     public void PollInput(Input input)
     {
         input.SetPointer(_pointer, _held, _present);
-        input.SetKeys(Array.Empty<Key>(), _pressed, false, _typed);
+        input.SetKeys(_heldKeys, _pressed, false, _typed);
         _typed = "";
         _pressed.Clear();
     }

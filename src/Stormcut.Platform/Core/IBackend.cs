@@ -5,7 +5,7 @@ public interface IBackend : IDisposable
 {
     bool IsHeadless { get; }
 
-    /// <summary>True once the user asked to quit (closed the window, pressed Esc).</summary>
+    /// <summary>True once the user asked to quit (closed the window, or quit from the game).</summary>
     bool CloseRequested { get; }
 
     /// <summary>Seconds the last frame took, as the backend measures it.</summary>

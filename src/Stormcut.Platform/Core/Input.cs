@@ -6,7 +6,9 @@ namespace Stormcut.Platform;
 public enum Key
 {
     None, Escape, Enter, Backspace, Delete, Left, Right, Home, End, Tab, Space,
-    A, C, V, X, R, N, F1, F2,
+    A, C, V, X, R, N, F1, F2, F11,
+    /// <summary>Either Alt key.</summary>
+    Alt,
 }
 
 /// <summary>

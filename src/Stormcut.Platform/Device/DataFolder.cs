@@ -27,4 +27,32 @@ public static class DataFolder
             throw new InvalidOperationException("No home folder and no XDG_DATA_HOME: choose a data folder (--data-dir).");
         return Path.Combine(home, ".local", "share", AppFolderName);
     }
+
+    /// <summary>
+    /// Makes sure the game can keep its saves in <paramref name="folder"/>: creates it when missing (readable by
+    /// its owner only, 0700, on Unix) and writes and removes a small file in it. Throws
+    /// <see cref="DataFolderException"/> naming the folder and why it cannot be used.
+    /// </summary>
+    public static void Prepare(string folder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        string step = "cannot be created";
+        try
+        {
+            if (!Directory.Exists(folder))
+            {
+                if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
+                else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+            step = "cannot be written";
+            string probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}");
+            using var file = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            file.WriteByte(0);
+            file.Flush(flushToDisk: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new DataFolderException(folder, $"{step}: {e.Message}", e);
+        }
+    }
 }

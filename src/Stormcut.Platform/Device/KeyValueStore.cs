@@ -12,9 +12,10 @@ namespace Stormcut.Platform.Device;
 /// <remarks>
 /// A store file that exists but cannot be read (not a database, foreign tables, a value of the wrong kind,
 /// a newer format, no permission) makes <see cref="Open"/> throw <see cref="KeyValueStoreException"/>. The
-/// file is never replaced behind the player's back; the caller decides whether to move it aside.
+/// file is never replaced behind the player's back; <see cref="OpenOrRecover"/> moves a damaged file aside
+/// and goes back to the last good copy that every successful save leaves beside it.
 /// </remarks>
-public sealed class KeyValueStore
+public sealed partial class KeyValueStore
 {
     public const string FileName = "prefs.db";
 
@@ -43,10 +44,17 @@ public sealed class KeyValueStore
     /// <summary>Opens the store "prefs.db" in <paramref name="dataFolder"/>; a missing file is an empty store.</summary>
     public static KeyValueStore Open(string dataFolder)
     {
-        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
-        string path = Path.Combine(Path.GetFullPath(dataFolder), FileName);
-        return new KeyValueStore(path, File.Exists(path) ? Load(path) : new Dictionary<string, object>(StringComparer.Ordinal));
+        string path = StorePath(dataFolder);
+        return new KeyValueStore(path, File.Exists(path) ? Load(path) : NewValues());
     }
+
+    static string StorePath(string dataFolder)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataFolder);
+        return Path.Combine(Path.GetFullPath(dataFolder), FileName);
+    }
+
+    static Dictionary<string, object> NewValues() => new(StringComparer.Ordinal);
 
     public bool HasKey(string key) => _values.ContainsKey(Check(key));
 
@@ -125,10 +133,11 @@ public sealed class KeyValueStore
             transaction.Commit();
             _changed.Clear();
         }
-        catch (SqliteException e)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             throw new KeyValueStoreException(FilePath, "could not be saved: " + e.Message, e);
         }
+        WriteBackup();
     }
 
     void Set(string key, object value)
@@ -154,9 +163,14 @@ public sealed class KeyValueStore
         return connection;
     }
 
-    static Dictionary<string, object> Load(string path)
+    static Dictionary<string, object> Load(string path) => Load(path, out _);
+
+    /// <param name="hasTable">False for a file that holds no store at all (empty, or a database without tables).</param>
+    /// <param name="checkWhole">Also checks every page, so damage the rows do not show (a later save would hit it) counts.</param>
+    static Dictionary<string, object> Load(string path, out bool hasTable, bool checkWhole = false)
     {
-        var values = new Dictionary<string, object>(StringComparer.Ordinal);
+        hasTable = false;
+        var values = NewValues();
         try
         {
             // Read-write, not read-only: after a crash in the middle of a save SQLite must be able to roll
@@ -164,12 +178,20 @@ public sealed class KeyValueStore
             using var connection = Connect(path, SqliteOpenMode.ReadWrite);
             int version = ReadFormatVersion(connection);
             if (version > FormatVersion)
-                throw new KeyValueStoreException(path, $"was written in format {version}, newer than this game's {FormatVersion}.");
+                throw new KeyValueStoreException(path, $"was written in format {version}, newer than this game's {FormatVersion}.") { IsNewerFormat = true };
             if (!TableExists(connection))
             {
                 if (version == 0 && CountTables(connection) == 0)
                     return values;  // an empty database file
                 throw new KeyValueStoreException(path, "is a database without the store's table.");
+            }
+            hasTable = true;
+            if (checkWhole)
+            {
+                using var check = connection.CreateCommand();
+                check.CommandText = "PRAGMA integrity_check(1)";
+                if (check.ExecuteScalar() is not "ok")
+                    throw new KeyValueStoreException(path, "is damaged: SQLite's integrity check fails.");
             }
 
             using var select = connection.CreateCommand();

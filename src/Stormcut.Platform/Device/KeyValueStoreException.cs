@@ -7,7 +7,14 @@ public sealed class KeyValueStoreException : Exception
         : base($"The key-value store \"{path}\" {reason}", inner)
     {
         FilePath = path;
+        Reason = reason;
     }
 
     public string FilePath { get; }
+
+    /// <summary>What is wrong with the file, without its path ("cannot be read: ...").</summary>
+    public string Reason { get; }
+
+    /// <summary>The file was written by a newer version of the game: not damaged, only not readable here.</summary>
+    public bool IsNewerFormat { get; init; }
 }

@@ -18,7 +18,13 @@ public sealed class NetworkReachability : INetworkReachability
     bool _reachable;
     bool _checked;
 
-    public NetworkReachability() : this(Probe, TimeProvider.System) { }
+    public NetworkReachability() : this(() => Probe(SystemView.Instance), TimeProvider.System) { }
+
+    /// <summary>What the probe reads of the machine: its interfaces and files (the routing tables); tests script it.</summary>
+    internal sealed record SystemView(Func<NetworkInterface[]> Interfaces, Func<string, string> ReadFile, bool IsLinux)
+    {
+        public static readonly SystemView Instance = new(NetworkInterface.GetAllNetworkInterfaces, File.ReadAllText, OperatingSystem.IsLinux());
+    }
 
     internal NetworkReachability(Func<bool> probe, TimeProvider time)
     {
@@ -48,13 +54,13 @@ public sealed class NetworkReachability : INetworkReachability
         return candidates.Any(interfaceIsUp);
     }
 
-    static bool Probe()
+    internal static bool Probe(SystemView system)
     {
         try
         {
-            NetworkInterface[] interfaces = NetworkInterface.GetAllNetworkInterfaces();
-            if (OperatingSystem.IsLinux())
-                return HasLinuxRoute(ReadOrNull(DefaultRoutes.Ipv4Path), ReadOrNull(DefaultRoutes.Ipv6Path),
+            NetworkInterface[] interfaces = system.Interfaces();
+            if (system.IsLinux)
+                return HasLinuxRoute(ReadOrNull(system, DefaultRoutes.Ipv4Path), ReadOrNull(system, DefaultRoutes.Ipv6Path),
                     name => interfaces.Any(n => n.Name == name && IsUpLinux(n)));
             return interfaces.Any(n => IsUp(n) && HasGateway(n));
         }
@@ -76,11 +82,11 @@ public sealed class NetworkReachability : INetworkReachability
     static bool HasGateway(NetworkInterface n) =>
         n.GetIPProperties().GatewayAddresses.Any(g => !g.Address.Equals(IPAddress.Any) && !g.Address.Equals(IPAddress.IPv6Any));
 
-    static string? ReadOrNull(string path)
+    static string? ReadOrNull(SystemView system, string path)
     {
         try
         {
-            return File.ReadAllText(path);
+            return system.ReadFile(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -54,6 +54,33 @@ public static class ParticlePresets
         return e;
     }
 
+    /// <summary>A ball of fire: hot puffs thrown every way that swell, rise a little and burn out from yellow to red.</summary>
+    public static ParticleEmitter Fireball(GameObject host, int count = 28)
+    {
+        var e = Burst(host, 0.4f, count, (0.35f, 0.65f), (1.5f, 3.5f), (0.6f, 1.2f),
+            new Color(1f, 0.85f, 0.4f), new Color(0.9f, 0.2f, 0.02f, 0f), BlendMode.Additive);
+        e.SpreadAngle = 180f;
+        e.EmitRadius = 0.3f;
+        e.Gravity = new Vector3(0f, 1.5f, 0f);
+        e.Drag = 2.5f;
+        e.SizeOverLife = AnimationCurve.Linear(0f, 0.6f, 1f, 1.6f);
+        return e;
+    }
+
+    /// <summary>A column of dark smoke that keeps rising and spreading well after the fire is gone.</summary>
+    public static ParticleEmitter SmokePlume(GameObject host, int count = 22)
+    {
+        var e = Burst(host, 0.5f, count, (1.3f, 2.1f), (0.8f, 2f), (0.6f, 1.1f),
+            new Color(0.16f, 0.15f, 0.14f, 0.75f), new Color(0.32f, 0.32f, 0.33f, 0f), BlendMode.Alpha);
+        e.RateOverTime = 16f;
+        e.SpreadAngle = 60f;
+        e.EmitRadius = 0.4f;
+        e.Gravity = new Vector3(0f, 1.2f, 0f);
+        e.Drag = 1.2f;
+        e.SizeOverLife = AnimationCurve.Linear(0f, 0.7f, 1f, 2.2f);
+        return e;
+    }
+
     /// <summary>A small flickering glow that keeps going, for the ends of a lightning link.</summary>
     public static ParticleEmitter Glow(GameObject host, Color color)
     {

@@ -48,6 +48,38 @@ public sealed class Mesh : IOwnable<Mesh>
     /// <summary>Bumped by every change; a backend re-uploads when it differs from what it holds.</summary>
     public int Version { get; private set; }
 
+    private ConvexHull? _hull;
+    private HullShape? _hullShape;
+    private int _hullVersion = -1;
+
+    /// <summary>
+    /// Hands over the convex hull of this mesh's current vertices, built elsewhere (a cut piece's hull is
+    /// built on the worker), so that no collider builds it again. It holds until the mesh next changes.
+    /// </summary>
+    public void AttachHull(ConvexHull? hull)
+    {
+        _hull = hull;
+        _hullShape = null;
+        _hullVersion = Version;
+    }
+
+    /// <summary>
+    /// The physics shape of this mesh's convex hull, built once per <see cref="Version"/> (from at most
+    /// <see cref="ConvexHull.DefaultCap"/> points, unless a hull was attached) and shared by every collider
+    /// holding the mesh; none when the mesh spans no volume.
+    /// </summary>
+    internal HullShape? HullShape()
+    {
+        if (_hullVersion != Version)
+        {
+            _hull = ConvexHull.Build(_vertices);
+            _hullShape = null;
+            _hullVersion = Version;
+        }
+        if (_hull is not null) _hullShape ??= new HullShape(_hull);
+        return _hullShape;
+    }
+
     /// <summary>Set by the backend that holds GPU data for this mesh.</summary>
     public object? GpuHandle { get; set; }
 

@@ -5,8 +5,9 @@ namespace Stormcut.Platform;
 
 /// <summary>
 /// A collider made from a mesh's vertices: the convex hull of <see cref="SharedMesh"/>. A mesh with no volume
-/// (fewer than four points off one plane) gives no shape and no error. The shape is rebuilt when the mesh is
-/// replaced or edited (its version changes).
+/// (fewer than four points off one plane) gives no shape and no error. The shape is taken again when the mesh
+/// is replaced or edited (its version changes); the mesh builds it once per version and shares it between
+/// colliders.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -35,12 +36,30 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    /// <summary>
+    /// While true the collider puts no shape in the world: its owner is about to hand it a new mesh (a cut
+    /// piece whose rebuilt collision mesh is on its way), and a hull of the old one would be thrown away
+    /// unused. Not copied with the object.
+    /// </summary>
+    public bool ShapePending
+    {
+        get => _shapePending;
+        set
+        {
+            if (_shapePending == value) return;
+            _shapePending = value;
+            ShapeChanged();
+        }
+    }
+
+    private bool _shapePending;
+
     internal override bool SourceChanged => _sharedMesh is not null && _sharedMesh.Version != _builtVersion;
 
     internal override RigidBodyShape? CreateLocalShape(out Vector3 center)
     {
         center = Vector3.Zero;
         _builtVersion = _sharedMesh?.Version ?? -1;
-        return _sharedMesh is null ? null : ShapeMath.ConvexFromPoints(_sharedMesh.Vertices);
+        return _sharedMesh is null || _shapePending ? null : _sharedMesh.HullShape();
     }
 }

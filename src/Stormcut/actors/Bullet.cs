@@ -50,7 +50,7 @@ public class Bullet : Behaviour
         Bullet? bullet = GameObject.Instantiate(template, game!.Transform).GetComponent<Bullet>();
         if (bullet is null) return null;
         bullet.Transform.Position = muzzle;
-        bullet.MoveTo(player!.Transform, () => Game.Instance?.Player?.Kill(), PlayerAimHeight);
+        bullet.MoveTo(player!.Transform, () => Game.Instance?.Player?.Kill(Game.LoseReason.Bullet), PlayerAimHeight);
         return bullet;
     }
 

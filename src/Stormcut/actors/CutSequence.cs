@@ -90,7 +90,8 @@ public static class CutSequence
 
     /// <summary>
     /// Body halves: rigid bodies, an effect at each centre of mass for 2 s, and over 2 s the higher half driven
-    /// up and the lower one down, both speeding up to 5 units/s while "_ClipValue" rises to 1.
+    /// up and the lower one down, both speeding up to 5 units/s while "_ClipValue" rises to 1. A half whose
+    /// fade has ended is fully dissolved, so it then leaves the scene with its body.
     /// </summary>
     public static void BodyHalves(Sliceable s, Sliceable o, string effectPath)
     {
@@ -102,7 +103,7 @@ public static class CutSequence
         Fade(o, oBody, -speed);
     }
 
-    /// <summary>Weapon halves only fall under physics, pushed apart gently.</summary>
+    /// <summary>Weapon halves only fall under physics, pushed apart gently; they stay, and sleep once at rest.</summary>
     public static void DropHalves(Sliceable s, Sliceable o)
     {
         s.GameObject.AddComponent<Rigidbody>().MaxDepenetrationVelocity = WeaponDepenetration;
@@ -140,7 +141,7 @@ public static class CutSequence
             float grown = 1f - r;
             if (EngineObject.Exists(half.Renderer)) half.Renderer!.Material.SetFloat(Material.ClipValueProperty, grown);
             body.Velocity = new Vector3(0f, grown * speed, 0f);
-        }, null, half.GameObject);
+        }, () => EngineObject.Destroy(half.GameObject), half.GameObject);
     }
 
     /// <summary>An instance of the template at <paramref name="path"/>, or none when the template is missing.</summary>

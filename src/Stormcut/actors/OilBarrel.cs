@@ -25,12 +25,16 @@ public class OilBarrel : Behaviour, ICuttable, ICellMember
     {
         GameObject.SetActive(false);
         CutSequence.Blast(Transform.Position);
+        BarrelBlast.Explode(this);
     }
 
-    /// <summary>Sets off the blast through the barrel's cell; the link is not examined.</summary>
+    /// <summary>
+    /// Sets off the blast through the barrel's cell; the link is not examined. A barrel already blown up (by
+    /// this blade's hit on another barrel of the cell in the same step) has gone and takes no second cut.
+    /// </summary>
     public void Cut(Lighting light)
     {
-        if (!_acitved) return;
+        if (!_acitved || !GameObject.ActiveSelf) return;
         GameCell? cell = Transform.Parent?.GameObject.GetComponent<GameCell>();
         if (cell is not null)
         {
@@ -45,8 +49,9 @@ public class OilBarrel : Behaviour, ICuttable, ICellMember
                     {
                         body.AddForce(Heading.Unit(c.Transform.Position - Transform.Position) * BlastForce, ForceMode.Force);
                     }
+                    if (m is SlicedCharacter caught) BarrelBlast.Throw(caught, Transform.Position);
                 }
-                if (m is OilBarrel barrel) barrel.Kill();
+                if (m is OilBarrel barrel && barrel.GameObject.ActiveSelf) barrel.Kill();
             }
         }
         Kill();

@@ -64,5 +64,5 @@ public class Ruffian : ArmedEnemy
     }
 
     /// <summary>Called by the attack clip's event.</summary>
-    public void OnAttack() => Game.Instance?.Player?.Kill();
+    public void OnAttack() => Game.Instance?.Player?.Kill(Game.LoseReason.ThugHit);
 }

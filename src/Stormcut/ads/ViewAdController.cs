@@ -4,11 +4,13 @@ namespace Stormcut;
 
 /// <summary>
 /// What the banner and medium-rectangle controllers share: the SDK's view at the bottom centre, made anew by
-/// every show, and handlers that log and report a failed load. They keep no state; the view is the SDK's.
+/// every show, and handlers that log and report a failed load. The view is the SDK's; the one thing kept is a
+/// show asked for before the ad layer was up (the first level's HUD comes before it), made once it is.
 /// </summary>
 public abstract class ViewAdController<T> : MonoSingleton<T> where T : ViewAdController<T>, new()
 {
     private readonly AdEventHandlers _handlers = new();
+    private bool _showWhenUp;
 
     protected static IAdMediation Sdk => OutsideServices.Mediation;
 
@@ -28,11 +30,24 @@ public abstract class ViewAdController<T> : MonoSingleton<T> where T : ViewAdCon
         _handlers.Clicked = (_, _) => Log.Info(LogName + " 点击");
         _handlers.RevenuePaid = (_, info) => AdReports.Revenue(LogName + " ad revenue paid", info);
         _handlers.Attach(Sdk.Events(Format));
+        if (_showWhenUp)
+        {
+            _showWhenUp = false;
+            Show();
+        }
     }
 
-    /// <summary>Creates the view at the bottom centre, shows it and reports the show (as a banner).</summary>
+    /// <summary>
+    /// Creates the view at the bottom centre, shows it and reports the show (as a banner). Before the ad layer
+    /// is up (<see cref="Init"/> not yet called) the show waits and is made by <see cref="Init"/>.
+    /// </summary>
     public void Show()
     {
+        if (!_handlers.IsAttached)
+        {
+            _showWhenUp = true;
+            return;
+        }
         string unit = AdUnit;
         Sdk.CreateView(Format, unit, AdViewPosition.BottomCenter);
         Decorate(unit);
@@ -40,9 +55,17 @@ public abstract class ViewAdController<T> : MonoSingleton<T> where T : ViewAdCon
         AdReports.Ad(GAAdType.Banner, GAAdAction.Show);
     }
 
-    public void Hide() => Sdk.HideView(Format, AdUnit);
+    public void Hide()
+    {
+        _showWhenUp = false;
+        Sdk.HideView(Format, AdUnit);
+    }
 
-    public void Destroy() => Sdk.DestroyView(Format, AdUnit);
+    public void Destroy()
+    {
+        _showWhenUp = false;
+        Sdk.DestroyView(Format, AdUnit);
+    }
 
     /// <summary>Dresses a newly created view before it shows.</summary>
     protected virtual void Decorate(string unit) { }

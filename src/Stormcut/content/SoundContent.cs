@@ -16,6 +16,8 @@ public static class SoundContent
     public const string Win = "Sound/Win";
     public const string Lose = "Sound/Lose";
     public const string Music = "Sound/BGM";
+    public const string Shot = "Sound/Shot";
+    public const string Spark = "Sound/Spark";
 
     public static void Register()
     {
@@ -29,5 +31,7 @@ public static class SoundContent
         Assets.Register(Win, () => SoundSynth.WinJingle());
         Assets.Register(Lose, () => SoundSynth.LoseSting());
         Assets.Register(Music, () => SoundSynth.MusicBed());
+        Assets.Register(Shot, () => SoundSynth.Thud(0.18f));
+        Assets.Register(Spark, () => SoundSynth.Zap(0.3f));
     }
 }

@@ -12,6 +12,10 @@ public sealed class Project
 
     public Setting Setting = new();
     public ZozIzadAbout ZozIzadAbout = new();
+    public RewardSetting Reward = new();
+
+    /// <summary>How the desktop's local ad mediation fills, fails and waits (section "LocalAds", optional).</summary>
+    public LocalAdSettings LocalAds = new();
 
     /// <summary>The settings asset; read from the files directly when no content has registered it (tools, tests).</summary>
     public static Project Instance => Assets.Load<Project>(AssetPath) ?? ProjectSettings.Load();

@@ -92,6 +92,17 @@ public static class ProjectSettings
             throw new InvalidDataException($"{path}: the sections \"Setting\" and \"ZozIzadAbout\" are required.");
         RequireText(project.Setting, "Setting", path);
         RequireText(project.ZozIzadAbout, "ZozIzadAbout", path);
+        project.LocalAds ??= new LocalAdSettings();
+        project.Reward ??= new RewardSetting();
+        try
+        {
+            project.LocalAds.Validate();
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            // The values of this section are not secret: a share or a time in the message helps the player.
+            throw new InvalidDataException($"{path}: LocalAds.{e.ParamName}: {e.Message.Split(" (Parameter")[0]} (got {e.ActualValue}).", e);
+        }
         return project;
     }
 

@@ -31,6 +31,16 @@ public sealed class Sound : MonoSingleton<Sound>
         set => Audio.MasterVolume = value;
     }
 
+    /// <summary>The music's own volume under the master volume, 0 to 1; the one-shot sounds keep theirs.</summary>
+    public float musicVolume
+    {
+        get => _bgmSource?.Volume ?? 1f;
+        set
+        {
+            if (_bgmSource is not null) _bgmSource.Volume = value;
+        }
+    }
+
     protected override void Awake()
     {
         base.Awake();

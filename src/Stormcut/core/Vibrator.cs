@@ -15,8 +15,12 @@ public sealed class Vibrator : MonoSingleton<Vibrator>
 
     internal bool HasVibrator => _vibrator is not null;
 
+    /// <summary>The player's setting: when off, nothing vibrates.</summary>
+    public bool On { get; set; } = true;
+
     public void Vibrate(long milliseconds)
     {
+        if (!On) return;
         _vibrator ??= Haptics.Vibrate;
         // A zero or negative length is no vibration at all.
         if (milliseconds > 0) _vibrator(milliseconds / MillisecondsPerSecond);

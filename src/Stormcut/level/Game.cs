@@ -11,6 +11,9 @@ public class Game : Behaviour
 {
     public enum State { None = 0, Ready = 1, Runing = 2, WaitWin = 3, Win = 4, WaitLose = 5, Lose = 6 }
 
+    /// <summary>What ended a lost level, for the lose screen's line.</summary>
+    public enum LoseReason { None = 0, ThugHit = 1, Bullet = 2, HostageCut = 3 }
+
     public sealed class RunTimeData
     {
         public int CurCellIndex;
@@ -33,6 +36,7 @@ public class Game : Behaviour
     private Player? _player;
     private readonly List<GameCell> _cells = new();
     private MonoTimer? _nextMoveTimer;
+    private LoseReason _loseReason;
 
     public static Game? Instance => _instance;
 
@@ -46,6 +50,9 @@ public class Game : Behaviour
 
     public int CellCount => _cells.Count;
 
+    /// <summary>The first death that lost the level; none while it is not lost.</summary>
+    public LoseReason LossReason => _loseReason;
+
     public IReadOnlyList<GameCell> Cells => _cells;
 
     /// <summary>The level template number for a running level number: 1..20 in a cycle.</summary>
@@ -56,20 +63,69 @@ public class Game : Behaviour
         return n == 0 ? _maxLevNum : n;
     }
 
+    /// <summary>
+    /// The last level that could not be built, as the one line the log got; none while every level built.
+    /// </summary>
+    public static string? BuildFailure { get; private set; }
+
+    /// <summary>Raised with that line whenever a level cannot be built (the desktop program ends a headless run on it).</summary>
+    public static event Action<string>? LevelBuildFailed;
+
+    /// <summary>
+    /// Destroys the current level and makes the level for <paramref name="lev"/>. When its template cannot be
+    /// built the failure is reported (<see cref="LoadLevel"/>: the error panel shows) and none is returned.
+    /// </summary>
     public static Game? CreateGame(int lev)
     {
         DestroyGame();
-        var path = LevelPathPrefix + TemplateNumber(lev);
-        var template = Assets.Load<GameObject>(path);
-        if (template is null)
-        {
-            Log.Error($"level template \"{path}\" is missing");
-            return null;
-        }
+        var template = LoadLevel(lev);
+        return template is null ? null : CreateGame(template);
+    }
+
+    /// <summary>Destroys the current level and makes one from a template that <see cref="LoadLevel"/> gave.</summary>
+    public static Game CreateGame(GameObject template)
+    {
+        DestroyGame();
         var level = GameObject.Instantiate(template);
-        var game = level.GetComponent<Game>();
-        if (game is null) Log.Error($"level template \"{path}\" has no Game on its root");
-        return game;
+        return level.GetComponent<Game>()!;
+    }
+
+    /// <summary>
+    /// Builds the template of the level for <paramref name="lev"/> without touching the scene. A template that
+    /// is missing, has no <see cref="Game"/> on its root or fails to build is logged in one line, shown on the
+    /// error panel and raised as <see cref="LevelBuildFailed"/>, and none is returned. Callers that move the
+    /// profile on build the next level first, so the profile never points at a level that cannot be played.
+    /// </summary>
+    public static GameObject? LoadLevel(int lev)
+    {
+        var path = LevelPathPrefix + TemplateNumber(lev);
+        string problem;
+        try
+        {
+            var template = Assets.Load<GameObject>(path);
+            if (template?.GetComponent<Game>() is not null) return template;
+            problem = template is null ? $"level template \"{path}\" is missing" : $"level template \"{path}\" has no Game on its root";
+        }
+        catch (LevelFormatException e)
+        {
+            problem = e.Message;
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or KeyNotFoundException)
+        {
+            problem = $"level template \"{path}\" cannot be built: {e.Message}";
+        }
+        ReportBuildFailure(problem);
+        return null;
+    }
+
+    private static void ReportBuildFailure(string problem)
+    {
+        BuildFailure = problem;
+        Log.Error(problem);
+        var root = UIRoot.Instance;
+        var panel = root.FindUI<LevelErrorUI>() ?? root.LoadUI<LevelErrorUI>(LevelErrorUI.Path);
+        panel?.Show(problem);
+        LevelBuildFailed?.Invoke(problem);
     }
 
     public static void DestroyGame()
@@ -152,9 +208,23 @@ public class Game : Behaviour
         }, GameObject);
     }
 
-    public virtual void On_GamePlayerDead(object? para) => GameWaitLose();
+    public virtual void On_GamePlayerDead(object? para)
+    {
+        NoteLoss((para as Player)?.KilledBy ?? LoseReason.None);
+        GameWaitLose();
+    }
 
-    public virtual void On_GameHostageDead(object? para) => GameWaitLose();
+    public virtual void On_GameHostageDead(object? para)
+    {
+        NoteLoss(LoseReason.HostageCut);
+        GameWaitLose();
+    }
+
+    /// <summary>Only the death that starts the loss counts; later ones in the same wait change nothing.</summary>
+    private void NoteLoss(LoseReason reason)
+    {
+        if (_gameState == State.Runing) _loseReason = reason;
+    }
 
     public void GameWaitWin()
     {

@@ -22,6 +22,10 @@ public class Gloves : Behaviour
     /// <summary>Time from the release to the links leaving, matched to the push of the throw.</summary>
     public const float ThrowDelay = 0.44f;
 
+    /// <summary>A throw sounds as rushing air with a crackle of the blades under it, once however many fly.</summary>
+    private const float ThrowWhooshVolume = 0.8f;
+    private const float ThrowZapVolume = 0.35f;
+
     private const float RayLength = 9999f;
 
     public Animator? LeftHandAni;
@@ -140,11 +144,18 @@ public class Gloves : Behaviour
     {
         SetHands(AniIdle);
         var level = LevelTransform;
+        bool thrown = false;
         foreach (var light in _lightings)
         {
             if (!EngineObject.Exists(light)) continue;
             if (level is not null) light.Transform.SetParent(level, worldPositionStays: true);
             light.Shot(Transform.Forward);
+            thrown = true;
+        }
+        if (thrown)
+        {
+            Sound.Instance.PlaySound(SoundContent.Whoosh, ThrowWhooshVolume);
+            Sound.Instance.PlaySound(SoundContent.Zap, ThrowZapVolume);
         }
         _lightings.Clear();
         _fingerPoints.Clear();

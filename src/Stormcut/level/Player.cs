@@ -85,6 +85,17 @@ public class Player : Behaviour
         _lookAtTimer = MonoTimer.Start(time, _ => { }, () => Face(dir), GameObject);
     }
 
+    /// <summary>What killed the player; none until then, or when a plain <see cref="Kill()"/> did.</summary>
+    public Game.LoseReason KilledBy { get; private set; }
+
+    /// <summary>Kills the player and remembers what did it, for the lose screen.</summary>
+    public void Kill(Game.LoseReason by)
+    {
+        if (_isDead) return;
+        KilledBy = by;
+        Kill();
+    }
+
     public void Kill()
     {
         if (_isDead) return;

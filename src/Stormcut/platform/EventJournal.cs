@@ -24,6 +24,7 @@ public sealed class EventJournal : IDisposable
     private FileStream? _file;
     private string? _folder;
     private bool _disposed;
+    private bool _failing;
 
     /// <summary>A journal that writes nothing.</summary>
     public static EventJournal Discard() => new(null, null, null);
@@ -63,7 +64,8 @@ public sealed class EventJournal : IDisposable
 
     /// <summary>
     /// Appends one event; a field with a null value is written as JSON null. A disk that refuses the line is
-    /// logged and the event dropped, as an analytics SDK never breaks the game that reports to it.
+    /// logged and the event dropped, as an analytics SDK never breaks the game that reports to it. The failure
+    /// is logged once, not for every event that follows it, and the next line that can be written says so.
     /// </summary>
     public void Append(string kind, params (string Name, object? Value)[] fields)
     {
@@ -78,10 +80,14 @@ public sealed class EventJournal : IDisposable
                 if (_file is null) return;
                 _file.Write(line);
                 _file.Flush(flushToDisk: true);
+                if (_failing) Stormcut.Platform.Log.Info("Analytics journal: events are written again");
+                _failing = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
-                Stormcut.Platform.Log.Error($"Analytics journal: the event \"{kind}\" could not be written: {e.Message}");
+                if (!_failing)
+                    Stormcut.Platform.Log.Error($"Analytics journal: the event \"{kind}\" could not be written, and later ones are dropped until the journal can be written again: {e.Message}");
+                _failing = true;
             }
         }
     }

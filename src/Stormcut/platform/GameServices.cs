@@ -30,14 +30,16 @@ public static class GameServices
     }
 
     /// <summary>
-    /// Makes <paramref name="folder"/> the data folder and opens its store at once, so an unreadable store is
-    /// reported here, at start-up, as a <see cref="KeyValueStoreException"/>; the file is left as it is.
+    /// Makes <paramref name="folder"/> the data folder and opens its store at once. A damaged store is moved
+    /// aside and the last good copy taken instead, said in one logged line; a store of a newer game (or one
+    /// that cannot be moved aside) is reported here, at start-up, as a <see cref="KeyValueStoreException"/>.
     /// </summary>
     public static void UseDataFolder(string folder)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         string full = Path.GetFullPath(folder);
-        var store = KeyValueStore.Open(full);
+        var store = KeyValueStore.OpenOrRecover(full);
+        if (store.Recovery is { } line) Log.Error(line);
         _dataFolder = full;
         _store = store;
     }

@@ -2,7 +2,9 @@ namespace Stormcut;
 
 /// <summary>
 /// How the desktop ad mediation behaves. The defaults fill every request and fail nothing, so a person sees
-/// every ad kind (the game never retries a failed load); tests set their own.
+/// every ad kind (the game never retries a failed load); tests set their own. The desktop program reads them
+/// from the "LocalAds" section of the settings (content/Project.json, and any field of it set in the data
+/// folder's Project.json), so a person can try the game with ads that fail, fill rarely or come late.
 /// </summary>
 public sealed class LocalAdSettings
 {

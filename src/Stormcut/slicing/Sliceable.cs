@@ -22,9 +22,8 @@ public class Sliceable : Behaviour
     private const string SliceDoneLog = "切割完成";
 
     /// <summary>
-    /// Most points a cut piece's convex collider is built from. Building the physics shape costs far more
-    /// per point than the cut itself (about 170 µs at 124 points, 46 µs at 48, against 14 µs for the cut of
-    /// a baked character), and a fading half needs only its rough outline.
+    /// Most points a cut piece's convex hull is built from (on the worker). A fading half needs only its
+    /// rough outline, and the hull's build grows with its points.
     /// </summary>
     public const int HullPointCap = 48;
 
@@ -32,14 +31,16 @@ public class Sliceable : Behaviour
     public readonly record struct planeData(Vector3 point, Vector3 normal);
 
     /// <summary>
-    /// Vertex positions and triangle indices, three per triangle. A finished rebuild also carries the points
-    /// the convex hull is built from (<see cref="hullPoints"/>), reduced on the worker so that the main thread
-    /// never pays for the hull.
+    /// Vertex positions and triangle indices, three per triangle. A finished rebuild also carries the convex
+    /// hull of the cut (<see cref="hull"/>), built on the worker so that the main thread never pays for it.
     /// </summary>
     public sealed record RefreshData(Vector3[] vertices, int[] triangles)
     {
-        /// <summary>The trimmed hull input; empty when the piece spans no volume; none when not reduced yet.</summary>
-        public Vector3[]? hullPoints { get; init; }
+        /// <summary>The hull of the cut; none when the piece spans no volume or the hull was not built yet (see <see cref="hullBuilt"/>).</summary>
+        public ConvexHull? hull { get; init; }
+
+        /// <summary>Whether the worker built <see cref="hull"/> (a subclass's own rebuild may leave it to the main thread).</summary>
+        public bool hullBuilt { get; init; }
 
         /// <summary>Why the rebuild failed, when it did; the piece then keeps the collider it had.</summary>
         public string? error { get; init; }
@@ -92,11 +93,21 @@ public class Sliceable : Behaviour
         if (!EngineObject.Exists(Collider)) Collider = GetComponent<MeshCollider>();
     }
 
-    /// <summary>Picks up a finished rebuild: installs the collider, ends the cut and runs the caller's callback.</summary>
+    /// <summary>
+    /// Picks up a finished rebuild: installs the collider, ends the cut and runs the caller's callback. The
+    /// other half of the cut has no collision shape until its own rebuild is in (none is built for the uncut
+    /// mesh it was copied with), so a callback waits for it too and installs it first: the caller then sees
+    /// both halves' real centres of mass.
+    /// </summary>
     protected override void Update()
     {
         RefreshData? data = Volatile.Read(ref _resultData);
         if (data is null) return;
+        if (_sliceCallback is not null && EngineObject.Exists(_other) && _other!._sliceing)
+        {
+            if (!_other.ResultWaiting) return;
+            _other.Update();
+        }
 
         RebuildCollider(data);
         Action<Sliceable, Sliceable, SlicerPlane>? callback = _sliceCallback;
@@ -128,6 +139,10 @@ public class Sliceable : Behaviour
         other._sliceing = true;
         Volatile.Write(ref _resultData, null);
         _sliceCallback = callback;
+
+        // Both colliders get their cut mesh shortly: building the whole mesh's hull for them meanwhile is wasted.
+        if (EngineObject.Exists(Collider)) Collider!.ShapePending = true;
+        if (EngineObject.Exists(other.Collider)) other.Collider!.ShapePending = true;
 
         Vector3 point = plane.Point;
         Vector3 normal = plane.Normal;
@@ -168,25 +183,28 @@ public class Sliceable : Behaviour
     }
 
     /// <summary>
-    /// Installs <paramref name="data"/> as this piece's convex collision mesh. The collider receives only the
-    /// trimmed hull points (duplicates gone, at most <see cref="HullPointCap"/> extremes): a convex collider is the hull of
-    /// its points whatever the triangles, and the full list would make the hull cost more than the cut.
+    /// Installs <paramref name="data"/> as this piece's convex collision mesh: the hull of the cut (at most
+    /// <see cref="HullPointCap"/> extreme points), with the hull built on the worker attached, so the physics
+    /// world takes its shape as it is. A failed rebuild leaves the collider it had.
     /// </summary>
     protected void RebuildCollider(RefreshData data)
     {
+        bool exists = EngineObject.Exists(Collider);
+        if (exists) Collider!.ShapePending = false;
         if (data.error is not null)
         {
             Log.Error($"{GameObject.Name}: the collision mesh of the cut could not be rebuilt: {data.error}");
             return;
         }
         CollisionData = data;
-        if (!EngineObject.Exists(Collider)) return;
+        if (!exists) return;
 
-        Vector3[] hull = data.hullPoints ?? ReduceHull(data.vertices);
+        ConvexHull? hull = data.hullBuilt ? data.hull : BuildHull(data.vertices);
         var mesh = new Mesh { Name = GameObject.Name + " (cut collision)" };
-        mesh.SetGeometry(hull, []);
+        if (hull is not null) mesh.SetGeometry(hull.Vertices, hull.Triangles);
         mesh.RecalculateNormals();
         mesh.RecalculateTangents();
+        mesh.AttachHull(hull);
         Collider!.Convex = true;
         Collider.SharedMesh = mesh;
     }
@@ -227,7 +245,7 @@ public class Sliceable : Behaviour
         try
         {
             RefreshMesh(pData, input, out RefreshData cut);
-            result = cut with { hullPoints = ReduceHull(cut.vertices) };
+            result = cut with { hull = BuildHull(cut.vertices), hullBuilt = true };
         }
         catch (Exception e)
         {
@@ -237,6 +255,5 @@ public class Sliceable : Behaviour
         Volatile.Write(ref _resultData, result);
     }
 
-    private static Vector3[] ReduceHull(Vector3[] vertices) =>
-        HullInput.TryReduce(vertices, out Vector3[] points, HullPointCap) ? points : [];
+    private static ConvexHull? BuildHull(Vector3[] vertices) => ConvexHull.Build(vertices, HullPointCap);
 }

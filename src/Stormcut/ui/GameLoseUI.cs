@@ -10,6 +10,9 @@ public sealed class GameLoseUI : Behaviour, UIInterface
 {
     public Button? ResetBtn;
 
+    /// <summary>The line under the title that names what ended the level.</summary>
+    public Text? Message;
+
     private bool _adComplate = true;
     private MonoTimer? _timer;
 
@@ -23,8 +26,18 @@ public sealed class GameLoseUI : Behaviour, UIInterface
 
     public void Close() => DestroyImmediate(GameObject);
 
+    /// <summary>One short line for each way a level is lost.</summary>
+    public static string LineFor(Game.LoseReason reason) => reason switch
+    {
+        Game.LoseReason.ThugHit => "A thug's bat got you.",
+        Game.LoseReason.Bullet => "A bullet got you.",
+        Game.LoseReason.HostageCut => "You cut a hostage.",
+        _ => "The storm got you this time.",
+    };
+
     protected override void OnEnable()
     {
+        if (Message is not null) Message.Value = LineFor(EngineObject.Exists(Game.Instance) ? Game.Instance!.LossReason : Game.LoseReason.None);
         ScreenAdStep.SwapBannerForRectangle();
         _adComplate = false;
         _timer = MonoTimer.Start(ScreenAdStep.InterstitialDelay, null, ShowInterstitial, GameObject);

@@ -116,19 +116,24 @@ public sealed class GameWinUI : Behaviour, UIInterface
         });
     }
 
-    /// <summary>Pays <paramref name="reward"/>, saves the next level and creates it; returns the number of the level won.</summary>
+    /// <summary>
+    /// Pays <paramref name="reward"/>, saves the next level and creates it; returns the number of the level won.
+    /// The next level is built first: when it cannot be, nothing is paid or saved and the error panel shows.
+    /// </summary>
     private int Advance(int reward, bool closeFirst)
     {
-        if (closeFirst) Close();
         var user = User.Instance;
-        user.Data.level += 1;
-        user.Data.money += reward;
+        int won = user.Data.level;
+        var next = Game.LoadLevel(GameData.LevelAfter(won));
+        if (next is null) return won;
+        if (closeFirst) Close();
+        user.Data.NextLevel();
+        user.Data.AddMoney(reward);
         user.save();
         if (!closeFirst) Close();
-        int next = user.Data.level;
         Game.CreateGame(next);
-        // The reward client reacts to the won level here (NFTServer.CheckLevel(next - 1, this)) once it exists.
-        return next - 1;
+        // The reward client reacts to the won level here (NFTServer.CheckLevel(won, this)) once it exists.
+        return won;
     }
 
     private void StopTimer()

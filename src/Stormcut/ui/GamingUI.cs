@@ -16,6 +16,7 @@ public sealed class GamingUI : Behaviour, UIInterface
     public Image? Guide;
     public Button? ResetBtn;
     public Button? SkipBtn;
+    public Button? PauseBtn;
     // The reward badge (NFT_Main) joins the HUD with the reward screens; until then the HUD has none.
 
     private int _shownMoney = int.MinValue, _shownLevel = int.MinValue;
@@ -28,6 +29,7 @@ public sealed class GamingUI : Behaviour, UIInterface
         GameEvent<GEvent>.Add(GEvent.GamePlayerMovePoint, on_GamePlayerMovePoint);
         ResetBtn?.OnClick.AddListener(OnResetBtn);
         SkipBtn?.OnClick.AddListener(OnSkipBtn);
+        PauseBtn?.OnClick.AddListener(OnPauseBtn);
     }
 
     protected override void OnDestroy()
@@ -90,14 +92,20 @@ public sealed class GamingUI : Behaviour, UIInterface
             Game.CreateGame(User.Instance.Data.level);
     }
 
+    /// <summary>Opens the pause menu (Esc does the same).</summary>
+    public void OnPauseBtn() => PauseUI.Open();
+
     public void OnSkipBtn()
     {
         var game = Game.Instance;
         if (!EngineObject.Exists(game)) return;
         if (game!.GameState is Game.State.WaitWin or Game.State.WaitLose) return;
         var user = User.Instance;
-        user.Data.level += 1;
+        // The next level is built before the profile moves on to it.
+        var next = Game.LoadLevel(GameData.LevelAfter(user.Data.level));
+        if (next is null) return;
+        user.Data.NextLevel();
         user.save();
-        Game.CreateGame(user.Data.level);
+        Game.CreateGame(next);
     }
 }

@@ -14,6 +14,7 @@ public static class StartScene
     public static UIRoot Build()
     {
         var root = BuildRootOnly();
+        _ = ShellControl.Instance;
         new GameObject("Init").AddComponent<Init>();
         return root;
     }

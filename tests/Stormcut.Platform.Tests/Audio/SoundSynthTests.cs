@@ -4,7 +4,7 @@ namespace Stormcut.Platform.Tests.Audio;
 
 public class SoundSynthTests
 {
-    public static TheoryData<string, Func<AudioClip>, float, float> Clips => new()
+    private static readonly NamedCases<(Func<AudioClip> Make, float Min, float Max)> ClipCases = new()
     {
         { "zap", () => SoundSynth.Zap(), 0.2f, 1f },
         { "whoosh", () => SoundSynth.Whoosh(), 0.2f, 1f },
@@ -18,10 +18,13 @@ public class SoundSynthTests
         { "music_bed", () => SoundSynth.MusicBed(), 4f, 20f },
     };
 
+    public static TheoryData<string> Clips => ClipCases.Names;
+
     [Theory]
     [MemberData(nameof(Clips))]
-    public void Every_sound_is_audible_within_range_of_a_sensible_length_and_the_same_each_time(string name, Func<AudioClip> make, float min, float max)
+    public void Every_sound_is_audible_within_range_of_a_sensible_length_and_the_same_each_time(string name)
     {
+        var (make, min, max) = ClipCases[name];
         var clip = make();
         Assert.Equal(name, clip.Name);
         Assert.InRange(clip.Length, min, max);

@@ -135,6 +135,140 @@ public class LifecycleTests : WorldTest
         Assert.Contains("s.Update", Probe.Journal);
     }
 
+    [Theory]
+    [InlineData("disabled", 0)]
+    [InlineData("deactivated", 0)]
+    [InlineData("destroyed", 0)]
+    [InlineData("destroyed at once", 0)]
+    [InlineData("disabled", 1)]
+    [InlineData("destroyed", 2)]
+    public void A_behaviour_taken_out_gets_no_more_frame_hooks_whichever_was_made_first(string how, int which)
+    {
+        // The first behaviour of a fresh world, the one in the middle and the last.
+        var probes = new[] { "a", "b", "c" }.Select(tag => Probe.On(new GameObject(tag), tag)).ToArray();
+        Frame();
+        var gone = probes[which];
+        switch (how)
+        {
+            case "disabled": gone.Enabled = false; break;
+            case "deactivated": gone.GameObject.SetActive(false); break;
+            case "destroyed": EngineObject.Destroy(gone.GameObject); break;
+            default: EngineObject.DestroyImmediate(gone.GameObject); break;
+        }
+        Frame();
+        Probe.Journal.Clear();
+
+        Frame(2);
+
+        Assert.DoesNotContain(Probe.Journal, l => l.StartsWith(gone.Tag + ".", StringComparison.Ordinal));
+        foreach (var other in probes.Where(p => p != gone))
+            Assert.Equal(2, Probe.Journal.Count(l => l == other.Tag + ".Update"));
+    }
+
+    [Fact]
+    public void Each_frame_draws_once_after_the_late_hooks_and_before_the_end_of_frame_destruction()
+    {
+        var go = new GameObject("a");
+        Probe.On(go, "a");
+        bool aliveWhenDrawn = false;
+        Backend.Rendered += _ =>
+        {
+            Probe.Journal.Add("draw");
+            aliveWhenDrawn = go.IsAlive;
+        };
+        Frame();
+        Probe.Journal.Clear();
+
+        EngineObject.Destroy(go);
+        Frame();
+
+        Assert.Equal(new[] { "a.Update", "a.LateUpdate", "draw", "a.OnDisable", "a.OnDestroy" },
+            Probe.Journal.Where(l => !l.EndsWith(".FixedUpdate", StringComparison.Ordinal)));
+        Assert.True(aliveWhenDrawn, "what is destroyed in a frame is still drawn in it");
+        Frame();
+        Assert.Equal(2, Probe.Journal.Count(l => l == "draw"));
+    }
+
+    private sealed class StepClock : Behaviour
+    {
+        public readonly List<(float Delta, double FixedTime)> Steps = new();
+        public readonly List<float> Frames = new();
+
+        protected override void FixedUpdate() => Steps.Add((Time.DeltaTime, World.Current.Clock.FixedTime));
+        protected override void Update() => Frames.Add(Time.DeltaTime);
+    }
+
+    [Fact]
+    public void Physics_step_hooks_see_the_fixed_step_as_their_frame_time_and_the_fixed_clock_moves_one_step_each()
+    {
+        var clock = new GameObject("c").AddComponent<StepClock>();
+        Frame(3);
+
+        Assert.NotEmpty(clock.Steps);
+        Assert.All(clock.Steps, s => Assert.Equal(World.FixedStep, s.Delta));
+        for (int i = 1; i < clock.Steps.Count; i++)
+            Assert.Equal(World.FixedStep, clock.Steps[i].FixedTime - clock.Steps[i - 1].FixedTime, 6);
+        Assert.All(clock.Frames, d => Assert.Equal(0.25f, d));
+    }
+
+    [Theory]
+    [InlineData("enabled while its object is inactive")]
+    [InlineData("disabled while its object is inactive")]
+    public void Switching_a_behaviour_on_an_inactive_object_runs_no_hook_until_the_object_is_active(string change)
+    {
+        var go = new GameObject("g");
+        var p = Probe.On(go, "p");
+        Frame();
+        bool enable = change.StartsWith("enabled", StringComparison.Ordinal);
+        if (enable) p.Enabled = false;
+        go.SetActive(false);
+        Probe.Journal.Clear();
+
+        p.Enabled = enable;
+        Assert.Empty(Probe.Journal);
+
+        go.SetActive(true);
+        Assert.Equal(enable ? new[] { "p.OnEnable" } : Array.Empty<string>(), Probe.Journal);
+    }
+
+    private sealed class ThrowsIn : Behaviour
+    {
+        internal static string Hook = "";
+
+        protected override void Awake() => ThrowIf("Awake");
+        protected override void OnEnable() => ThrowIf("OnEnable");
+        protected override void Start() => ThrowIf("Start");
+        protected override void OnDisable() => ThrowIf("OnDisable");
+
+        private static void ThrowIf(string hook)
+        {
+            if (hook == Hook) throw new InvalidOperationException("boom in " + hook);
+        }
+    }
+
+    [Theory]
+    [InlineData("Awake")]
+    [InlineData("OnEnable")]
+    [InlineData("Start")]
+    [InlineData("OnDisable")]
+    public void An_error_in_a_lifetime_hook_is_logged_with_its_behaviour_and_the_game_goes_on(string hook)
+    {
+        World.ThrowOnError = false;
+        ThrowsIn.Hook = hook;
+        using var log = Log.Capture();
+        var bad = new GameObject("bad");
+        bad.AddComponent<ThrowsIn>();
+        Probe.On(new GameObject("good"), "good");
+        Frame();
+        bad.SetActive(false);
+        Frame();
+
+        var error = Assert.Single(World.Errors);
+        Assert.Equal("boom in " + hook, error.Message);
+        Assert.Contains(log.ErrorLines, l => l.StartsWith(nameof(ThrowsIn) + ": ", StringComparison.Ordinal) && l.Contains("boom in " + hook));
+        Assert.Equal(2, Probe.Journal.Count(l => l == "good.Update"));
+    }
+
     [Fact]
     public void Destroyed_objects_report_not_alive_and_searches_skip_them()
     {

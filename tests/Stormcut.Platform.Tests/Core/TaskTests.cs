@@ -94,6 +94,70 @@ public class TaskTests : WorldTest
     }
 
     [Fact]
+    public void A_task_waiting_on_another_stays_put_until_that_one_ends()
+    {
+        var host = new GameObject("h").AddComponent<Runner>();
+        var inner = new List<string>();
+        var outer = new List<string>();
+        var first = host.StartTask(Steps(inner, null, null, null)); // ends in the third frame
+        host.StartTask(Steps(outer, first));
+
+        for (int frame = 1; frame <= 2; frame++)
+        {
+            Frame();
+            Assert.True(first.IsRunning);
+            Assert.Equal(new[] { "step 0 at 0" }, outer);
+        }
+        Frame();
+        Assert.False(first.IsRunning);
+        Assert.Equal(new[] { "step 0 at 0", "done" }, outer);
+    }
+
+    private static IEnumerator ThrowsOnSecondStep(List<string> log)
+    {
+        log.Add("step 0");
+        yield return null;
+        throw new InvalidOperationException("task boom");
+    }
+
+    [Fact]
+    public void A_task_that_throws_is_reported_and_ends_while_its_host_and_other_tasks_go_on()
+    {
+        World.ThrowOnError = false;
+        var host = new GameObject("h").AddComponent<Runner>();
+        var log = new List<string>();
+        var other = new List<string>();
+        using var capture = Log.Capture();
+        var bad = host.StartTask(ThrowsOnSecondStep(log));
+        host.StartTask(Steps(other, null, null));
+
+        Frame();
+        Assert.False(bad.IsRunning); // ended in the frame it threw, so a task waiting on it goes on
+        Frame(2);
+
+        Assert.Equal(new[] { "step 0" }, log);
+        Assert.Contains(World.Errors, e => e.Message == "task boom");
+        Assert.Contains(capture.ErrorLines, l => l.Contains("task boom"));
+        Assert.Equal("done", other[^1]);
+        Assert.True(host.IsAlive && host.Enabled);
+    }
+
+    [Fact]
+    public void Yielding_anything_but_a_wait_or_a_task_pauses_one_frame_and_no_routine_is_refused()
+    {
+        var host = new GameObject("h").AddComponent<Runner>();
+        var log = new List<string>();
+        host.StartTask(Steps(log, 42, "later"));
+        Assert.Equal(new[] { "step 0 at 0" }, log);
+        Frame();
+        Assert.Equal(new[] { "step 0 at 0", "step 1 at 0.25" }, log);
+        Frame();
+        Assert.Equal("done", log[^1]);
+
+        Assert.Throws<ArgumentNullException>(() => host.StartTask(null!));
+    }
+
+    [Fact]
     public void A_task_on_an_inactive_host_never_runs()
     {
         var go = new GameObject("h");

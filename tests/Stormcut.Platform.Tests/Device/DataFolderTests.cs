@@ -31,4 +31,33 @@ public sealed class DataFolderTests
         Assert.Equal(DataFolder.Default(), DataFolder.Resolve(null));
         Assert.Equal(DataFolder.Default(), DataFolder.Resolve(" "));
     }
+
+    [Fact]
+    public void A_missing_folder_is_made_for_its_owner_alone_and_the_check_leaves_nothing_behind()
+    {
+        using var temp = new TempFolder();
+        string folder = temp.File("saves");
+
+        DataFolder.Prepare(folder);
+        DataFolder.Prepare(folder);
+
+        Assert.Empty(Directory.GetFileSystemEntries(folder));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+    }
+
+    [Theory]
+    [InlineData("a plain file", "FILE")]
+    [InlineData("below a plain file", "FILE/saves")]
+    public void A_folder_that_cannot_be_made_is_named_with_the_reason(string what, string folder)
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("plain"), "x");
+        folder = folder.Replace("FILE", temp.File("plain"));
+
+        var error = Assert.Throws<DataFolderException>(() => DataFolder.Prepare(folder));
+
+        Assert.True(error.Folder == folder, what);
+        Assert.StartsWith($"the data folder \"{folder}\" cannot be created: ", error.Message);
+    }
 }

@@ -189,7 +189,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(big, Reopen().GetString("big399"));
     }
 
-    public static TheoryData<string, Action<string>> UnreadableFiles => new()
+    static readonly NamedCases<Action<string>> UnreadableFileCases = new()
     {
         { "not a database", path => File.WriteAllText(path, "this is not a database, just some text that is long enough") },
         { "another program's database", path => Execute(path, "CREATE TABLE other (x)") },
@@ -198,10 +198,13 @@ public sealed class KeyValueStoreTests : IDisposable
         { "a newer format", path => Execute(path, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, value NOT NULL); PRAGMA user_version = 2;") },
     };
 
+    public static TheoryData<string> UnreadableFiles => UnreadableFileCases.Names;
+
     [Theory]
     [MemberData(nameof(UnreadableFiles))]
-    public void An_unreadable_file_is_a_clear_error_and_is_left_untouched(string what, Action<string> make)
+    public void An_unreadable_file_is_a_clear_error_and_is_left_untouched(string what)
     {
+        var make = UnreadableFileCases[what];
         string path = _folder.File(KeyValueStore.FileName);
         make(path);
         byte[] before = File.ReadAllBytes(path);
@@ -223,7 +226,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(5, Reopen().GetInt("a"));
     }
 
-    static void Execute(string path, string sql)
+    internal static void Execute(string path, string sql)
     {
         using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
         connection.Open();

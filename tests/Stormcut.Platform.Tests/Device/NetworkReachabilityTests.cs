@@ -1,3 +1,4 @@
+using System.Net.NetworkInformation;
 using Stormcut.Platform.Device;
 
 namespace Stormcut.Platform.Tests.Device;
@@ -76,9 +77,41 @@ public sealed class NetworkReachabilityTests
         Assert.Equal(2, probes);
     }
 
-    [Fact]
-    public void The_real_probe_answers_without_throwing()
+    sealed class ScriptedInterface(string name, OperationalStatus status, NetworkInterfaceType type = NetworkInterfaceType.Ethernet) : NetworkInterface
     {
-        _ = new NetworkReachability().IsReachable;
+        public override string Name => name;
+        public override OperationalStatus OperationalStatus => status;
+        public override NetworkInterfaceType NetworkInterfaceType => type;
+    }
+
+    static NetworkInterface Up(string name) => new ScriptedInterface(name, OperationalStatus.Up);
+
+    public static TheoryData<string, Func<NetworkInterface[]>, string?, bool> Machines => new()
+    {
+        { "default route through an interface that is up", () => [Up("lo"), Up("wlan0")], Ipv4WithDefault, true },
+        { "the route's interface is down", () => [new ScriptedInterface("wlan0", OperationalStatus.Down)], Ipv4WithDefault, false },
+        { "the route's interface is not there", () => [Up("eth0")], Ipv4WithDefault, false },
+        { "a tunnel that reports no state", () => [new ScriptedInterface("wlan0", OperationalStatus.Unknown, NetworkInterfaceType.Tunnel)], Ipv4WithDefault, true },
+        { "the route's interface is a loopback", () => [new ScriptedInterface("wlan0", OperationalStatus.Up, NetworkInterfaceType.Loopback)], Ipv4WithDefault, false },
+        { "the tables cannot be read", () => [Up("wlan0")], null, false },
+        { "the interfaces cannot be listed", () => throw new NetworkInformationException(), Ipv4WithDefault, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Machines))]
+    public void The_probe_decides_from_the_interfaces_and_routing_tables_it_reads(string what, Func<NetworkInterface[]> interfaces, string? ipv4, bool expected)
+    {
+        var read = new List<string>();
+        string ReadFile(string path)
+        {
+            read.Add(path);
+            return path == "/proc/net/route" && ipv4 is not null ? ipv4 : throw new UnauthorizedAccessException(path);
+        }
+
+        bool reachable = NetworkReachability.Probe(new NetworkReachability.SystemView(interfaces, ReadFile, IsLinux: true));
+
+        Assert.True(expected == reachable, what);
+        if (what != "the interfaces cannot be listed")
+            Assert.Equal(new[] { "/proc/net/route", "/proc/net/ipv6_route" }, read);
     }
 }

@@ -51,8 +51,29 @@ public class CameraShakeTests : WorldTest
     [Fact]
     public void Without_a_camera_a_vibration_does_nothing_and_does_not_fail()
     {
-        Haptics.Vibrate(0.1f);
-        Haptics.Vibrate(-1f);
-        Frame(1);
+        // A camera that is switched off draws nothing: it is not the view a vibration shakes.
+        var other = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        other.Enabled = false;
+        var rumbles = new List<float>();
+        Haptics.RumbleRequested += rumbles.Add;
+        try
+        {
+            Haptics.Vibrate(0.1f);
+            Haptics.Vibrate(-1f);
+            Haptics.Vibrate(0f);
+            Haptics.Vibrate(float.NaN);
+            Frame(1);
+        }
+        finally
+        {
+            Haptics.RumbleRequested -= rumbles.Add;
+        }
+
+        // Only the real vibration reaches the gamepad; nothing in the scene shakes or fails.
+        Assert.Equal(new[] { 0.1f }, rumbles);
+        Assert.Null(other.GetComponent<CameraShake>());
+        Assert.Equal(Vector3.Zero, other.ShakeOffset);
+        Assert.Empty(World.FindObjectsOfType<CameraShake>());
+        Assert.Empty(World.Errors);
     }
 }

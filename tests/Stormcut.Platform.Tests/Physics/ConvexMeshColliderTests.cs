@@ -119,5 +119,86 @@ public sealed class ConvexMeshColliderTests : IDisposable
         Assert.Equal(8.5f, after.Distance, 2);
     }
 
+    [Fact]
+    public void Colliders_holding_one_mesh_share_one_shape_per_mesh_version()
+    {
+        var mesh = PhysicsScene.MeshOf(PhysicsScene.CubeCornersPerFace());
+        var a = MeshBody("a", mesh, Vector3.Zero);
+        var b = MeshBody("b", mesh, new Vector3(5, 0, 0), dynamic: true);
+        Assert.True(a.HasShape && b.HasShape);
+        Assert.Same(a.Shape!.OriginalShape, b.Shape!.OriginalShape);
+
+        mesh.Vertices = [.. mesh.Vertices.Select(v => v * 2f)];
+        Assert.True(a.HasShape && b.HasShape);
+        var rebuilt = a.Shape!.OriginalShape;
+        Assert.Same(rebuilt, b.Shape!.OriginalShape);
+        Assert.Equal(8, ((HullShape)rebuilt).Hull.Vertices.Length);
+        Assert.Equal(1f, ((HullShape)rebuilt).Hull.Vertices.Max(v => v.X), 3);
+    }
+
+    [Fact]
+    public void A_hull_handed_to_the_mesh_is_used_as_it_is()
+    {
+        // A hull built elsewhere (on a worker) from eight of the points: the collider takes it, not the mesh's own.
+        var mesh = PhysicsScene.MeshOf(PhysicsScene.CubeCornersPerFace());
+        var hull = ConvexHull.Build(PhysicsScene.CubeCornersPerFace().Select(v => v * 0.5f).ToArray())!;
+        mesh.AttachHull(hull);
+        var collider = MeshBody("handed", mesh, Vector3.Zero);
+
+        Assert.True(collider.HasShape);
+        Assert.Same(hull, ((HullShape)collider.Shape!.OriginalShape).Hull);
+        Assert.True(RayHits(Vector3.Zero, out var hit));
+        Assert.Equal(9.75f, hit.Distance, 2);
+
+        // Once the mesh changes the handed hull no longer fits it, and the mesh's own is built.
+        mesh.Touch();
+        Assert.True(RayHits(Vector3.Zero, out hit));
+        Assert.Equal(9.5f, hit.Distance, 2);
+    }
+
+    [Fact]
+    public void A_pending_collider_puts_no_shape_in_the_world_until_released()
+    {
+        var collider = MeshBody("pending", PhysicsScene.MeshOf(PhysicsScene.CubeCornersPerFace()), Vector3.Zero, dynamic: true);
+        collider.ShapePending = true;
+
+        _scene.Step(2);
+        Assert.False(collider.HasShape);
+        Assert.False(RayHits(Vector3.Zero, out _));
+
+        collider.ShapePending = false;
+        Assert.True(collider.HasShape);
+        Assert.True(RayHits(Vector3.Zero, out _));
+    }
+
+    public static TheoryData<string, Vector3[], float> Resting => new()
+    {
+        // A wedge: a box's bottom face with a ridge along x at the top. It stands on its wide base.
+        { "wedge", [new(-1, 0, -1), new(1, 0, -1), new(-1, 0, 1), new(1, 0, 1), new(-1, 1.5f, 0), new(1, 1.5f, 0)], 0f },
+        // A cube far from its mesh origin, with inside points: the hull's lowest face rests on the ground.
+        { "offset cube", [.. PhysicsScene.CubeCornersPerFace().Select(v => v + new Vector3(0, 2, 0)), new(0, 2, 0), new(0.1f, 2.2f, 0)], 1.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Resting))]
+    public void A_dropped_hull_comes_to_rest_on_its_lowest_face(string name, Vector3[] points, float lowest)
+    {
+        _scene.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20));
+        var collider = MeshBody(name, PhysicsScene.MeshOf(points), new Vector3(0, 1f - lowest, 0), dynamic: true);
+        var body = collider.GetComponent<Rigidbody>()!;
+        body.UseGravity = true;
+
+        _scene.Step(150);
+
+        // Its lowest point sits on the ground's top (y = 0), within contact slop, upright and still.
+        float bottom = points.Min(p => Vector3.Transform(p, collider.Transform.LocalToWorld).Y);
+        Assert.InRange(bottom, -0.05f, 0.02f);
+        Assert.True(Vector3.Dot(collider.Transform.Up, Vector3.UnitY) > 0.99f, $"{name} tipped over");
+        Vector3 settled = collider.Transform.Position;
+        _scene.Step(25);
+        Assert.True(Vector3.Distance(settled, collider.Transform.Position) < 0.005f, $"{name} still moving");
+        Assert.True(body.IsSleeping, $"{name} rests but does not sleep");
+    }
+
     public void Dispose() => _scene.Dispose();
 }

@@ -40,7 +40,7 @@ public class CanvasMappingTests
         Assert.Equal(new RectangleF(50, 960 - 150, 200, 50), px);
     }
 
-    public static TheoryData<string, Action<RectTransform>, CanvasRect> Placements => new()
+    private static readonly NamedCases<(Action<RectTransform> Place, CanvasRect Expected)> PlacementCases = new()
     {
         { "fixed size at the centre, moved by the local position", r =>
             { r.SetFixed(new(0.5f, 0.5f), new(200, 100), new(30, -40)); }, new CanvasRect(540 - 100 + 30, 960 - 50 - 40, 200, 100) },
@@ -59,10 +59,13 @@ public class CanvasMappingTests
             }, new CanvasRect(540 - 200, 960 - 25, 400, 50) },
     };
 
+    public static TheoryData<string> Placements => PlacementCases.Names;
+
     [Theory]
     [MemberData(nameof(Placements))]
-    public void RectTransformPlacesTheElementInItsParent(string what, Action<RectTransform> place, CanvasRect expected)
+    public void RectTransformPlacesTheElementInItsParent(string what)
     {
+        var (place, expected) = PlacementCases[what];
         using var s = new UiScene();
         var c = s.Canvas("C");
         var rect = new GameObject("E", c.Transform).AddComponent<RectTransform>();

@@ -6,7 +6,7 @@ namespace Stormcut.Platform.Tests.Ui;
 public class PointerRoutingTests
 {
     /// <summary>Two overlapping boxes "A" and "B" arranged in different ways; the name that should win at (500, 500).</summary>
-    public static TheoryData<string, Func<UiScene, string>> Stackings => new()
+    private static readonly NamedCases<Func<UiScene, string>> StackingCases = new()
     {
         { "later sibling above earlier", s =>
             {
@@ -89,10 +89,13 @@ public class PointerRoutingTests
             } },
     };
 
+    public static TheoryData<string> Stackings => StackingCases.Names;
+
     [Theory]
     [MemberData(nameof(Stackings))]
-    public void TopmostElementUnderThePointerWins(string arrangement, Func<UiScene, string> build)
+    public void TopmostElementUnderThePointerWins(string arrangement)
     {
+        var build = StackingCases[arrangement];
         using var s = new UiScene();
         string expected = build(s);
         Assert.True(expected == s.Ui.RaycastPixels(new Vector2(500, 500))?.Name, arrangement);
@@ -113,6 +116,35 @@ public class PointerRoutingTests
 
         Assert.Equal("enter", above.Joined); // only from before it was hidden; its exit goes nowhere while hidden
         Assert.Equal("enter down up click", below.Joined);
+    }
+
+    /// <summary>Reads in every hook what the box's probe has heard so far.</summary>
+    private sealed class Watcher : Behaviour
+    {
+        public PointerProbe? Probe;
+        public readonly List<string> Seen = new();
+
+        protected override void FixedUpdate() => Seen.Add("fixed " + Probe!.Joined);
+        protected override void Update() => Seen.Add("update " + Probe!.Joined);
+    }
+
+    [Fact]
+    public void APressReachesTheScreensBeforeAnyBehaviourRunsInThatFrame()
+    {
+        using var s = new UiScene();
+        // Made before the canvas, so it runs ahead of the canvas's own hooks.
+        var watcher = new GameObject("Watcher").AddComponent<Watcher>();
+        var c = s.Canvas("C");
+        watcher.Probe = s.Box("Box", c.Transform, 500, 500, 300, 300).AddComponent<PointerProbe>();
+        s.Frame(100, 100, held: false);
+        s.Frame(100, 100, held: false);
+        watcher.Seen.Clear();
+
+        s.Frame(500, 500, held: true);
+
+        Assert.Equal("enter down", watcher.Probe.Joined);
+        Assert.NotEmpty(watcher.Seen);
+        Assert.All(watcher.Seen, seen => Assert.EndsWith("enter down", seen));
     }
 
     [Fact]

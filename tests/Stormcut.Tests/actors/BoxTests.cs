@@ -36,14 +36,25 @@ public class BoxTests : ActorTestBase
         float midFade = upper.Renderer!.Material.GetFloat(Material.ClipValueProperty);
         Assert.InRange(midFade, 0.3f, 0.8f);
 
-        RunFor(1.2f);
-        foreach (Sliceable half in new[] { lower, upper })
+        // The fade began when the cut landed; it runs 2 s, ends at "_ClipValue" 1, and then the fully
+        // dissolved halves leave the scene with their bodies and effects.
+        float fadeElapsed = midFade * CutSequence.FadeTime;
+        Material[] materials = [lower.Renderer!.Material, upper.Renderer!.Material];
+        float lastSeen = 0f;
+        int frames = 0;
+        for (; frames < 200 && lower.IsAlive; frames++)
         {
-            Assert.Equal(1f, half.Renderer!.Material.GetFloat(Material.ClipValueProperty));
-            // The effects are gone after the fade; the halves stay until the level goes.
-            Assert.Empty(half.Transform.Children);
-            Assert.True(half.IsAlive);
+            lastSeen = materials[0].GetFloat(Material.ClipValueProperty);
+            Assert.True(upper.IsAlive);
+            Frame();
         }
+        Assert.InRange(fadeElapsed + frames * FrameTime, CutSequence.FadeTime - 0.05f, CutSequence.FadeTime + 0.1f);
+        Assert.Equal(1f, lastSeen);
+        Assert.All(materials, m => Assert.Equal(1f, m.GetFloat(Material.ClipValueProperty)));
+        Assert.All(halves, h => Assert.False(h.IsAlive));
+        Assert.Empty(Halves());
+        Assert.Empty(World.FindObjectsOfType<Rigidbody>());
+        Assert.Empty(Platform.Physics.RaycastAll(new Vector3(0, 0.4f, 0), Vector3.UnitZ, 10f, 1 << Layers.NameToLayer(CutSequence.BrokenLayer)));
     }
 
     [Fact]

@@ -56,4 +56,23 @@ public class OilBarrelTests : ActorTestBase
         Assert.False(level.Member<Ruffian>(0).isDead());
         Assert.Empty(Events(GEvent.GameCellMemberDead));
     }
+
+    [Fact]
+    public void AThrownLinkAcrossTwoBarrelsBlowsEachUpOnce()
+    {
+        ActorLevel level = ActorLevel.Build(
+            (ActorKind.OilBarrel, new Vector3(-0.6f, 0, 5)),
+            (ActorKind.OilBarrel, new Vector3(0.6f, 0, 5)),
+            (ActorKind.Ruffian, new Vector3(0, 0, 9)));
+        level.Cell.Active();
+        // A blade at barrel height crossing both barrels, thrown from in front of them.
+        ActorLevel.ThrownLink(new Vector3(-2, 0.5f, 4), new Vector3(2, 0.5f, 4), Vector3.UnitZ);
+
+        RunFor(0.3f);
+
+        Assert.False(level.Members[0].ActiveSelf);
+        Assert.False(level.Members[1].ActiveSelf);
+        Assert.Equal(2, World.Roots.Count(r => r.Name == "effect_blast"));
+        Assert.Single(Events(GEvent.GameCellMemberDead));
+    }
 }

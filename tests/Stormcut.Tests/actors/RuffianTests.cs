@@ -70,13 +70,7 @@ public class RuffianTests : ActorTestBase
     public void ACutSlicesBodyAndBatTheBodyHalvesFadeTheBatHalvesOnlyFall()
     {
         ActorLevel level = ActorLevel.Build((ActorKind.Ruffian, new Vector3(0, 0, 4)));
-        Ruffian ruffian = level.Member<Ruffian>(0);
-        level.Cell.Active();
-        // Slanted, so that it crosses the bat hanging by the knee as well as the body.
-        Lighting blade = ActorLevel.ThrownLink(new Vector3(-1, 1.5f, 4), new Vector3(1, 0.2f, 4), Vector3.UnitZ);
-        blade.Enabled = false;
-
-        ruffian.Cut(blade);
+        Ruffian ruffian = CutThroughBodyAndBat(level);
         RunFor(1f);
 
         Assert.False(ruffian.Body!.Enabled);
@@ -92,5 +86,36 @@ public class RuffianTests : ActorTestBase
             Assert.Empty(half.Transform.Children);
         }
         Assert.All(fading, h => Assert.Equal(CutSequence.BodyDepenetration, h.GetComponent<Rigidbody>()!.MaxDepenetrationVelocity));
+    }
+
+    [Fact]
+    public void AfterTheFadeOnlyTheBatHalvesStayAndOnTheGroundTheyFallAsleep()
+    {
+        ActorLevel level = ActorLevel.Build((ActorKind.Ruffian, new Vector3(0, 0, 4)));
+        var ground = new GameObject("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 4);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
+        CutThroughBodyAndBat(level);
+        RunFor(1f);
+        List<Sliceable> bat = Halves().Where(h => h.Renderer!.Material.GetFloat(Material.ClipValueProperty) == 0f).ToList();
+        Assert.Equal(2, bat.Count);
+
+        RunFor(4f);
+
+        Assert.Equal(bat.OrderBy(h => h.GetHashCode()), Halves().OrderBy(h => h.GetHashCode()));
+        Assert.All(bat, h => Assert.True(h.GetComponent<Rigidbody>()!.IsSleeping, $"{h.Name} at {h.Transform.Position} is awake"));
+        // They lie on the ground: their centres of mass just above its top.
+        Assert.All(bat, h => Assert.InRange(h.GetComponent<Rigidbody>()!.WorldCenterOfMass.Y, 0f, 0.5f));
+    }
+
+    /// <summary>Wakes the level's ruffian and cuts it with a slanted blade that crosses the bat hanging by the knee as well as the body.</summary>
+    private static Ruffian CutThroughBodyAndBat(ActorLevel level)
+    {
+        Ruffian ruffian = level.Member<Ruffian>(0);
+        level.Cell.Active();
+        Lighting blade = ActorLevel.ThrownLink(new Vector3(-1, 1.5f, 4), new Vector3(1, 0.2f, 4), Vector3.UnitZ);
+        blade.Enabled = false;
+        ruffian.Cut(blade);
+        return ruffian;
     }
 }

@@ -29,7 +29,8 @@ public class ShooterTests : ActorTestBase
         Assert.Empty(World.FindObjectsOfType<Bullet>(includeInactive: true));
         Assert.False(level.Player.IsDead);
         Assert.Same(shooter, Assert.Single(Events(GEvent.GameCellMemberDead)));
-        Assert.Equal(4, Halves().Count);
+        // The body's halves have faded and left; the gun's halves, which do not fade, stay.
+        Assert.Equal(2, Halves().Count);
     }
 
     [Fact]

@@ -90,6 +90,32 @@ public sealed class EventJournalTests : IDisposable
     }
 
     [Fact]
+    public void A_journal_that_cannot_be_written_says_so_once_and_again_once_it_writes()
+    {
+        Directory.CreateDirectory(_folder);
+        string blocked = Path.Combine(_folder, "a-file");
+        File.WriteAllText(blocked, "not a folder");
+        string folder = blocked;
+        using var logs = Stormcut.Platform.Log.Capture();
+        Stormcut.Platform.Log.ConsoleEnabled = false;
+        try
+        {
+            using var journal = EventJournal.Following(() => folder);
+            for (int i = 0; i < 5; i++) journal.Append("progression", ("score", i));
+            folder = _folder;
+            journal.Append("progression", ("score", 5));
+            journal.Append("progression", ("score", 6));
+        }
+        finally
+        {
+            Stormcut.Platform.Log.ConsoleEnabled = true;
+        }
+        Assert.Single(logs.ErrorLines);
+        Assert.Single(logs.Infos, l => l.StartsWith("Analytics journal:", StringComparison.Ordinal));
+        Assert.Equal(2, File.ReadAllLines(FilePath).Length);
+    }
+
+    [Fact]
     public void By_default_the_reports_land_in_the_games_data_folder()
     {
         string previous = GameServices.DataFolder;

@@ -305,20 +305,23 @@ public class LocalAdMediationTests : AdTestBase
         Assert.Null(sdk.View(AdFormat.Banner, ""));
     }
 
-    public static TheoryData<Action<LocalAdSettings>> BadSettings => new()
+    private static readonly NamedCases<Action<LocalAdSettings>> BadSettingCases = new()
     {
-        s => s.FillRate = 1.5,
-        s => s.FillRate = double.NaN,
-        s => s.DisplayFailureRate = -0.1,
-        s => s.LoadDelay = -1f,
-        s => s.RewardedSeconds = float.NaN,
-        s => s.RevenuePerImpression = -1,
+        { "fill rate above one", s => s.FillRate = 1.5 },
+        { "fill rate not a number", s => s.FillRate = double.NaN },
+        { "negative display failure rate", s => s.DisplayFailureRate = -0.1 },
+        { "negative load delay", s => s.LoadDelay = -1f },
+        { "rewarded length not a number", s => s.RewardedSeconds = float.NaN },
+        { "negative revenue per impression", s => s.RevenuePerImpression = -1 },
     };
+
+    public static TheoryData<string> BadSettings => BadSettingCases.Names;
 
     [Theory]
     [MemberData(nameof(BadSettings))]
-    public void Settings_out_of_range_are_refused(Action<LocalAdSettings> spoil)
+    public void Settings_out_of_range_are_refused(string setting)
     {
+        var spoil = BadSettingCases[setting];
         var settings = new LocalAdSettings();
         spoil(settings);
         Assert.Throws<ArgumentOutOfRangeException>(() => new LocalAdMediation(settings));

@@ -39,6 +39,24 @@ public class ViewAdTests : AdTestBase
     }
 
     [Theory]
+    [InlineData("shown early", false, 1)]
+    [InlineData("shown early, destroyed before the layer is up", true, 0)]
+    public void A_banner_asked_for_before_the_ad_layer_is_up_is_made_once_it_is(string what, bool destroyEarly, int shows)
+    {
+        var banner = BannerAD.Instance;
+        banner.Show();
+        banner.Show();
+        if (destroyEarly) banner.Destroy();
+        bool earlyShowReachedSdk = Fake.Calls.Any(c => c.StartsWith("Create", StringComparison.Ordinal));
+
+        banner.Init();
+
+        Assert.False(earlyShowReachedSdk, what);
+        Assert.Equal(shows, Fake.Calls.Count(c => c.StartsWith("ShowView Banner", StringComparison.Ordinal)));
+        Assert.Equal(Enumerable.Repeat("Banner Show", shows), AdReports());
+    }
+
+    [Theory]
     [InlineData(AdFormat.Banner, "Banner")]
     [InlineData(AdFormat.MRec, "Mrec")]
     public void A_failed_view_load_logs_code_and_message_reports_a_failed_show_and_is_not_retried(AdFormat format, string name)

@@ -35,6 +35,20 @@ public class GameFlowTests : LevelTestBase
         Assert.NotNull(UIRoot.Instance.FindUI<GamingUI>());
 
         using var log = Log.Capture();
+        var rumbles = new List<float>();
+        Haptics.RumbleRequested += rumbles.Add;
+        try
+        {
+            WalkThreeCells(log, rumbles);
+        }
+        finally
+        {
+            Haptics.RumbleRequested -= rumbles.Add;
+        }
+    }
+
+    private void WalkThreeCells(LogCapture log, List<float> rumbles)
+    {
         StartPlay();
         Assert.Equal(Game.State.Runing, Level.GameState);
         Assert.Contains(log.Lines, l => l.Message == "游戏开始：" + Level.GameObject.Name);
@@ -59,16 +73,24 @@ public class GameFlowTests : LevelTestBase
         }
 
         Assert.Equal(Game.State.WaitWin, Level.GameState);
+        Assert.Equal(3, log.Lines.Count(l => l.Message == "GameCell Complete !"));
         RunFor(0.96f);
         Assert.Equal(Game.State.WaitWin, Level.GameState);
+        Assert.Empty(rumbles);
         RunFor(0.1f);
         Assert.Equal(Game.State.Win, Level.GameState);
         Assert.Null(UIRoot.Instance.FindUI<GamingUI>());
+        Assert.Equal(new[] { 0.25f }, rumbles); // a medium vibration for the win
         RunFor(0.2f);
         Assert.Null(UIRoot.Instance.FindUI<GameWinUI>());
         RunFor(0.15f);
         Assert.True(UIRoot.Instance.FindUI<GameWinUI>()!.GameObject.ActiveSelf);
         Assert.Equal(2, log.Lines.Count(l => l.Message == "游戏胜利"));
+
+        // Past the pause a cleared cell would have before the next walk: the last cell leads nowhere.
+        RunFor(1f);
+        Assert.Equal(12f, PlayerZ, 3);
+        Assert.Equal(Game.State.Win, Level.GameState);
     }
 
     [Fact]
@@ -122,6 +144,89 @@ public class GameFlowTests : LevelTestBase
         Assert.Single(log.Lines, l => l.Message == "游戏失败");
     }
 
+    [Theory]
+    [InlineData("the player")]
+    [InlineData("a hostage")]
+    public void A_lone_death_loses_the_level_a_second_later_and_reports_the_failure(string who)
+    {
+        User.Instance.Data.level = 7;
+        using var reports = new ProgressionRecorder();
+        StartLevel(TestLevel.Build("Lone death", TestLevel.Cell(0f)));
+        StartPlay();
+
+        if (who == "the player") Level.Player!.Kill();
+        else GameEvent<GEvent>.Dispatch(GEvent.GameHostageDead, this);
+        Assert.Equal(Game.State.WaitLose, Level.GameState);
+
+        RunFor(0.96f);
+        Assert.Null(UIRoot.Instance.FindUI<GameLoseUI>());
+        Assert.Empty(reports.Fails);
+        RunFor(0.1f);
+        Assert.Equal(Game.State.Lose, Level.GameState);
+        Assert.True(UIRoot.Instance.FindUI<GameLoseUI>()!.GameObject.ActiveSelf);
+        Assert.Null(UIRoot.Instance.FindUI<GamingUI>());
+        Assert.Equal(new[] { "7" }, reports.Fails);
+    }
+
+    [Theory]
+    [InlineData("before the first touch")]
+    [InlineData("while the win is pending")]
+    [InlineData("after the win")]
+    public void A_death_outside_play_starts_no_loss(string when)
+    {
+        using var reports = new ProgressionRecorder();
+        StartLevel(TestLevel.Build("Late death", TestLevel.Cell(0f)));
+        bool played = when != "before the first touch";
+        if (played)
+        {
+            StartPlay();
+            EnemyOf(0).Kill(); // the only cell is cleared: the win is on its way
+            Assert.Equal(Game.State.WaitWin, Level.GameState);
+            if (when == "after the win") RunFor(1.1f);
+        }
+        var state = Level.GameState;
+
+        Level.Player!.Kill();
+
+        Assert.Equal(state, Level.GameState);
+        RunFor(1.5f);
+        Assert.Equal(played ? Game.State.Win : Game.State.Ready, Level.GameState);
+        Assert.Null(UIRoot.Instance.FindUI<GameLoseUI>());
+        Assert.Empty(reports.Fails);
+        if (played) Assert.True(UIRoot.Instance.FindUI<GameWinUI>()!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_first_touch_takes_the_hint_away_and_reports_the_level_start_once()
+    {
+        User.Instance.Data.level = 12;
+        using var reports = new ProgressionRecorder();
+        using var events = new EventLog(GEvent.GameStart);
+        StartLevel(ThreeCells());
+        var guide = UIRoot.Instance.FindUI<GamingUI>()!.Guide!;
+        Assert.True(guide.GameObject.ActiveSelf);
+        Assert.Empty(reports.Starts);
+
+        StartPlay();
+        Assert.False(guide.GameObject.ActiveSelf);
+        Assert.Equal(new int?[] { 12 }, reports.Starts);
+
+        StartPlay(); // a later touch starts nothing
+        Assert.Equal(new int?[] { 12 }, reports.Starts);
+        Assert.Same(Level, Assert.Single(events.Seen).Payload);
+    }
+
+    [Fact]
+    public void A_level_without_cells_starts_at_the_first_touch_and_the_player_stays()
+    {
+        StartLevel(TestLevel.Build("No cells"));
+        var at = Level.Player!.Transform.Position;
+        StartPlay();
+        RunFor(0.5f);
+        Assert.Equal(Game.State.Runing, Level.GameState);
+        Assert.Equal(at, Level.Player.Transform.Position);
+    }
+
     [Fact]
     public void A_touch_before_the_first_frame_does_not_start_the_level()
     {
@@ -147,12 +252,15 @@ public class GameFlowTests : LevelTestBase
         Assert.Equal("Level " + template, game.GameObject.Name.Replace("(Clone)", "").Trim());
     }
 
-    [Fact]
-    public void A_missing_template_is_reported_and_makes_no_level()
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("without a Game on its root")]
+    public void A_missing_or_broken_template_is_reported_and_makes_no_level(string template)
     {
         TestLevel.Register(1, TestLevel.Build("Level 1", TestLevel.Cell(4f)));
         var old = Game.CreateGame(1)!;
-        Assets.Register(Game.LevelPathPrefix + 7, () => null);
+        if (template == "missing") Assets.Register(Game.LevelPathPrefix + 7, () => null);
+        else TestLevel.Register(7, GameObject.CreateTemplate("Level 7"));
         using var log = Log.Capture();
         Assert.Null(Game.CreateGame(27));
         Assert.False(old.IsAlive);
@@ -171,8 +279,12 @@ public class GameFlowTests : LevelTestBase
         Assert.False(first.IsAlive);
         Assert.Same(second, Game.Instance);
         Frame();
+        using var events = new EventLog(GEvent.GameStart);
         StartPlay();
         Assert.Equal(Game.State.Runing, second.GameState);
+        Assert.Equal(Game.State.Ready, first.GameState);
+        Assert.Same(second, Assert.Single(events.Seen).Payload);
         Assert.Single(World.FindObjectsOfType<Game>());
+        Assert.Single(World.FindObjectsOfType<GamingUI>()); // the new level shows the HUD that is up
     }
 }

@@ -15,6 +15,13 @@ public class GlovesTests : LevelTestBase
         StartPlay();
     }
 
+    /// <summary>A test that stands its own level in for a shipped one puts the shipped ones back.</summary>
+    public override void Dispose()
+    {
+        LevelContent.Register();
+        base.Dispose();
+    }
+
     [Fact]
     public void A_drag_over_three_points_links_each_pair_from_its_higher_end_and_throws_both_after_the_push()
     {
@@ -28,6 +35,7 @@ public class GlovesTests : LevelTestBase
         MovePointer(OnScreen(p2));
         MovePointer(OnScreen(p3));
         Assert.Equal(new[] { p1, p2, p3 }, Gloves.FingerPoints);
+        Assert.True(Gloves.CreatingLight);
         var links = Gloves.Lightings.ToArray();
         var loose = Gloves.TempLighting!;
         Release();
@@ -52,6 +60,47 @@ public class GlovesTests : LevelTestBase
         Assert.Equal(Gloves.AniIdle, HandAni(Gloves.RightHandAni));
         Assert.Empty(Gloves.Lightings);
         Assert.Empty(Gloves.FingerPoints);
+    }
+
+    [Theory]
+    [InlineData(Left, Right)]
+    [InlineData(Right, Left)]
+    public void A_link_between_points_of_equal_height_starts_at_the_earlier_one(string firstHand, string secondHand)
+    {
+        // The two ring tips, taken off the moving fingers and set side by side at one height.
+        var first = Point(firstHand, "Ring");
+        var second = Point(secondHand, "Ring");
+        foreach (var tip in new[] { first, second }) tip.SetParent(Gloves.Transform, worldPositionStays: true);
+        var height = first.LocalPosition;
+        second.LocalPosition = new Vector3(second.LocalPosition.X, height.Y, height.Z);
+        Frame();
+        Assert.Equal(first.Position.Y, second.Position.Y);
+
+        Press(OnScreen(first));
+        MovePointer(OnScreen(second));
+
+        var link = Assert.Single(Gloves.Lightings);
+        Assert.Same(first, link.StartPoint);
+        Assert.Same(second, link.EndPoint);
+    }
+
+    [Fact]
+    public void Picking_answers_whether_a_new_point_joined_the_chain()
+    {
+        // The finger hovers without touching, so only these calls pick.
+        void HoverOver(Vector2 at)
+        {
+            Backend.SetPointer(at, held: false);
+            Frame();
+        }
+        var ring = Point(Left, "Ring");
+
+        HoverOver(new Vector2(270f, 900f));
+        Assert.False(Gloves.PickFingerPoint(), "over no finger point");
+        HoverOver(OnScreen(ring));
+        Assert.True(Gloves.PickFingerPoint(), "over a new point");
+        Assert.False(Gloves.PickFingerPoint(), "over a point already in the chain");
+        Assert.Equal(new[] { ring }, Gloves.FingerPoints);
     }
 
     [Fact]
@@ -147,6 +196,61 @@ public class GlovesTests : LevelTestBase
     }
 
     [Fact]
+    public void A_walk_in_the_middle_of_a_drag_leaves_nothing_of_that_chain_to_the_next()
+    {
+        var p1 = Point(Left, "Ring");
+        var p2 = Point(Left, "Middle");
+        var p3 = Point(Right, "Middle");
+        Press(OnScreen(p1));
+        MovePointer(OnScreen(p2));
+        var old = Gloves.Lightings.Single();
+        MovePointer(new Vector2(270f, 760f)); // the finger stays down, off the hands and clear of the HUD's buttons
+        var oldLoose = Gloves.TempLighting!;
+
+        // The player walks one unit on.
+        var ahead = new GameObject("Ahead", Level.Transform);
+        ahead.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+        Level.Player!.MoveTo(ahead.Transform);
+        Frame();
+        Assert.False(old.IsAlive);
+        Assert.False(oldLoose.IsAlive);
+        Assert.Empty(Gloves.Lightings);
+        Assert.False(Gloves.CreatingLight);
+        RunFor(0.6f);
+
+        // Still holding, the finger goes back over the first point and on: a fresh chain from there.
+        MovePointer(OnScreen(p1));
+        MovePointer(OnScreen(p3));
+        var link = Assert.Single(Gloves.Lightings);
+        Assert.Same(p3, link.StartPoint);
+        Assert.Same(p1, link.EndPoint);
+        Release();
+        RunFor(0.5f);
+        Assert.True(link.IsThrown);
+        Assert.Same(link, Assert.Single(World.FindObjectsOfType<Lighting>()));
+
+        // A tap on one point after that throws nothing and leaves the hands at rest.
+        Press(OnScreen(p2));
+        Release();
+        Assert.Equal(Gloves.AniIdle, HandAni(Gloves.LeftHandAni));
+        Assert.Empty(Gloves.Lightings);
+    }
+
+    [Fact]
+    public void A_replaced_level_leaves_its_hands_deaf_to_the_touch()
+    {
+        TestLevel.Register(1, TestLevel.Build("Next level", TestLevel.Cell(0f)));
+        Game.CreateGame(1);
+        Frame();
+
+        Press(OnScreen(Point(Left, "Ring")));
+
+        // One loose link, from the new level's own hands.
+        var loose = Assert.Single(World.FindObjectsOfType<Lighting>());
+        Assert.Same(Gloves.TempLighting, loose);
+    }
+
+    [Fact]
     public void A_second_release_in_a_row_throws_the_links_once()
     {
         Press(OnScreen(Point(Left, "Ring")));
@@ -189,4 +293,38 @@ public class GlovesTests : LevelTestBase
 
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"{actual} is not {expected}");
+}
+
+/// <summary>What a throw sounds like, through the game's sound service.</summary>
+public class ThrowSoundTests : LevelTestBase
+{
+    private readonly SilentAudioDevice _audio = new();
+
+    public ThrowSoundTests()
+    {
+        Audio.Device = _audio;
+        StartLevel(TestLevel.Build("Throw sound level", TestLevel.Cell(0f)));
+        StartPlay();
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Audio.Device = new SilentAudioDevice();
+    }
+
+    [Theory]
+    [InlineData(false, 0.8f)]
+    [InlineData(true, 0f)]
+    public void A_throw_of_two_links_whooshes_once_and_a_muted_game_is_silent(bool muted, float whooshVolume)
+    {
+        Sound.Instance.mute = muted;
+        Drag(Point(PlayerRig.LeftHandName, "Ring"), Point(PlayerRig.LeftHandName, "Thumb"), Point(PlayerRig.RightHandName, "Middle"));
+        RunFor(0.5f);
+
+        var whooshes = _audio.OneShots.Where(p => p.Clip.Name == "whoosh").ToArray();
+        Assert.Single(whooshes);
+        Assert.Equal(whooshVolume, whooshes[0].Volume, 4);
+        Assert.Single(_audio.OneShots, p => p.Clip.Name == "zap");
+    }
 }

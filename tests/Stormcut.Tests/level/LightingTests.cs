@@ -103,7 +103,31 @@ public class LightingTests : GameTestBase
         link.Set(link.StartPoint, null);
         Assert.False(link.EndEffect.ActiveSelf);
         Assert.True(link.StartEffect!.ActiveSelf);
+
+        link.Set(null, link.StartPoint);
+        Assert.False(link.StartEffect.ActiveSelf);
+        Assert.True(link.EndEffect.ActiveSelf);
     }
+
+    [Fact]
+    public void Setting_the_ends_again_keeps_one_glow_at_each_end()
+    {
+        // As a loose link is committed: its far end moves from the finger to the next point.
+        var link = Link(new Vector3(0, 1, 0), new Vector3(1, 0, 0));
+        var (start, end) = (link.StartEffect, link.EndEffect);
+        int glows = EndGlows(link);
+
+        link.Set(link.StartPoint, End(link, "Next", new Vector3(2, 0, 0)));
+        link.Set(link.StartPoint, End(link, "Last", new Vector3(3, 0, 0)));
+
+        Assert.Same(start, link.StartEffect);
+        Assert.Same(end, link.EndEffect);
+        Assert.Equal(2, glows);
+        Assert.Equal(glows, EndGlows(link));
+    }
+
+    private static int EndGlows(Lighting link) =>
+        link.Transform.Children.Count(c => c.Name.StartsWith("effect_lightning", StringComparison.Ordinal));
 
     [Fact]
     public void A_thrown_link_flies_at_eight_a_second_and_is_gone_with_its_parts_after_two_seconds()
@@ -119,6 +143,7 @@ public class LightingTests : GameTestBase
         // The ends ride with the link, no longer with the points they were set on.
         Assert.All(link.LightingBolts, b => Assert.Equal(link.Transform.Position.Z, b.StartPosition.Z, 3));
         AssertNear(link.Transform.Position + new Vector3(1, 1, 0), link.EndEffect!.Transform.Position);
+        AssertNear(link.Transform.Position + new Vector3(-1, 1, 0), link.StartEffect!.Transform.Position);
         Frame(37);
         Assert.True(link.IsAlive, "alive at 1.94 s");
 

@@ -12,7 +12,11 @@ internal static class SliceableFixture
     public static Mesh CubeMesh() => Primitives.Cube(2f, Color.White);
 
     /// <summary>A piece object with a mesh holder, a sliceable material, a convex collider and a <see cref="Sliceable"/>.</summary>
-    public static Sliceable Piece(Mesh mesh, Transform? parent = null, bool multiThreading = false, string name = "Piece")
+    public static Sliceable Piece(Mesh mesh, Transform? parent = null, bool multiThreading = false, string name = "Piece") =>
+        Piece<Sliceable>(mesh, parent, multiThreading, name);
+
+    /// <summary>The same piece with a <see cref="Sliceable"/> of type <typeparamref name="T"/>.</summary>
+    public static T Piece<T>(Mesh mesh, Transform? parent = null, bool multiThreading = false, string name = "Piece") where T : Sliceable, new()
     {
         var go = new GameObject(name, parent);
         go.AddComponent<MeshFilter>().SharedMesh = mesh;
@@ -20,7 +24,7 @@ internal static class SliceableFixture
         var collider = go.AddComponent<MeshCollider>();
         collider.SharedMesh = mesh;
         collider.Convex = true;
-        var sliceable = go.AddComponent<Sliceable>();
+        var sliceable = go.AddComponent<T>();
         sliceable.MultiThreading = multiThreading;
         return sliceable;
     }

@@ -119,6 +119,34 @@ public class SliceableTests : GameTestBase
     }
 
     [Fact]
+    public void UntilTheirCutMeshesArriveTheHalvesHaveNoShapeThenEachCollidesAsTheHullOfItsSide()
+    {
+        Sliceable piece = Piece(CubeMesh());
+        var calls = new Calls();
+
+        piece.Slice(Blade(new Vector3(0.3f, 0, 0), Vector3.UnitX), calls.Record);
+        Sliceable other = Assert.Single(World.FindObjectsOfType<Sliceable>(), s => !ReferenceEquals(s, piece));
+        MeshCollider copied = other.Collider!;
+
+        // No hull of the uncut mesh is built for colliders about to be replaced: nothing to hit yet.
+        Assert.True(piece.Collider!.ShapePending && copied.ShapePending);
+        Assert.False(piece.Collider.HasShape || copied.HasShape);
+        Assert.Empty(Platform.Physics.RaycastAll(new Vector3(5, 0, 0), -Vector3.UnitX, 10f));
+
+        Frame();
+
+        // The copy keeps its collider object; both now hold the hull built on the worker.
+        Assert.Same(copied, other.Collider);
+        Assert.False(piece.Collider.ShapePending || copied.ShapePending);
+        Assert.Equal(8, piece.Collider.SharedMesh!.VertexCount);
+        Assert.Equal(36, piece.Collider.SharedMesh.Triangles.Length);
+        // Seen along −x, the copy ends at the cube's side and the piece at the cut: each is the hull of its side.
+        RaycastHit[] hits = Platform.Physics.RaycastAll(new Vector3(5, 0.2f, 0.1f), -Vector3.UnitX, 10f);
+        Assert.Equal(4f, Assert.Single(hits, h => h.Collider == copied).Distance, 3);
+        Assert.Equal(4.7f, Assert.Single(hits, h => h.Collider == piece.Collider).Distance, 3);
+    }
+
+    [Fact]
     public void ACutWhileTheLastIsUnderWayIsIgnored()
     {
         Sliceable piece = Piece(CubeMesh());
@@ -200,6 +228,73 @@ public class SliceableTests : GameTestBase
         // Row 1 of the re-cut halves holds the new plane; the texture of the copy's copy is its own.
         AssertClose(-Vector3.UnitY, Row(o.PlaneTexture!, 1).Normal);
         Assert.NotSame(s.PlaneTexture, o.PlaneTexture);
+    }
+
+    [Fact]
+    public void ASecondCutOfAHalfReachesTheTextureTheGpuDraws()
+    {
+        Sliceable piece = Piece(CubeMesh());
+        var calls = new Calls();
+        piece.Slice(Blade(new Vector3(0.3f, 0, 0), Vector3.UnitX), calls.Record);
+        Frame();
+        Texture2D tex = piece.PlaneTexture!;
+        // The window backend sends a texture to the GPU again only when its version has moved since the last upload.
+        int uploaded = tex.Version;
+
+        piece.Slice(Blade(new Vector3(0, 0.2f, 0), Vector3.UnitY), calls.Record);
+        Frame();
+
+        Assert.Same(tex, piece.PlaneTexture);
+        Assert.Same(tex, piece.Renderer!.Material.GetTexture(Material.PlaneTexProperty));
+        Assert.NotEqual(uploaded, tex.Version);
+        AssertClose(Vector3.UnitY, Row(tex, 1).Normal, HalfTolerance * 4);
+    }
+
+    [Fact]
+    public void ACutWithABladeThatIsGoneIsRefusedAndThePieceCanStillBeCut()
+    {
+        Sliceable piece = Piece(CubeMesh());
+        SlicerPlane gone = Blade(Vector3.Zero, Vector3.UnitY);
+        EngineObject.DestroyImmediate(gone.GameObject);
+        var calls = new Calls();
+
+        Assert.Throws<ArgumentException>(() => piece.Slice(gone, calls.Record));
+        Assert.Empty(piece._pds);
+
+        piece.Slice(Blade(Vector3.Zero, Vector3.UnitY), calls.Record);
+        Frame();
+        Assert.Single(calls.List);
+    }
+
+    /// <summary>A piece whose collision rebuild fails, as a damaged mesh would make it.</summary>
+    private sealed class UnbuildablePiece : Sliceable
+    {
+        protected override void RefreshMesh(planeData pData, RefreshData input, out RefreshData result) =>
+            throw new InvalidOperationException("no hull from these points");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACutWhoseCollisionRebuildFailsIsReportedKeepsTheOldColliderAndStillEndsOnce(bool onAWorker)
+    {
+        World.ThrowOnError = false;
+        var piece = Piece<UnbuildablePiece>(CubeMesh(), multiThreading: onAWorker);
+        Mesh before = piece.Collider!.SharedMesh!;
+        var calls = new Calls();
+        using var log = Log.Capture();
+
+        piece.Slice(Blade(Vector3.Zero, Vector3.UnitY), calls.Record);
+        for (int i = 0; i < 100 && calls.List.Count == 0; i++) Frame();
+
+        var (s, o, _) = Assert.Single(calls.List);
+        Assert.Same(piece, s);
+        Assert.Same(before, piece.Collider.SharedMesh);
+        Assert.Contains(log.ErrorLines, l => l.Contains("could not be rebuilt") && l.Contains("no hull from these points"));
+        Assert.Empty(World.Errors);
+        Frame(3);
+        Assert.Single(calls.List);
+        Assert.True(o.IsAlive);
     }
 
     [Fact]

@@ -126,6 +126,21 @@ public class SlicerPlaneGeometryTests
         Assert.Equal(new Vector3(0, 0, -4), TriangleNormal([triangle[1], triangle[0], triangle[2]]));
     }
 
+    [Theory]
+    [InlineData(5f, 0f, 0f)]
+    [InlineData(0f, 3f, 0f)]
+    [InlineData(-40f, 12f, 7.5f)]
+    public void TriangleNormalIsTheSameWhereverTheTriangleStands(float x, float y, float z)
+    {
+        var offset = new Vector3(x, y, z);
+        Vector3[] triangle = [offset, offset + new Vector3(2, 0, 0), offset + new Vector3(0, 2, 0)];
+        AssertClose(new Vector3(0, 0, 4), TriangleNormal(triangle));
+        AssertClose(new Vector3(0, 0, -4), TriangleNormal([triangle[0], triangle[2], triangle[1]]));
+        // A tilted one, on a plane x + y + z = const.
+        Vector3[] tilted = [offset + new Vector3(1, 0, 0), offset + new Vector3(0, 1, 0), offset + new Vector3(0, 0, 1)];
+        AssertClose(new Vector3(1, 1, 1), TriangleNormal(tilted));
+    }
+
     [Fact]
     public void TriangleNormalOfCollinearPointsIsZero()
     {

@@ -172,6 +172,23 @@ public sealed class GameWinUITests : ScreenTestBase
     }
 
     [Fact]
+    public void A_second_press_while_the_video_is_up_starts_no_second_video_and_pays_once()
+    {
+        var win = Idle(7, money: 0);
+        Ads.Ready.Add((AdFormat.Rewarded, Rewarded));
+
+        win.RewardBtn!.Press();
+        PlaceArrow(win, 10f);
+        win.RewardBtn.Press();
+        Assert.Equal(1, Ads.Count("Show Rewarded"));
+
+        Raise(AdFormat.Rewarded, Rewarded, "reward");
+        Seconds(GameWinUI.AdTimeout + 0.1f);
+        Assert.Equal((8, 500), (User.Instance.Data.level, User.Instance.Data.money));
+        Assert.Equal(new[] { "AdNo 7", "AdOk 7" }, Completions());
+    }
+
+    [Fact]
     public void Video_closed_early_pays_nothing_keeps_the_screen_and_the_arrow_still()
     {
         var win = Idle(7, money: 10);

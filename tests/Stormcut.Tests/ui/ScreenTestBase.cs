@@ -28,6 +28,9 @@ public abstract class ScreenTestBase : ShellTestBase
         }
         // The splash would cover everything: start-up hides it, and these tests start after that.
         StartScene.BuildRootOnly().Splash!.GameObject.SetActive(false);
+        // So is the ad layer up by then, with the view controllers set up (a show before that only waits).
+        BannerAD.Instance.Init();
+        MrecAD.Instance.Init();
     }
 
     protected static UIRoot Root => UIRoot.Instance;

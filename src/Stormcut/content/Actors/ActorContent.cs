@@ -13,6 +13,7 @@ public static class ActorContent
         Assets.Register(CutSequence.RuffianEffect, () => ActorEffects.Ruffian());
         Assets.Register(CutSequence.HostageEffect, () => ActorEffects.Hostage());
         Assets.Register(CutSequence.BlastEffect, () => ActorEffects.Blast());
+        Assets.Register(BarrelBlast.SmokeEffect, () => ActorEffects.BlastSmoke());
         Layers.Define(CutSequence.BrokenLayer);
     }
 }

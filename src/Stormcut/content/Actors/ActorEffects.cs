@@ -15,7 +15,7 @@ internal static class ActorEffects
         var root = GameObject.CreateTemplate("effect_box");
         ParticlePresets.Debris(root, ActorLook.Wood, 16);
         ElectricSparks(root, 18);
-        ActorSounds.PlayOnSpawn(root, ActorSounds.Slice);
+        SoundCue.Add(root, SoundContent.Slice);
         return root;
     }
 
@@ -26,8 +26,8 @@ internal static class ActorEffects
         ElectricSparks(root, 40);
         ParticlePresets.Debris(root, Color.FromHex("#3B2A2A"), 10);
         ParticlePresets.Smoke(root, 6).Duration = 0.3f;
-        ActorSounds.PlayOnSpawn(root, ActorSounds.Slice);
-        ActorSounds.PlayOnSpawn(root, ActorSounds.Zap, 0.5f);
+        SoundCue.Add(root, SoundContent.Slice);
+        SoundCue.Add(root, SoundContent.Spark, 0.5f);
         return root;
     }
 
@@ -37,21 +37,38 @@ internal static class ActorEffects
         var root = GameObject.CreateTemplate("effect_hostage");
         ElectricSparks(root, 24);
         ParticlePresets.Smoke(root, 10).Duration = 0.4f;
-        ActorSounds.PlayOnSpawn(root, ActorSounds.Slice);
+        SoundCue.Add(root, SoundContent.Slice);
         return root;
     }
 
-    /// <summary>A blast: a big flash, a spray of hot sparks, flying scraps and smoke.</summary>
+    /// <summary>How high over the ground a blast's fire starts: about a barrel's middle.</summary>
+    private const float BlastCentreHeight = 0.7f;
+
+    /// <summary>
+    /// A blast: a flash and a ball of fire at the barrel's middle, hot sparks and scraps, a column of dark
+    /// smoke that outlives the fire, a shock ring racing over the ground, and the bang.
+    /// </summary>
     public static GameObject Blast()
     {
         var root = GameObject.CreateTemplate("effect_blast");
-        ParticlePresets.BlastFlash(root, 3.5f);
-        ParticlePresets.Sparks(root, 60);
-        ParticlePresets.Debris(root, ActorLook.DarkMetal, 16);
-        var smoke = ParticlePresets.Smoke(root, 14);
-        smoke.Duration = 0.3f;
-        smoke.MaxLifetime = 1f;
-        ActorSounds.PlayOnSpawn(root, ActorSounds.Explosion);
+        var fire = new GameObject("Fire", root.Transform);
+        fire.Transform.LocalPosition = new Vector3(0f, BlastCentreHeight, 0f);
+        ParticlePresets.BlastFlash(fire, 4f);
+        ParticlePresets.Fireball(fire, 28);
+        ParticlePresets.Sparks(fire, 70);
+        ParticlePresets.Debris(fire, ActorLook.DarkMetal, 18);
+        ShockRing.Build(root.Transform, 0.04f);
+        SoundCue.Add(root, SoundContent.Explosion);
+        return root;
+    }
+
+    /// <summary>The column of dark smoke a blast leaves, rising well after the fire is out.</summary>
+    public static GameObject BlastSmoke()
+    {
+        var root = GameObject.CreateTemplate("effect_blast_smoke");
+        var smoke = new GameObject("Smoke", root.Transform);
+        smoke.Transform.LocalPosition = new Vector3(0f, BlastCentreHeight, 0f);
+        ParticlePresets.SmokePlume(smoke, 22);
         return root;
     }
 
@@ -68,7 +85,7 @@ internal static class ActorEffects
         var glow = ParticlePresets.Glow(root, new Color(1f, 0.6f, 0.2f));
         glow.MinSize = 0.12f;
         glow.MaxSize = 0.2f;
-        ActorSounds.PlayOnSpawn(root, ActorSounds.Shot, 0.8f);
+        SoundCue.Add(root, SoundContent.Shot, 0.8f);
         return root;
     }
 

@@ -32,6 +32,14 @@ public static class LevelBuilder
 
         var way = new List<Vector3> { Vector3.Zero };
         way.AddRange(level.Cells.Select(c => new Vector3(c.At.X, 0, c.At.Y)));
+        // The way goes on to the last station's farthest member, so the street's end lies beyond it.
+        var last = level.Cells[^1];
+        float reach = last.Members.Count == 0 ? 0f : last.Members.Max(m => m.At.Y);
+        if (reach > 0f)
+        {
+            var ahead = Vector3.Transform(Vector3.UnitZ, EulerMath.FromEuler(0, last.Facing, 0));
+            way.Add(way[^1] + ahead * reach);
+        }
         var theme = LevelTheme.Named(level.Theme);
         LevelEnvironment.Build(root.Transform, theme, way, seed: StableSeed(level.Name));
 

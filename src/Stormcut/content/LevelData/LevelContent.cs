@@ -10,6 +10,12 @@ public static class LevelContent
 
     public static string FileOf(int n) => Path.Combine(GameContent.ContentFolder, "levels", $"Level_{n}.json");
 
+    /// <summary>Reads and checks every shipped level file; the first bad one throws <see cref="LevelFormatException"/> naming the file and the field.</summary>
+    public static void CheckAll()
+    {
+        for (int n = 1; n <= LevelCount; n++) LevelFile.Load(FileOf(n));
+    }
+
     public static void Register()
     {
         for (int n = 1; n <= LevelCount; n++)

@@ -10,8 +10,15 @@ namespace Stormcut;
 public static class LevelEnvironment
 {
     private const float Margin = 10f;
+
+    /// <summary>
+    /// How far the street runs on past the end of the way: far enough that from the last stand point the
+    /// view ends in the buildings that close the street, not in the sky.
+    /// </summary>
+    public const float EndMargin = 45f;
     private const float SideDistance = 6.5f;
     private const float LaneHalfWidth = 2.2f;
+    private const float BlockOverlap = 0.05f;
 
     public static GameObject Build(Transform levelRoot, LevelTheme theme, IReadOnlyList<Vector3> way, int seed)
     {
@@ -21,7 +28,8 @@ public static class LevelEnvironment
         // One segment of ground and walls per stretch of the way, so turns are covered too.
         var points = new List<Vector3> { way[0] - Direction(way, 0) * Margin };
         points.AddRange(way);
-        points.Add(way[^1] + Direction(way, way.Count - 1) * Margin);
+        var end = way[^1] + Direction(way, way.Count - 1) * EndMargin;
+        points.Add(end);
 
         var ground = new MeshBuilder();
         var walls = new MeshBuilder();
@@ -43,6 +51,8 @@ public static class LevelEnvironment
                 ground.Box(new Vector3(0.08f, 0.02f, length), MeshBuilder.At(mid + across * (side * LaneHalfWidth) + new Vector3(0, 0.005f, 0), new Vector3(0, yaw, 0)), theme.GroundStripe);
             BuildSides(walls, props, theme, rng, mid, yaw, length);
         }
+
+        BuildStreetEnd(walls, theme, rng, end, Direction(way, way.Count - 1));
 
         Add(env, "Ground", ground.Build("ground"), ShaderKind.Lit);
         Add(env, "Walls", walls.Build("walls"), ShaderKind.Lit);
@@ -77,7 +87,8 @@ public static class LevelEnvironment
                     var sign = c + right * (-side * 1.26f) + new Vector3(0, h * 0.2f, 0);
                     walls.Box(new Vector3(0.05f, 0.4f, w * 0.6f), MeshBuilder.At(sign, new Vector3(0, yaw, 0)), theme.Accent);
                 }
-                z += w + 0.1f;
+                // Blocks meet, so no sight line slips between two of them into the empty world.
+                z += w - BlockOverlap;
             }
             // Props on the floor near the walls: crates, drums, bollards.
             int count = (int)(length / 3f);
@@ -95,6 +106,27 @@ public static class LevelEnvironment
                     props.Cylinder(0.3f, 0.9f, 10, MeshBuilder.At(basePos + new Vector3(0, 0.45f, 0)), Shade(theme.Accent, rng));
                 }
             }
+        }
+    }
+
+    /// <summary>A row of tall buildings across the street's far end, wider than the street, so it ends in a skyline.</summary>
+    private static void BuildStreetEnd(MeshBuilder walls, LevelTheme theme, Random rng, Vector3 end, Vector3 forward)
+    {
+        float yaw = MathF.Atan2(forward.X, forward.Z) * EulerMath.Rad2Deg;
+        var right = Vector3.Transform(Vector3.UnitX, EulerMath.FromEuler(0, yaw, 0));
+        float half = SideDistance + 6f;
+        for (float x = -half; x < half;)
+        {
+            float w = 3f + (float)rng.NextDouble() * 3f;
+            float h = 9f + (float)rng.NextDouble() * 8f;
+            var c = end + forward * 2f + right * (x + w / 2f) + new Vector3(0, h / 2f, 0);
+            walls.Box(new Vector3(w, h, 4f), MeshBuilder.At(c, new Vector3(0, yaw, 0)), Shade(theme.Wall, rng), theme.WallTop);
+            if (rng.NextDouble() < 0.6)
+            {
+                var sign = c - forward * 2.01f + new Vector3(0, h * 0.15f, 0);
+                walls.Box(new Vector3(w * 0.6f, 0.4f, 0.05f), MeshBuilder.At(sign, new Vector3(0, yaw, 0)), theme.Accent);
+            }
+            x += w - BlockOverlap;
         }
     }
 

@@ -35,6 +35,10 @@ public static class HudScreen
             .Button("SkipBtn", Place.TopRight(ScreenStyle.RoundButton, ScreenStyle.RoundButton, x: 40, y: 200), out var skip,
                 sprite: atlas.Circle, color: ScreenStyle.Chip, icon: atlas.Skip)
             .Text("SkipLabel", "Skip", 32f, Place.TopRight(ScreenStyle.RoundButton + 40, 50, x: 20, y: 356), ScreenStyle.Muted)
+            .Button("PauseBtn", Place.Top(ScreenStyle.CounterHeight, ScreenStyle.CounterHeight, y: 56), out var pause,
+                sprite: atlas.Circle, color: ScreenStyle.Chip, build: b => b
+                    .Stretched("BarL", Place.Center(14, 44, x: -12), atlas.White, UiTheme.TextLight)
+                    .Stretched("BarR", Place.Center(14, 44, x: 12), atlas.White, UiTheme.TextLight))
             .Node("CellInfo", Place.Top(700, 110, y: 220), row => BuildRow(row, hud))
             .Image("Guide", Place.Top(880, 210, y: 440), out var guide, atlas.Panel, ScreenStyle.Chip, build: g => g
                 .Image("Icon", Place.Left(170, 170, x: 34), ScreenArt.Swipe, ScreenStyle.Electric)
@@ -46,6 +50,7 @@ public static class HudScreen
         hud.Guide = guide;
         hud.ResetBtn = reset;
         hud.SkipBtn = skip;
+        hud.PauseBtn = pause;
         return screen;
     }
 

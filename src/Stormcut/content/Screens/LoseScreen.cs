@@ -24,6 +24,7 @@ public static class LoseScreen
                 .Button("ResetBtn", Place.Top(620, ScreenStyle.BigButtonHeight, y: 660), label: "Retry",
                     color: UiTheme.Accent, icon: atlas.Restart));
         lose.ResetBtn = screen.Find("Card/ResetBtn").Get<Button>();
+        lose.Message = screen.Find("Card/Message").Get<Text>();
         return screen;
     }
 }

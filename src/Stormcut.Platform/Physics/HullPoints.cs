@@ -1,16 +1,17 @@
 using System.Numerics;
 
-namespace Stormcut;
+namespace Stormcut.Platform;
 
 /// <summary>
-/// Trims the points handed to the physics engine's convex hull. Its support map walks every point, and a
-/// cut piece repeats each crossing point once per neighbouring triangle, so the raw vertex list would make
-/// the hull cost more than the cut. Exact duplicates go; above the cap only the points that are extreme
-/// along a fixed, well-spread set of directions stay (at most <see cref="DirectionCount"/>, or the cap if
-/// smaller), which keeps the hull's outline.
+/// The first stage of <see cref="ConvexHull"/>: welds and trims the points a hull is built from. A cut piece
+/// repeats each crossing point once per neighbouring triangle and a baked character has hundreds of
+/// vertices, so the raw list would make the hull cost more than the cut. Points closer than a millionth of
+/// the cloud's size are welded into the first of them; above the cap only the points that are extreme along
+/// a fixed, well-spread set of directions stay (the six axes both ways first, then a spiral; at most
+/// <see cref="DirectionCount"/>, or the cap if smaller), which keeps the hull's outline.
 /// Pure and deterministic: the same points always give the same result, in input order.
 /// </summary>
-public static class HullInput
+public static class HullPoints
 {
     /// <summary>The largest point count handed to the hull whole; larger clouds are cut to their extremes.</summary>
     public const int DefaultCap = 256;
@@ -20,6 +21,9 @@ public static class HullInput
 
     /// <summary>Fewest points of a hull with volume.</summary>
     private const int MinHullPoints = 4;
+
+    /// <summary>Points closer than this fraction of the cloud's size (per axis) are one point.</summary>
+    public const float WeldFraction = 1e-6f;
 
     /// <summary>
     /// A cloud whose width, height or depth falls below this fraction of its extent counts as flat: crossing
@@ -50,7 +54,7 @@ public static class HullInput
             throw new ArgumentOutOfRangeException(nameof(cap), cap, $"The hull input cap must be at least {MinCap}.");
         }
 
-        List<Vector3> unique = Distinct(points);
+        List<Vector3> unique = Weld(points);
         Vector3[] reduced = unique.Count <= cap
             ? unique.ToArray()
             : KeepExtremes(unique, cap >= DirectionCount ? DefaultDirections : new DirectionSet(cap));
@@ -65,39 +69,56 @@ public static class HullInput
     }
 
     /// <summary>
-    /// Finite points in first-seen order, each value once (0 and −0 count as the same). An open-addressing
-    /// table of indices into the result: a third of the cost of a set of vectors on a cut piece.
+    /// Finite points in first-seen order, each cell of a grid a millionth of the cloud's size apart kept
+    /// once (so 0 and −0, and float-rounding twins, are one point). An open-addressing table of indices into
+    /// the result: a third of the cost of a set of vectors on a cut piece.
     /// </summary>
-    private static List<Vector3> Distinct(ReadOnlySpan<Vector3> points)
+    private static List<Vector3> Weld(ReadOnlySpan<Vector3> points)
     {
         var unique = new List<Vector3>(points.Length);
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        foreach (Vector3 p in points)
+        {
+            if (!IsFinite(p)) continue;
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        if (!(min.X <= max.X)) return unique;
+        Vector3 extent = max - min;
+        float size = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z));
+        // A cloud of one point repeated still welds into that point.
+        float inverseCell = size > 0 ? 1f / (size * WeldFraction) : 0f;
+
+        var keys = new List<(int X, int Y, int Z)>(points.Length);
         int[] slots = new int[BitOperations.RoundUpToPowerOf2((uint)Math.Max(MinHullPoints, points.Length * 2))];
         uint mask = (uint)slots.Length - 1;
         foreach (Vector3 p in points)
         {
-            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) continue;
-            for (uint slot = Hash(p) & mask; ; slot = (slot + 1) & mask)
+            if (!IsFinite(p)) continue;
+            Vector3 q = (p - min) * inverseCell;
+            var key = ((int)MathF.Round(q.X), (int)MathF.Round(q.Y), (int)MathF.Round(q.Z));
+            for (uint slot = Hash(key) & mask; ; slot = (slot + 1) & mask)
             {
                 int taken = slots[slot]; // 0 is empty, otherwise the result index plus one
                 if (taken == 0)
                 {
                     unique.Add(p);
+                    keys.Add(key);
                     slots[slot] = unique.Count;
                     break;
                 }
-                if (unique[taken - 1] == p) break;
+                if (keys[taken - 1] == key) break;
             }
         }
         return unique;
     }
 
-    /// <summary>Mixes the coordinates' bits; adding zero first turns −0 into 0 so equal points hash alike.</summary>
-    private static uint Hash(Vector3 p)
+    private static bool IsFinite(Vector3 p) => float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z);
+
+    /// <summary>Mixes a grid cell's coordinates.</summary>
+    private static uint Hash((int X, int Y, int Z) key)
     {
-        Vector3 q = p + Vector3.Zero;
-        uint h = BitConverter.SingleToUInt32Bits(q.X) * 0x9E3779B1u
-            ^ BitConverter.SingleToUInt32Bits(q.Y) * 0x85EBCA77u
-            ^ BitConverter.SingleToUInt32Bits(q.Z) * 0xC2B2AE3Du;
+        uint h = (uint)key.X * 0x9E3779B1u ^ (uint)key.Y * 0x85EBCA77u ^ (uint)key.Z * 0xC2B2AE3Du;
         h ^= h >> 15;
         h *= 0x2C1B3C6Du;
         return h ^ (h >> 12);

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Stormcut.Platform;
 
 namespace Stormcut.Tests.Slicing;
 
-public class HullInputTests
+public class HullPointsTests
 {
     private static Vector3[] CubeCorners() => TestMeshes.Cube().Vertices;
 
@@ -26,7 +27,7 @@ public class HullInputTests
         Vector3[] corners = CubeCorners();
         Vector3[] input = [.. corners, .. corners.Reverse(), .. corners, new(-0f, 0.5f, 0), new(0f, 0.5f, 0)];
 
-        Assert.True(HullInput.TryReduce(input, out Vector3[] points));
+        Assert.True(HullPoints.TryReduce(input, out Vector3[] points));
 
         Assert.Equal([.. corners, new(0, 0.5f, 0)], points);
     }
@@ -36,7 +37,7 @@ public class HullInputTests
     {
         Vector3[] input = [.. CubeCorners(), new(float.NaN, 0, 0), new(0, float.PositiveInfinity, 0)];
 
-        Assert.True(HullInput.TryReduce(input, out Vector3[] points));
+        Assert.True(HullPoints.TryReduce(input, out Vector3[] points));
 
         Assert.Equal(CubeCorners(), points);
     }
@@ -44,25 +45,25 @@ public class HullInputTests
     [Fact]
     public void ASmallCloudIsHandedOverWhole()
     {
-        Vector3[] input = SpherePoints(HullInput.DefaultCap, 5);
+        Vector3[] input = SpherePoints(HullPoints.DefaultCap, 5);
 
-        Assert.True(HullInput.TryReduce(input, out Vector3[] points));
+        Assert.True(HullPoints.TryReduce(input, out Vector3[] points));
 
         Assert.Equal(input, points);
     }
 
     [Theory]
-    [InlineData(HullInput.DefaultCap)]
-    [InlineData(HullInput.MinCap)]
+    [InlineData(HullPoints.DefaultCap)]
+    [InlineData(HullPoints.MinCap)]
     [InlineData(40)]
     public void ALargeCloudIsCutDownToItsExtremesWithinTheCap(int cap)
     {
         Vector3[] input = SpherePoints(10_000, 1);
 
-        Assert.True(HullInput.TryReduce(input, out Vector3[] points, cap));
+        Assert.True(HullPoints.TryReduce(input, out Vector3[] points, cap));
 
         // One point per direction at most; on a sphere most directions find a point of their own.
-        int directions = Math.Min(cap, HullInput.DirectionCount);
+        int directions = Math.Min(cap, HullPoints.DirectionCount);
         Assert.InRange(points.Length, directions * 3 / 4, directions);
         Assert.Equal(points.Length, points.Distinct().Count());
         Assert.All(points, p => Assert.Contains(p, input));
@@ -77,7 +78,7 @@ public class HullInputTests
             .Select(_ => new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) * 1.9f - Vector3.One * 0.95f);
         Vector3[] input = [.. inside.Take(2500), .. CubeCorners(), .. inside.Skip(2500)];
 
-        Assert.True(HullInput.TryReduce(input, out Vector3[] points));
+        Assert.True(HullPoints.TryReduce(input, out Vector3[] points));
 
         Assert.Equal(CubeCorners().Order(VectorOrder.Instance), points.Order(VectorOrder.Instance));
     }
@@ -86,7 +87,7 @@ public class HullInputTests
     public void TheReducedCloudReachesAlmostAsFarInEveryDirection()
     {
         Vector3[] input = SpherePoints(10_000, 2);
-        Assert.True(HullInput.TryReduce(input, out Vector3[] points));
+        Assert.True(HullPoints.TryReduce(input, out Vector3[] points));
 
         // Directions that are not among the fixed ones: the kept hull may fall short of the full one only
         // by the gap between neighbouring directions (2.5 % at worst; the axis extremes alone would reach
@@ -116,7 +117,7 @@ public class HullInputTests
     [MemberData(nameof(DegenerateClouds))]
     public void ACloudWithoutVolumeIsReportedDegenerate(string name, Vector3[] input)
     {
-        Assert.False(HullInput.TryReduce(input, out Vector3[] points), name);
+        Assert.False(HullPoints.TryReduce(input, out Vector3[] points), name);
         Assert.Empty(points);
     }
 
@@ -125,7 +126,7 @@ public class HullInputTests
     {
         Vector3[] input = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY, new(0, 0, 0.01f)];
 
-        Assert.True(HullInput.TryReduce(input, out Vector3[] points));
+        Assert.True(HullPoints.TryReduce(input, out Vector3[] points));
 
         Assert.Equal(input, points);
     }
@@ -133,7 +134,7 @@ public class HullInputTests
     [Fact]
     public void ACapTooSmallForTheDirectionsIsRefused()
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => HullInput.TryReduce(CubeCorners(), out _, HullInput.MinCap - 1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => HullPoints.TryReduce(CubeCorners(), out _, HullPoints.MinCap - 1));
     }
 
     /// <summary>Crossing points of one tilted cut: on the plane only up to float rounding.</summary>

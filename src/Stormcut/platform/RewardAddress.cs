@@ -1,0 +1,32 @@
+using System.Net;
+
+namespace Stormcut;
+
+/// <summary>
+/// Which reward service addresses the game talks to: https anywhere, plain http only on this machine's
+/// loopback (the embedded service and local tests). Sign-in tokens and recovery words travel in these requests.
+/// </summary>
+public static class RewardAddress
+{
+    /// <summary>Why the game refuses <paramref name="address"/>, or none when it may be used.</summary>
+    public static string? Problem(string? address)
+    {
+        if (string.IsNullOrWhiteSpace(address)) return "the reward service address is empty";
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri))
+            return $"the reward service address \"{address}\" is not an absolute address";
+        if (!string.IsNullOrEmpty(uri.UserInfo))
+            return $"the reward service address \"{Shown(uri)}\" must not carry a user name or password";
+        if (uri.Scheme == Uri.UriSchemeHttps) return null;
+        if (uri.Scheme != Uri.UriSchemeHttp)
+            return $"the reward service address \"{Shown(uri)}\" must be https";
+        return IsLoopback(uri) ? null : $"the reward service address \"{Shown(uri)}\" is plain http off this machine; only https is accepted there";
+    }
+
+    /// <summary>The address as a base: with a trailing "/" so endpoint paths append to it.</summary>
+    public static string AsBase(string address) => address.EndsWith('/') ? address : address + "/";
+
+    private static bool IsLoopback(Uri uri) =>
+        uri.IsLoopback || (IPAddress.TryParse(uri.DnsSafeHost, out var ip) && IPAddress.IsLoopback(ip));
+
+    private static string Shown(Uri uri) => uri.GetLeftPart(UriPartial.Path);
+}

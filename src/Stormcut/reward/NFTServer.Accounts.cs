@@ -1,0 +1,105 @@
+using System.Globalization;
+using Stormcut;
+using Stormcut.Platform;
+
+namespace NFT;
+
+// Accounts and wallets: registration, login, name, e-mail, token refresh.
+public sealed partial class NFTServer
+{
+    public void User_Register(int gid, Action<RegResult?> callback, Behaviour? mono = null)
+    {
+        if (Payload(User_Register_URL, callback, mono) is not { } payload) return;
+        Log.Info("注册 data.countryCode : " + payload.Data.countryCode);
+        Log.Info("注册 data.timezone : " + payload.Data.timezone);
+        string? answered = null;
+        Call<RegResult>(RewardRequest.Verb.Post, User_Register_URL, Fields(("gid", Decimal(gid)), ("data", payload.Cipher)), false,
+            result =>
+            {
+                try
+                {
+                    callback(result);
+                }
+                finally
+                {
+                    Log.Info("注册完成：" + (answered is null ? "" : (SecretText.Without(answered, "secretKey", "token") ?? "")));
+                }
+            },
+            mono,
+            (result, body) =>
+            {
+                _regResult = result;
+                StoreRecord(RegisterDataKey, body);
+                NFTLog.Instance.LogRegister();
+            },
+            body =>
+            {
+                answered = body;
+                return System.Text.Json.JsonSerializer.Deserialize<RegResult>(body, Wire);
+            });
+    }
+
+    public void User_Login(long userid, string SecretKey, Action<LoginResult?> callback, Behaviour? mono = null)
+    {
+        ArgumentNullException.ThrowIfNull(SecretKey);
+        string timestamp = Decimal(Utility.Now());
+        string user = Decimal(userid);
+        string sign = GetSHA256HashFromString(timestamp + user + SecretKey);
+        Call<LoginResult>(RewardRequest.Verb.Get, User_Login_URL, Fields(("userId", user), ("timestamp", timestamp), ("sign", sign)), false,
+            callback, mono, (result, _) =>
+            {
+                _loginData = result.data ?? _loginData;
+                NFTLog.Instance.LogLogin();
+            });
+    }
+
+    public void User_ModifyName(string userName, Action<ModifyNameResult?> callback, Behaviour? mono = null)
+    {
+        ArgumentNullException.ThrowIfNull(userName);
+        Call(RewardRequest.Verb.Post, User_ModifyName_URL, Fields(("name", userName)), true, callback, mono);
+    }
+
+    public void User_BindEmail(string email, Action<BindEmailResult?> callback, Behaviour? mono = null)
+    {
+        ArgumentNullException.ThrowIfNull(email);
+        Call(RewardRequest.Verb.Post, User_BindEmail_URL, Fields(("email", email)), true, callback, mono);
+    }
+
+    public void Wallet_Register(int gid, Action<WalletRegisterResult?> callback, Behaviour? mono = null)
+    {
+        if (Payload(Wallet_Register_URL, callback, mono) is not { } payload) return;
+        Call(RewardRequest.Verb.Post, Wallet_Register_URL, Fields(("gid", Decimal(gid)), ("data", payload.Cipher)), false,
+            callback, mono, KeepWallet);
+    }
+
+    public void Wallet_Create(Action<WalletRegisterResult?> callback, Behaviour? mono = null) =>
+        Call(RewardRequest.Verb.Post, Wallet_Create_URL, null, true, callback, mono, KeepWallet);
+
+    public void Wallet_Login(string words, Action<WalletLoginResult?> callback, Behaviour? mono = null)
+    {
+        ArgumentNullException.ThrowIfNull(words);
+        Call<WalletLoginResult>(RewardRequest.Verb.Post, Wallet_Login_URL, Fields(("mnemonic", words)), false,
+            callback, mono, (result, _) => _loginData = result.data ?? _loginData);
+    }
+
+    public void Wallet_RefreshToken(Action<WalletRefreshTokenResult?> callback, Behaviour? mono = null) =>
+        Call<WalletRefreshTokenResult>(RewardRequest.Verb.Post, Wallet_RefreshToken_URL, null, true,
+            callback, mono, (result, _) => _loginData = result.data ?? _loginData);
+
+    /// <summary>This device's registration payload, or none with the callback answered none when it cannot be sealed.</summary>
+    private RegistrationPayload.Sealed? Payload<T>(string url, Action<T?> callback, Behaviour? mono) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (RegistrationPayload.Make() is { } payload) return payload;
+        HostFor(mono).StartTask(Refuse(url, "the registration cannot be sealed with the service's key; nothing was sent", callback));
+        return null;
+    }
+
+    private void KeepWallet(WalletRegisterResult result, string body)
+    {
+        _walletData = result;
+        StoreRecord(WalletDataKey, body);
+    }
+
+    private static string Decimal(long value) => value.ToString(CultureInfo.InvariantCulture);
+}

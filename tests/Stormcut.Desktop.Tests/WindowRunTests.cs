@@ -1,0 +1,58 @@
+using System.Diagnostics;
+using Stormcut.Platform.Device;
+
+namespace Stormcut.Desktop.Tests;
+
+/// <summary>The program in its window, as a child process under a virtual display: what a start prints and what it keeps.</summary>
+public sealed class WindowRunTests : IDisposable
+{
+    private readonly string _data = Path.Combine(Path.GetTempPath(), "stormcut-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
+    }
+
+    private (int Code, string[] Lines) RunProgram(params string[] args)
+    {
+        string program = Path.Combine(AppContext.BaseDirectory, "Stormcut.Desktop.dll");
+        var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", program, "--data-dir", _data }.Concat(args)) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var err = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(60_000), "the program did not end");
+        var lines = (output + err.Result).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        return (process.ExitCode, lines);
+    }
+
+    [Fact]
+    public void A_start_prints_only_the_games_own_lines_and_the_window_place_is_kept()
+    {
+        var (code, lines) = RunProgram("--frames", "90", "--fixed-dt", "0.02");
+
+        Assert.Equal(0, code);
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA", StringComparison.Ordinal) || l.StartsWith("INFO:", StringComparison.Ordinal));
+        Assert.Contains("开始进入游戏", lines);
+        var settings = KeyValueStore.Open(_data).GetString("Stormcut_SETTINGS");
+        Assert.NotNull(settings);
+        Assert.Contains("\"width\":540,\"height\":960", settings);
+    }
+
+    [Theory]
+    [InlineData(100, 40, 600, 1000, 100, 40, 600, 1000)]
+    // Larger than the monitor: kept within it.
+    [InlineData(0, 0, 700, 3000, 0, 0, 700, 1024)]
+    public void A_saved_window_place_is_restored_at_the_next_start(int x, int y, int w, int h, int ex, int ey, int ew, int eh)
+    {
+        var store = KeyValueStore.Open(_data);
+        store.SetString("Stormcut_SETTINGS", $"{{\"window\":{{\"x\":{x},\"y\":{y},\"width\":{w},\"height\":{h}}}}}");
+        store.Save();
+
+        var (code, _) = RunProgram("--frames", "30");
+
+        Assert.Equal(0, code);
+        var settings = KeyValueStore.Open(_data).GetString("Stormcut_SETTINGS")!;
+        Assert.Contains($"\"window\":{{\"x\":{ex},\"y\":{ey},\"width\":{ew},\"height\":{eh}}}}}", settings);
+    }
+}

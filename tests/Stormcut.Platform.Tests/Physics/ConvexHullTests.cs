@@ -1,0 +1,129 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+using Stormcut.Platform;
+
+namespace Stormcut.Platform.Tests.Physics;
+
+public class ConvexHullTests
+{
+    private static Vector3[] Random(int count, int seed, Func<Random, Vector3> point)
+    {
+        var random = new Random(seed);
+        return Enumerable.Range(0, count).Select(_ => point(random)).ToArray();
+    }
+
+    private static Vector3 InBall(Random r)
+    {
+        Vector3 p;
+        do p = new Vector3(r.NextSingle() * 2 - 1, r.NextSingle() * 2 - 1, r.NextSingle() * 2 - 1);
+        while (p.LengthSquared() > 1f);
+        return p;
+    }
+
+    private static Vector3[] BoxCorners(Vector3 min, Vector3 max) =>
+        Enumerable.Range(0, 8).Select(i => new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z)).ToArray();
+
+    public static TheoryData<string, Vector3[]> Clouds => new()
+    {
+        { "ball", Random(500, 1, InBall) },
+        { "sphere far from the origin", Random(400, 2, r => Vector3.Normalize(InBall(r) + new Vector3(1e-3f)) * 3 + new Vector3(10, -4, 2)) },
+        { "box with inside points", [.. Random(300, 3, r => new Vector3(r.NextSingle(), r.NextSingle(), r.NextSingle()) - new Vector3(0.5f)), .. BoxCorners(new(-1, -2, -3), new(1, 2, 3))] },
+        // Every extreme on a negative axis belongs to one lone point, which only a negative direction picks.
+        { "lone points on the negative axes", [.. Random(2000, 4, r => InBall(r) * 0.5f + new Vector3(0.5f)), new(-3, 0.4f, 0.4f), new(0.4f, -3, 0.4f), new(0.4f, 0.4f, -3)] },
+        { "flat slab with one apex", [.. Random(200, 5, r => new Vector3(r.NextSingle(), 0, r.NextSingle())), new(0.5f, 0.01f, 0.5f)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Clouds))]
+    public void TheHullHoldsEveryPointAndItsSupportFindsTheFarthestCorner(string name, Vector3[] points)
+    {
+        ConvexHull hull = ConvexHull.Build(points, cap: 4096)!;
+        Assert.NotNull(hull);
+
+        // Closed: every edge is shared by exactly two faces, once each way.
+        var edges = new HashSet<(int, int)>();
+        for (int t = 0; t < hull.Triangles.Length; t += 3)
+        for (int k = 0; k < 3; k++)
+            Assert.True(edges.Add((hull.Triangles[t + k], hull.Triangles[t + (k + 1) % 3])), name);
+        Assert.All(edges, e => Assert.Contains((e.Item2, e.Item1), edges));
+
+        // Every input point lies inside or on every face's plane.
+        float size = points.Max(p => p.Length()) + 1;
+        for (int t = 0; t < hull.Triangles.Length; t += 3)
+        {
+            Vector3 a = hull.Vertices[hull.Triangles[t]], b = hull.Vertices[hull.Triangles[t + 1]], c = hull.Vertices[hull.Triangles[t + 2]];
+            Vector3 n = Vector3.Normalize(Vector3.Cross(c - a, b - a));
+            Assert.All(points, p => Assert.True(Vector3.Dot(n, p - a) <= size * 1e-4f, $"{name}: {p} outside a face"));
+        }
+
+        // The walk over neighbours reaches as far as a scan of every point, in any direction.
+        var shape = new HullShape(hull);
+        var random = new Random(7);
+        Vector3[] directions = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ,
+            .. Enumerable.Range(0, 300).Select(_ => InBall(random) + new Vector3(1e-4f))];
+        foreach (Vector3 d in directions)
+        {
+            shape.SupportMap((JVector)d, out JVector found);
+            float best = points.Max(p => Vector3.Dot(p, d));
+            Assert.True(Vector3.Dot(found, d) >= best - size * 1e-4f, $"{name}: along {d} the walk reached {Vector3.Dot(found, d)} of {best}");
+        }
+    }
+
+    [Fact]
+    public void TheNegativeAxisExtremesSurviveTheCap()
+    {
+        // A dense cube with three points that stick out just past its faces on the negative axes: along any
+        // other direction a corner of the cube reaches farther, so only the negative axes themselves find them.
+        Vector3[] lone = [new(-0.01f, 0.5f, 0.5f), new(0.5f, -0.01f, 0.5f), new(0.5f, 0.5f, -0.01f)];
+        Vector3[] points = [.. Random(3000, 6, r => new Vector3(r.NextSingle(), r.NextSingle(), r.NextSingle())), .. BoxCorners(Vector3.Zero, Vector3.One), .. lone];
+
+        foreach (int cap in (int[])[HullPoints.MinCap, 48, ConvexHull.DefaultCap])
+        {
+            ConvexHull hull = ConvexHull.Build(points, cap)!;
+            Assert.All(lone, p => Assert.Contains(p, hull.Vertices));
+        }
+    }
+
+    public static TheoryData<string, Vector3, Vector3> Boxes => new()
+    {
+        { "unit cube at the origin", new(-0.5f), new(0.5f) },
+        { "long box off the origin", new(2, -1, 5), new(6, 0, 5.5f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boxes))]
+    public void ABoxHasItsExactVolumeCentreAndInertia(string name, Vector3 min, Vector3 max)
+    {
+        ConvexHull hull = ConvexHull.Build(BoxCorners(min, max))!;
+        Assert.True(hull is { Vertices.Length: 8, Triangles.Length: 36 }, name);
+        var shape = new HullShape(hull);
+
+        shape.CalculateMassInertia(out JSymmetricMatrix inertia, out JVector com, out float mass);
+
+        Vector3 e = max - min, c = (min + max) / 2;
+        float volume = e.X * e.Y * e.Z;
+        Assert.Equal(volume, mass, volume * 1e-4f);
+        Assert.Equal(c.X, com.X, 1e-4f);
+        Assert.Equal(c.Y, com.Y, 1e-4f);
+        Assert.Equal(c.Z, com.Z, 1e-4f);
+        // About the origin: the box's own inertia plus the parallel-axis shift of its centre.
+        float Ixx = volume * (e.Y * e.Y + e.Z * e.Z) / 12 + volume * (c.Y * c.Y + c.Z * c.Z);
+        float Iyy = volume * (e.X * e.X + e.Z * e.Z) / 12 + volume * (c.X * c.X + c.Z * c.Z);
+        float Izz = volume * (e.X * e.X + e.Y * e.Y) / 12 + volume * (c.X * c.X + c.Y * c.Y);
+        float tolerance = Math.Max(Ixx, Math.Max(Iyy, Izz)) * 1e-4f;
+        Assert.Equal(Ixx, inertia.M11, tolerance);
+        Assert.Equal(Iyy, inertia.M22, tolerance);
+        Assert.Equal(Izz, inertia.M33, tolerance);
+        Assert.Equal(-volume * c.X * c.Y, inertia.M12, tolerance);
+        Assert.Equal(-volume * c.X * c.Z, inertia.M13, tolerance);
+        Assert.Equal(-volume * c.Y * c.Z, inertia.M23, tolerance);
+    }
+
+    [Fact]
+    public void AFlatOrTinyCloudHasNoHull()
+    {
+        Assert.Null(ConvexHull.Build(Enumerable.Range(0, 50).Select(i => new Vector3(i % 7, i / 7, 0)).ToArray()));
+        Assert.Null(ConvexHull.Build([Vector3.Zero, Vector3.UnitX, Vector3.UnitY]));
+        Assert.Null(ConvexHull.Build([]));
+    }
+}

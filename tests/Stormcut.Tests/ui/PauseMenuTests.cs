@@ -1,0 +1,269 @@
+using System.Numerics;
+using Stormcut.Platform;
+using Stormcut.Platform.Device;
+
+namespace Stormcut.Tests;
+
+/// <summary>The pause menu and the shell's keys over a headless window that remembers what it was asked.</summary>
+public sealed class PauseMenuTests : ScreenTestBase
+{
+    private readonly HeadlessWindow _window = new();
+    private readonly SilentAudioDevice _audio = new();
+
+    public PauseMenuTests()
+    {
+        GameWindow.Current = _window;
+        Audio.Device = _audio;
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        GameWindow.Current = new HeadlessWindow();
+        Audio.Device = new SilentAudioDevice();
+    }
+
+    private GamingUI StartLevel()
+    {
+        _ = ShellControl.Instance;
+        Game.CreateGame(1);
+        Frame();
+        return Root.FindUI<GamingUI>()!;
+    }
+
+    /// <summary>A press and release on the middle of the button, as a player's click.</summary>
+    private void Tap(Button? button)
+    {
+        var at = button!.GetComponent<RectTransform>()!.CanvasRect.Center;
+        Backend.SetPointer(at, held: true);
+        Frame();
+        Backend.SetPointer(at, held: false);
+        Frame();
+    }
+
+    private void PressKey(Key key)
+    {
+        Backend.Press(key);
+        Frame();
+    }
+
+    private static PauseUI? Menu => PauseUI.Find();
+
+    private GameSettings StoredSettings() => GameSettings.Load(KeyValueStore.Open(DataFolder));
+
+    [Fact]
+    public void Esc_opens_the_menu_and_stops_game_time_and_Esc_again_resumes()
+    {
+        StartLevel();
+        double before = World.Clock.Time;
+
+        PressKey(Key.Escape);
+        Frame(10);
+        Assert.NotNull(Menu);
+        Assert.Equal(before + Dt, World.Clock.Time, 6); // the frame of the key press ran before the menu opened
+
+        PressKey(Key.Escape);
+        Assert.Null(Menu);
+        Frame(5);
+        Assert.Equal(before + 6 * Dt, World.Clock.Time, 6); // the frame of the second press was still paused
+    }
+
+    [Fact]
+    public void The_hud_pause_button_opens_the_menu_and_resume_closes_it()
+    {
+        var hud = StartLevel();
+
+        Tap(hud.PauseBtn);
+        Assert.NotNull(Menu);
+        Assert.Equal(0f, World.Clock.TimeScale);
+
+        Tap(Menu!.ResumeBtn);
+        Assert.Null(Menu);
+        Assert.Equal(1f, World.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Quit_asks_first_Esc_takes_back_the_question_and_yes_quits_keeping_the_window_place()
+    {
+        StartLevel();
+        _window.Restore(new WindowPlacement(120, 80, 600, 1000));
+        var menu = PauseUI.Open()!;
+
+        Tap(menu.QuitBtn);
+        Assert.True(menu.IsAskingToQuit);
+        Assert.False(_window.QuitRequested);
+
+        PressKey(Key.Escape);
+        Assert.False(menu.IsAskingToQuit);
+        Assert.NotNull(Menu);
+
+        Tap(menu.QuitBtn);
+        Tap(menu.QuitNoBtn);
+        Assert.False(_window.QuitRequested);
+        Assert.NotNull(Menu);
+
+        Tap(menu.QuitBtn);
+        Tap(menu.QuitYesBtn);
+        Assert.True(_window.QuitRequested);
+        Assert.Equal(new WindowPlacement(120, 80, 600, 1000), StoredSettings().Window);
+    }
+
+    public static TheoryData<string> Rows => new() { "sound", "music down", "music up", "vibration", "fullscreen" };
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void Each_row_changes_its_setting_at_once_and_keeps_it_in_the_store(string row)
+    {
+        StartLevel();
+        var menu = PauseUI.Open()!;
+        var sound = Sound.Instance;
+        var (button, text) = row switch
+        {
+            "sound" => (menu.SoundBtn, menu.SoundText),
+            "music down" => (menu.MusicDownBtn, menu.MusicText),
+            "music up" => (menu.MusicUpBtn, menu.MusicText),
+            "vibration" => (menu.VibrationBtn, menu.VibrationText),
+            _ => (menu.FullscreenBtn, menu.FullscreenText),
+        };
+
+        Tap(button);
+
+        var stored = StoredSettings();
+        switch (row)
+        {
+            case "sound":
+                Assert.True(sound.mute);
+                Assert.False(stored.Sound);
+                Assert.Equal("OFF", text!.Value);
+                break;
+            case "music down":
+                Assert.Equal(0.6f, sound.musicVolume, 4);
+                Assert.Equal(0.6f, stored.MusicVolume, 4);
+                Assert.Equal("60%", text!.Value);
+                Assert.Equal(0.6f, menu.MusicFill!.FillAmount, 4);
+                break;
+            case "music up":
+                Assert.Equal(0.8f, sound.musicVolume, 4);
+                Assert.Equal(0.8f, stored.MusicVolume, 4);
+                Assert.Equal("80%", text!.Value);
+                break;
+            case "vibration":
+                Assert.False(Vibrator.Instance.On);
+                Assert.False(stored.Vibration);
+                Assert.Equal("OFF", text!.Value);
+                break;
+            default:
+                Assert.True(_window.IsFullscreen);
+                Assert.True(stored.Fullscreen);
+                Assert.Equal("ON", text!.Value);
+                break;
+        }
+    }
+
+    [Fact]
+    public void Music_volume_stops_at_silence_and_at_full()
+    {
+        StartLevel();
+        var menu = PauseUI.Open()!;
+
+        for (int i = 0; i < 12; i++) Tap(menu.MusicDownBtn);
+        Assert.Equal((0f, "0%"), (Sound.Instance.musicVolume, menu.MusicText!.Value));
+        Assert.Equal(0f, _audio.AudibleMusicVolume);
+
+        for (int i = 0; i < 12; i++) Tap(menu.MusicUpBtn);
+        Assert.Equal((1f, "100%"), (Sound.Instance.musicVolume, menu.MusicText.Value));
+    }
+
+    [Fact]
+    public void Saved_settings_and_window_are_restored_at_start_up()
+    {
+        var store = KeyValueStore.Open(DataFolder);
+        new GameSettings { Sound = false, MusicVolume = 0.3f, Vibration = false, Fullscreen = true, Window = new WindowPlacement(40, 30, 700, 1200) }.Save(store);
+        Restart();
+
+        _ = ShellControl.Instance;
+
+        Assert.Equal(new WindowPlacement(40, 30, 700, 1200), _window.Placement);
+        Assert.True(_window.IsFullscreen);
+        Assert.True(Sound.Instance.mute);
+        Assert.Equal(0.3f, Sound.Instance.musicVolume, 4);
+        Assert.False(Vibrator.Instance.On);
+        Assert.Same(Assets.Load<AudioClip>(SoundContent.Music), _audio.Music);
+        Assert.Equal(0f, _audio.AudibleMusicVolume);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[1,2]")]
+    [InlineData("{\"musicVolume\":\"loud\"}")]
+    public void Damaged_settings_give_the_defaults_and_say_so(string stored)
+    {
+        var store = KeyValueStore.Open(DataFolder);
+        store.SetString(GameSettings.Key, stored);
+        store.Save();
+        Restart();
+
+        var settings = ShellControl.Instance.Settings;
+
+        Assert.Equal((true, GameSettings.DefaultMusicVolume, true, false), (settings.Sound, settings.MusicVolume, settings.Vibration, settings.Fullscreen));
+        Assert.Contains(Logs.ErrorLines, e => e.Contains("settings", StringComparison.Ordinal));
+        Assert.Equal(stored, KeyValueStore.Open(DataFolder).GetString(GameSettings.Key));
+    }
+
+    [Theory]
+    [InlineData(Key.F11, false, true)]
+    [InlineData(Key.Enter, true, true)]
+    [InlineData(Key.Enter, false, false)]
+    public void F11_and_Alt_Enter_toggle_fullscreen(Key key, bool alt, bool toggles)
+    {
+        StartLevel();
+        if (alt) Backend.Hold(Key.Alt);
+
+        PressKey(key);
+        Assert.Equal(toggles, _window.IsFullscreen);
+        Assert.Equal(toggles, StoredSettings().Fullscreen);
+        PressKey(key);
+        Assert.False(_window.IsFullscreen);
+        Assert.Null(Menu);
+    }
+
+    [Fact]
+    public void Closing_the_menu_leaves_time_stopped_when_something_else_stopped_it_first()
+    {
+        StartLevel();
+        World.Clock.TimeScale = 0f; // a full-screen ad holds the game
+
+        PauseUI.Open()!.OnResumeBtn();
+
+        Assert.Equal(0f, World.Clock.TimeScale);
+    }
+
+    [Fact]
+    public void Esc_does_not_open_the_menu_while_a_full_screen_ad_holds_the_game()
+    {
+        StartLevel();
+        World.Clock.TimeScale = 0f;
+
+        PressKey(Key.Escape);
+
+        Assert.Null(Menu);
+    }
+
+    [Fact]
+    public void Every_click_sounds_and_the_menu_plays_no_sound_of_its_own_when_muted()
+    {
+        var hud = StartLevel();
+        var click = Assets.Load<AudioClip>(SoundContent.Click);
+
+        Tap(hud.PauseBtn);
+        Assert.Single(_audio.OneShots, p => ReferenceEquals(p.Clip, click) && p.Volume > 0f);
+
+        Tap(Menu!.SoundBtn);
+        Tap(Menu!.SoundBtn);
+        var clicks = _audio.OneShots.Where(p => ReferenceEquals(p.Clip, click)).Select(p => p.Volume > 0f).ToArray();
+        // The click that turns the sound off is heard; the one that turns it on again is not.
+        Assert.Equal(new[] { true, true, false }, clicks);
+    }
+
+    private const float Dt = 0.02f;
+}
