@@ -14,6 +14,9 @@ public sealed class GameSession : IDisposable
     /// <summary>A level that takes longer than this (game time) ends the run: the bot is stuck.</summary>
     private const double StuckAfterSeconds = 240;
 
+    /// <summary>How long a finished run waits for the reward screens its last level brought, and for the bot to close them.</summary>
+    private const double RewardScreensWaitSeconds = 15;
+
     /// <summary>Three losses of one level in a row end a run.</summary>
     private const int LossesInARowToStop = 3;
 
@@ -25,6 +28,7 @@ public sealed class GameSession : IDisposable
     private int _entriesSeen;
     private readonly (int First, int Last)? _levels;
     private bool _finished;
+    private double _drainUntil = -1;
     private string? _levelFailure;
 
     public GameSession(GameHost host, string? dataDir, int? startLevel, bool autoplay, (int First, int Last)? levels)
@@ -73,6 +77,7 @@ public sealed class GameSession : IDisposable
         if (_recorder is null)
         {
             _host.Frame();
+            KeepPaceWithWorkers();
             return;
         }
         long start = Stopwatch.GetTimestamp();
@@ -80,11 +85,32 @@ public sealed class GameSession : IDisposable
         // The game's own frame: the bot's thinking stands in for a person and is left out.
         double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds - (_bot?.LastThinkMs ?? 0);
         _recorder.AfterFrame(_host.World, ms, _bot?.Throws ?? 0);
+        KeepPaceWithWorkers();
         if (_levels is { } range) CheckRangeDone(_recorder, range.Last);
     }
 
+    /// <summary>
+    /// Headless frames take microseconds, so a cut's worker could come back seconds of game time later than it
+    /// would in a window, more so on a busy machine. A headless frame therefore ends only when the cuts it
+    /// started are back (bounded, so a stuck worker cannot hang the run), which keeps runs reproducible.
+    /// </summary>
+    private void KeepPaceWithWorkers()
+    {
+        if (_host.Backend is HeadlessBackend && Sliceable.RebuildsInFlight > 0)
+            Sliceable.WaitForRebuilds(WorkerWaitLimit);
+    }
+
+    private static readonly TimeSpan WorkerWaitLimit = TimeSpan.FromSeconds(2);
+
     private void CheckRangeDone(LevelRecorder recorder, int last)
     {
+        if (_drainUntil >= 0)
+        {
+            if (RewardScreenUp() && _host.World.Clock.Time < _drainUntil) return;
+            recorder.DropOpen();
+            _finished = true;
+            return;
+        }
         if (recorder.Open is { } open && open.Seconds > StuckAfterSeconds)
         {
             recorder.Abandon("stuck");
@@ -100,9 +126,13 @@ public sealed class GameSession : IDisposable
         bool lastWon = closed.Any(e => e.Level == last && e.Result == "win");
         int lossesInARow = closed.AsEnumerable().Reverse().TakeWhile(e => e.Result == "lose" && e.Level == closed[^1].Level).Count();
         if (!lastWon && lossesInARow < LossesInARowToStop) return;
-        recorder.DropOpen();
-        _finished = true;
+        // The last level won may have opened a reward screen: the run ends once the bot has closed it.
+        _drainUntil = _host.World.Clock.Time + RewardScreensWaitSeconds;
+        CheckRangeDone(recorder, last);
     }
+
+    private static bool RewardScreenUp() =>
+        UIRoot.Instance.FindUI<NFT_Result>() is not null || UIRoot.Instance.FindUI<NFT_Join>() is not null;
 
     public void WriteReport(string path) => _recorder?.Write(path, _host.World.Errors.Select(e => e.ToString()));
 

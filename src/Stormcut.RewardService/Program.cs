@@ -8,6 +8,7 @@ var switches = new Dictionary<string, string>
     ["--urls"] = "urls",
     ["--postgres"] = "RewardService:PostgresConnectionString",
 };
+string[] deskCommands = ["--list-withdrawals", "--approve-withdrawal", "--reject-withdrawal"];
 
 if (args.Length > 0 && args[0] == "--help")
 {
@@ -18,25 +19,39 @@ if (args.Length > 0 && args[0] == "--help")
           --postgres CONNSTR     use PostgreSQL instead of SQLite (or RewardService__PostgresConnectionString)
           --make-register-payload COUNTRY TIMEZONE
                                  print an encrypted registration field for the data folder's key, e.g. DE +01:00
+          --list-withdrawals     print the pending withdrawals and exit
+          --approve-withdrawal ID
+                                 mark a pending withdrawal paid out (a ledger row records it) and exit
+          --reject-withdrawal ID give a pending withdrawal's amount back to the player and exit
         Any setting: --RewardService:Name value, e.g. --RewardService:RateLimits:PerAddressPerSecond 0
+        Limits: --RewardService:Limits:RegistrationsPerAddressPerDay 20, :MinSecondsPerLevel 15,
+          :LevelClaimsInOrder true, :MaxLiveSessionsPerUser 10, :MaxSessionSeconds 2592000 (0 turns a count off)
+        A setting that cannot work ends the program with one line naming it and exit code 2.
         """);
     return 0;
 }
 
 var payloadAt = Array.IndexOf(args, "--make-register-payload");
-string[] rest = payloadAt < 0 ? args : [.. args[..payloadAt], .. args[Math.Min(args.Length, payloadAt + 3)..]];
-var configuration = new ConfigurationBuilder()
-    .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true)
-    .AddEnvironmentVariables()
-    .AddCommandLine(rest, switches)
-    .Build();
-var options = new RewardServiceOptions { OwnsProcess = true };
-configuration.GetSection("RewardService").Bind(options);
-if (configuration["urls"] is { Length: > 0 } urls)
-    options.Urls = [.. urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)];
+var deskAt = Array.FindIndex(args, a => deskCommands.Contains(a));
+var deskTakesId = deskAt >= 0 && args[deskAt] != "--list-withdrawals";
+var rest = args.ToList();
+if (payloadAt >= 0)
+    rest.RemoveRange(payloadAt, Math.Min(3, args.Length - payloadAt));
+else if (deskAt >= 0)
+    rest.RemoveRange(deskAt, Math.Min(deskTakesId ? 2 : 1, args.Length - deskAt));
 
 try
 {
+    var configuration = new ConfigurationBuilder()
+        .AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true)
+        .AddEnvironmentVariables()
+        .AddCommandLine([.. rest], switches)
+        .Build();
+    var options = new RewardServiceOptions { OwnsProcess = true };
+    configuration.GetSection("RewardService").Bind(options);
+    if (configuration["urls"] is { Length: > 0 } urls)
+        options.Urls = [.. urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)];
+
     if (payloadAt >= 0)
     {
         if (payloadAt + 2 >= args.Length || string.IsNullOrWhiteSpace(options.DataDirectory))
@@ -48,12 +63,18 @@ try
         Console.WriteLine(RegistrationDecryptor.Seal(keys.PublicKeyXml, args[payloadAt + 1], args[payloadAt + 2]));
         return 0;
     }
+    if (deskAt >= 0)
+    {
+        options.WithDefaults().Validate();
+        return await WithdrawalDesk.RunAsync(options, args[deskAt], deskTakesId && deskAt + 1 < args.Length ? args[deskAt + 1] : null,
+            Console.Out, Console.Error);
+    }
     await using var service = await RewardServiceHost.StartAsync(options);
     await service.WaitForShutdownAsync();
     return 0;
 }
-catch (InvalidOperationException error)
+catch (Exception error) when (StartupError.Describe(error) is { } line)
 {
-    Console.Error.WriteLine("reward service: " + error.Message);
-    return 1;
+    Console.Error.WriteLine("reward service: " + line);
+    return 2;
 }

@@ -10,23 +10,28 @@ public sealed class BadInputTests(ServiceFixture fixture) : IClassFixture<Servic
     private static readonly StoreTable[] AllTables = Enum.GetValues<StoreTable>();
     private TestService Service => fixture.Service;
 
-    public static TheoryData<string, string> BrokenPayloads()
+    public enum Broken { NotBase64, ShortCipherText, PayloadForAnotherKey, ZeroBytes }
+
+    private static string BrokenPayload(Broken kind)
     {
         using var other = RSA.Create(2048);
-        var otherKey = other.ToXmlString(false);
-        return new()
+        return kind switch
         {
-            { "broken Base64", "not*base64!" },
-            { "short cipher text", Convert.ToBase64String(new byte[128]) },
-            { "payload for another key", RegistrationDecryptor.Seal(otherKey, "DE", "+01:00") },
-            { "zero bytes", Convert.ToBase64String(new byte[256]) },
+            Broken.NotBase64 => "not*base64!",
+            Broken.ShortCipherText => Convert.ToBase64String(new byte[128]),
+            Broken.PayloadForAnotherKey => RegistrationDecryptor.Seal(other.ToXmlString(false), "DE", "+01:00"),
+            _ => Convert.ToBase64String(new byte[256]),
         };
     }
 
     [Theory]
-    [MemberData(nameof(BrokenPayloads))]
-    public async Task Every_unreadable_registration_gets_one_and_the_same_refusal(string name, string data)
+    [InlineData(Broken.NotBase64)]
+    [InlineData(Broken.ShortCipherText)]
+    [InlineData(Broken.PayloadForAnotherKey)]
+    [InlineData(Broken.ZeroBytes)]
+    public async Task Every_unreadable_registration_gets_one_and_the_same_refusal(Broken kind)
     {
+        var data = BrokenPayload(kind);
         foreach (var path in new[] { "user:register", "wallet:register" })
         {
             var before = await SnapshotAsync();
@@ -34,7 +39,7 @@ public sealed class BadInputTests(ServiceFixture fixture) : IClassFixture<Servic
             reply.AssertRefused(ResultCodes.PayloadInvalid);
             Assert.Equal(await ReferenceRefusalAsync(path), reply.Root.ToString());
             var after = await SnapshotAsync();
-            Assert.True(before.SequenceEqual(after), name);
+            Assert.True(before.SequenceEqual(after), kind.ToString());
         }
     }
 
@@ -43,6 +48,10 @@ public sealed class BadInputTests(ServiceFixture fixture) : IClassFixture<Servic
     [InlineData("{\"countryCode\":\"DE\",\"timezone\":\"8\"}")]
     [InlineData("{\"countryCode\":\"DE\",\"timezone\":\"+15:00\"}")]
     [InlineData("{\"countryCode\":\"D3\",\"timezone\":\"+01:00\"}")]
+    [InlineData("{\"countryCode\":\"DE\",\"timezone\":\"+08:00\\n\"}")]
+    [InlineData("{\"countryCode\":\"DE\",\"timezone\":\"+\u0660\u0668:\u0660\u0660\"}")]
+    [InlineData("{\"countryCode\":\"DE\",\"timezone\":\"+08:60\"}")]
+    [InlineData("{\"countryCode\":\"D\u00C9\",\"timezone\":\"+01:00\"}")]
     [InlineData("not json")]
     public async Task A_decryptable_payload_with_wrong_content_gets_the_same_refusal(string plain)
     {
@@ -79,6 +88,59 @@ public sealed class BadInputTests(ServiceFixture fixture) : IClassFixture<Servic
         Assert.Equal(before, await SnapshotAsync());
     }
 
+    public static TheoryData<string, string, string> UnreadableBodies => new()
+    {
+        { "form in utf-7", "application/x-www-form-urlencoded; charset=utf-7", "mnemonic=%2BAGQ-" },
+        { "form in an unknown charset", "application/x-www-form-urlencoded; charset=nonsense", "mnemonic=x" },
+        { "multipart form", "multipart/form-data; boundary=b", "--b\r\nContent-Disposition: form-data; name=\"mnemonic\"\r\n\r\nx\r\n--b--\r\n" },
+        { "multipart without a boundary", "multipart/form-data", "--b--" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableBodies))]
+    public async Task A_body_that_is_not_a_utf8_form_answers_400_with_the_envelope(string name, string contentType, string body)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, Service.Root + "wallet:login") { Content = new ByteArrayContent(Encoding.ASCII.GetBytes(body)) };
+        request.Content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+
+        var reply = await Service.SendAsync(request, null);
+
+        Assert.True(reply.Status == HttpStatusCode.BadRequest, $"{name}: {(int)reply.Status} {reply.Root}");
+        Assert.Equal(ResultCodes.BadRequest, reply.Code);
+    }
+
+    [Fact]
+    public async Task A_chunk_size_beyond_any_number_answers_400_with_the_envelope()
+    {
+        var root = new Uri(Service.Root);
+        using var client = new System.Net.Sockets.TcpClient();
+        await client.ConnectAsync(IPAddress.Loopback, root.Port);
+        await using var stream = client.GetStream();
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(
+            $"POST {root.AbsolutePath}wallet:login HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n"
+            + "Content-Type: application/x-www-form-urlencoded\r\nTransfer-Encoding: chunked\r\n\r\nFFFFFFFFFFFFFFFFFF\r\nmnemonic=x\r\n0\r\n\r\n"));
+        using var reader = new StreamReader(stream);
+
+        var answer = await reader.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.StartsWith("HTTP/1.1 400 ", answer);
+        Assert.Contains("\"code\":\"BAD_REQUEST\"", answer);
+    }
+
+    [Theory]
+    [InlineData("POST", "assets:balance", 405)]
+    [InlineData("GET", "wallet:login", 405)]
+    [InlineData("GET", "no:such", 404)]
+    public async Task A_wrong_method_or_path_answers_with_the_envelope(string method, string path, int status)
+    {
+        using var request = new HttpRequestMessage(new HttpMethod(method), Service.Root + path);
+
+        var reply = await Service.SendAsync(request, null);
+
+        Assert.Equal(status, (int)reply.Status);
+        Assert.False(reply.Success);
+    }
+
     [Fact]
     public async Task The_refusal_for_an_unknown_game_comes_before_any_decryption()
     {
@@ -96,6 +158,18 @@ public sealed class BadInputTests(ServiceFixture fixture) : IClassFixture<Servic
     [InlineData("player\t@example.com")]
     [InlineData("player\u0001@example.com")]
     [InlineData("player\u200B@example.com")]
+    [InlineData(".@.")]
+    [InlineData("x@invalid")]
+    [InlineData("player@example.test")]
+    [InlineData("player@localhost")]
+    [InlineData("pla..yer@example.com")]
+    [InlineData(".player@example.com")]
+    [InlineData("player.@example.com")]
+    [InlineData("player@-example.com")]
+    [InlineData("player@example..com")]
+    [InlineData("player@example.c0m")]
+    [InlineData("player@exa_mple.com")]
+    [InlineData("pla(yer)@example.com")]
     public async Task A_malformed_email_is_refused_and_leaves_the_account_unbound(string email)
     {
         var player = await Service.RegisterWalletAsync();

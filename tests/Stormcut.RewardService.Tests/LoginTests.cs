@@ -56,15 +56,28 @@ public sealed class LoginTests(ServiceFixture fixture) : IClassFixture<ServiceFi
     }
 
     [Fact]
-    public async Task A_timestamp_is_accepted_once_and_never_an_older_one_after_it()
+    public async Task A_signed_timestamp_is_accepted_once_and_an_older_unused_one_still_within_the_window()
     {
         var user = await Service.RegisterUserAsync();
         var t = Service.NowMs - 10_000;
         (await Service.LoginAsync(user.UserId, t, TestService.Sign(t, user.UserId, user.Secret))).AssertOk();
 
         (await Service.LoginAsync(user.UserId, t, TestService.Sign(t, user.UserId, user.Secret))).AssertRefused(ResultCodes.LoginReplayed);
-        (await Service.LoginAsync(user.UserId, t - 1, TestService.Sign(t - 1, user.UserId, user.Secret))).AssertRefused(ResultCodes.LoginReplayed);
+        (await Service.LoginAsync(user.UserId, t - 1, TestService.Sign(t - 1, user.UserId, user.Secret))).AssertOk();
         (await Service.LoginAsync(user.UserId, t + 1, TestService.Sign(t + 1, user.UserId, user.Secret))).AssertOk();
+        (await Service.LoginAsync(user.UserId, t - 1, TestService.Sign(t - 1, user.UserId, user.Secret))).AssertRefused(ResultCodes.LoginReplayed);
+    }
+
+    [Fact]
+    public async Task A_login_dated_ahead_of_the_clock_does_not_block_the_logins_after_it()
+    {
+        var user = await Service.RegisterUserAsync();
+        var ahead = Service.NowMs + 4_000;
+        (await Service.LoginAsync(user.UserId, ahead, TestService.Sign(ahead, user.UserId, user.Secret))).AssertOk();
+
+        var now = Service.NowMs;
+        (await Service.LoginAsync(user.UserId, now, TestService.Sign(now, user.UserId, user.Secret))).AssertOk();
+        (await Service.LoginAsync(user.UserId, ahead, TestService.Sign(ahead, user.UserId, user.Secret))).AssertRefused(ResultCodes.LoginReplayed);
     }
 
     [Fact]

@@ -37,6 +37,9 @@ public sealed class AutoPlayer : IPointerDriver
 
     public int Throws { get; private set; }
 
+    /// <summary>The bot's way through the reward screens.</summary>
+    public RewardPath Reward { get; } = new();
+
     /// <summary>Milliseconds the bot itself spent on the last frame (thinking is not the game's frame time).</summary>
     public double LastThinkMs { get; private set; }
 
@@ -163,7 +166,7 @@ public sealed class AutoPlayer : IPointerDriver
     /// <summary>Presses the button a player would on an end screen or an ad: close, reward or next, retry.</summary>
     private bool PressScreenButton(World world)
     {
-        Button? wanted;
+        Component? wanted;
         var ad = world.FindObjectOfType<HouseAdScreen>();
         if (ad is not null)
         {
@@ -173,11 +176,20 @@ public sealed class AutoPlayer : IPointerDriver
         }
         else
         {
-            var buttons = world.FindObjectsOfType<Button>()
-                .Where(b => b.IsActiveAndEnabled && b.Interactable)
-                .ToList();
-            if (buttons.Count == 0) return false;
-            wanted = ChooseButton(buttons);
+            var (press, busy) = Reward.Next(world);
+            if (press is null && busy) return true;
+            if (press is not null)
+            {
+                wanted = press;
+            }
+            else
+            {
+                var buttons = world.FindObjectsOfType<Button>()
+                    .Where(b => b.IsActiveAndEnabled && b.Interactable)
+                    .ToList();
+                if (buttons.Count == 0) return false;
+                wanted = ChooseButton(buttons);
+            }
         }
         if (wanted is null) return false;
         var rect = wanted.GetComponent<RectTransform>();

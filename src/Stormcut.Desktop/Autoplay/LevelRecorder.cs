@@ -54,12 +54,16 @@ public sealed class LevelRecorder : IDisposable
 
     public IReadOnlyList<Entry> Entries => _entries;
 
+    /// <summary>What the run saw of the reward feature.</summary>
+    public RewardRecorder Reward { get; } = new();
+
     /// <summary>The entry of the level being played, or none between levels.</summary>
     public Entry? Open => _open;
 
     /// <summary>Call after every frame with the frame's CPU time in milliseconds.</summary>
     public void AfterFrame(World world, double frameMs, int throws)
     {
+        Reward.AfterFrame();
         var game = Game.Instance;
         if (!ReferenceEquals(game, _current))
         {
@@ -139,6 +143,7 @@ public sealed class LevelRecorder : IDisposable
             frameMsP99 = Percentile(_entries.SelectMany(e => e.FrameMs), 0.99),
             wins = _entries.Count(e => e.Result == "win"),
             losses = _entries.Count(e => e.Result == "lose"),
+            reward = Reward.Summarise(),
             errors,
         };
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -146,5 +151,9 @@ public sealed class LevelRecorder : IDisposable
         File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }));
     }
 
-    public void Dispose() => _logSink.Dispose();
+    public void Dispose()
+    {
+        _logSink.Dispose();
+        Reward.Dispose();
+    }
 }

@@ -13,21 +13,32 @@ public static class RewardServiceHost
     private const int MaxHeaderBytes = 16 * 1024;
 
     /// <summary>
-    /// Opens the database, makes the keys on first start, binds the listen addresses and starts serving.
-    /// Dispose the result to stop. Throws with a plain message when a setting is unusable.
+    /// Opens the database, makes the keys on first start (and checks them against the database's accounts), binds
+    /// the listen addresses and starts serving. Dispose the result to stop. Throws <see cref="InvalidOperationException"/>
+    /// with a plain message naming the setting when a setting is unusable.
     /// </summary>
     public static async Task<RunningRewardService> StartAsync(RewardServiceOptions options, CancellationToken cancel = default)
     {
         options.WithDefaults().Validate();
         ListenRule.Check(options.Urls, options.Tls);
         options.DataDirectory = Path.GetFullPath(options.DataDirectory);
-        var keys = KeyFiles.LoadOrCreate(options.DataDirectory);
-        var database = RewardDatabase.For(options);
+        var keys = Setting("RewardService:DataDirectory (--data-dir) " + options.DataDirectory, () => KeyFiles.LoadOrCreate(options.DataDirectory));
+        var database = Setting("RewardService:PostgresConnectionString", () => RewardDatabase.For(options));
         try
         {
-            await database.InitialiseAsync(cancel);
-            var app = Build(options, database, keys);
-            await app.StartAsync(cancel);
+            await SettingAsync(DatabaseSetting(options), () => database.InitialiseAsync(cancel));
+            try
+            {
+                await SettingAsync(DatabaseSetting(options), () => KeyCheck.EnsureMatchesAsync(database, keys, cancel));
+            }
+            catch (KeyMismatchException)
+            {
+                // Keys this start made over a database that refused them must not stay to be taken for the real ones.
+                keys.DeleteCreatedFiles();
+                throw;
+            }
+            var app = Setting("RewardService:Tls", () => Build(options, database, keys));
+            await SettingAsync("--urls " + string.Join(';', options.Urls), () => app.StartAsync(cancel));
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             app.Logger.LogInformation("reward service listening on {Address} with {Store} storage, data folder {Folder}",
                 address, database.Dialect.Name, options.DataDirectory);
@@ -39,6 +50,40 @@ public static class RewardServiceHost
             throw;
         }
     }
+
+    private static string DatabaseSetting(RewardServiceOptions options) =>
+        string.IsNullOrWhiteSpace(options.PostgresConnectionString)
+            ? "RewardService:DataDirectory (--data-dir) " + options.DataDirectory
+            : "RewardService:PostgresConnectionString";
+
+    /// <summary>Runs a start-up step; a failure of the outside world becomes a plain message that names the setting.</summary>
+    private static T Setting<T>(string setting, Func<T> step)
+    {
+        try
+        {
+            return step();
+        }
+        catch (Exception error) when (IsOutsideFailure(error))
+        {
+            throw new InvalidOperationException($"{setting}: {error.Message}", error);
+        }
+    }
+
+    private static async Task SettingAsync(string setting, Func<Task> step)
+    {
+        try
+        {
+            await step();
+        }
+        catch (Exception error) when (IsOutsideFailure(error))
+        {
+            throw new InvalidOperationException($"{setting}: {error.Message}", error);
+        }
+    }
+
+    private static bool IsOutsideFailure(Exception error) =>
+        error is IOException or UnauthorizedAccessException or System.Data.Common.DbException or System.Net.Sockets.SocketException
+            or ArgumentException or System.Security.Cryptography.CryptographicException or TimeoutException;
 
     private static WebApplication Build(RewardServiceOptions options, RewardDatabase database, KeyFiles keys)
     {

@@ -10,10 +10,22 @@ internal sealed class ErrorEnvelopeMiddleware(RequestDelegate next, ClientLimite
 {
     public async Task InvokeAsync(HttpContext context)
     {
+        // A refused request's body may lie unread on the connection; the client must not send its next request after it.
+        context.Response.OnStarting(() =>
+        {
+            if (context.Response.StatusCode >= 400)
+                context.Response.Headers.Connection = "close";
+            return Task.CompletedTask;
+        });
         try
         {
             limiter.CheckAddress(context.Connection.RemoteIpAddress?.ToString() ?? "");
             await next(context);
+            // Routing answers an unknown path or a wrong method with a bare status; the client still gets the envelope.
+            if (context.Response.StatusCode is StatusCodes.Status404NotFound or StatusCodes.Status405MethodNotAllowed && !context.Response.HasStarted)
+                await WriteAsync(context, context.Response.StatusCode,
+                    context.Response.StatusCode == StatusCodes.Status404NotFound ? ResultCodes.NotFound : ResultCodes.MethodNotAllowed,
+                    context.Response.StatusCode == StatusCodes.Status404NotFound ? "no such endpoint" : "this endpoint takes another method");
         }
         catch (RequestRejection rejection)
         {

@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Text;
 using Microsoft.Extensions.Primitives;
+using Microsoft.Net.Http.Headers;
 
 namespace Stormcut.RewardService;
 
@@ -12,22 +14,50 @@ internal sealed class RequestFields
 
     private RequestFields(Func<string, StringValues> lookup) => _lookup = lookup;
 
+    /// <summary>The address the request came from, for limits that count per client.</summary>
+    public System.Net.IPAddress? ClientAddress { get; private init; }
+
     public static async Task<RequestFields> ReadAsync(HttpRequest request)
+    {
+        var fields = await ReadFieldsAsync(request);
+        return new RequestFields(fields._lookup) { ClientAddress = request.HttpContext.Connection.RemoteIpAddress };
+    }
+
+    private static async Task<RequestFields> ReadFieldsAsync(HttpRequest request)
     {
         if (HttpMethods.IsGet(request.Method))
         {
             var query = request.Query;
             return new RequestFields(name => query[name]);
         }
-        if (!request.HasFormContentType)
+        if (!IsUrlEncodedForm(request.ContentType))
         {
             // The game posts an empty body for endpoints without fields; anything else must be a form.
-            if (request.ContentLength is null or 0 && string.IsNullOrEmpty(request.ContentType))
+            if (request.ContentLength is null or 0 && string.IsNullOrEmpty(request.ContentType) && !request.Headers.TransferEncoding.Any())
                 return new RequestFields(_ => StringValues.Empty);
-            throw RequestRejection.Malformed("the body must be an application/x-www-form-urlencoded form");
+            throw RequestRejection.Malformed("the body must be an application/x-www-form-urlencoded form in UTF-8");
         }
-        var form = await request.ReadFormAsync(request.HttpContext.RequestAborted);
-        return new RequestFields(name => form[name]);
+        try
+        {
+            var form = await request.ReadFormAsync(request.HttpContext.RequestAborted);
+            return new RequestFields(name => form[name]);
+        }
+        catch (Exception error) when (error is (IOException and not BadHttpRequestException) or InvalidDataException or DecoderFallbackException
+            && !request.HttpContext.RequestAborted.IsCancellationRequested)
+        {
+            // Broken framing (a chunk size beyond any number, a body cut short) or bytes that are not the form's text.
+            throw RequestRejection.Malformed("the body cannot be read as a form");
+        }
+    }
+
+    /// <summary>The one body the game sends: a URL-encoded form, in UTF-8 (or its ASCII subset) when a charset is named.</summary>
+    private static bool IsUrlEncodedForm(string? contentType)
+    {
+        if (!MediaTypeHeaderValue.TryParse(contentType, out var type)
+            || !string.Equals(type.MediaType.Value, "application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase))
+            return false;
+        var charset = type.Charset.Value;
+        return charset is null || charset.Equals("utf-8", StringComparison.OrdinalIgnoreCase) || charset.Equals("us-ascii", StringComparison.OrdinalIgnoreCase);
     }
 
     public string Text(string name)

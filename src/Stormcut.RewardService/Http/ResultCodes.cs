@@ -9,6 +9,8 @@ public static class ResultCodes
     public const string RateLimited = "RATE_LIMITED";
     public const string BodyTooLarge = "BODY_TOO_LARGE";
     public const string ServerError = "SERVER_ERROR";
+    public const string NotFound = "NOT_FOUND";
+    public const string MethodNotAllowed = "METHOD_NOT_ALLOWED";
     public const string UnknownGame = "UNKNOWN_GAME";
     public const string PayloadInvalid = "PAYLOAD_INVALID";
     public const string LoginRefused = "LOGIN_REFUSED";
@@ -24,4 +26,7 @@ public static class ResultCodes
     public const string NoLevelReward = "NO_LEVEL_REWARD";
     public const string RewardAlreadyClaimed = "REWARD_ALREADY_CLAIMED";
     public const string BalanceTooLow = "BALANCE_TOO_LOW";
+    public const string LevelOutOfOrder = "LEVEL_OUT_OF_ORDER";
+    public const string LevelTooSoon = "LEVEL_TOO_SOON";
+    public const string RegistrationLimit = "REGISTRATION_LIMIT";
 }

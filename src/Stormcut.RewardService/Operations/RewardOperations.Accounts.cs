@@ -5,16 +5,22 @@ namespace Stormcut.RewardService;
 internal sealed partial class RewardOperations
 {
     private const string UserNamePrefix = "player";
+    private const long DayMs = 24L * 3600 * 1000;
 
-    public Task<IResult> UserRegister(RequestFields fields, string? token) => Register(fields, async (tx, gid, payload) =>
+    public Task<IResult> UserRegister(RequestFields fields, string? token) => Register(fields, () => Task.FromResult(SessionToken.NewSecret()), async (tx, gid, payload, secret) =>
     {
-        var (userId, userName, secret) = await CreateUserAsync(tx, gid, payload);
+        var (userId, userName) = await CreateUserAsync(tx, gid, payload, secret);
         var session = await IssueSessionAsync(tx, userId, walletId: null);
-        return new RegData(options.TokenLifetimeSeconds, secret, payload.CountryCode, userName, userId, session.Token);
+        return new RegData(ExpiresInSeconds(session.ExpiresAt), secret, payload.CountryCode, userName, userId, session.Token);
     });
 
-    /// <summary>Checks the game id and opens the encrypted field, then creates what <paramref name="create"/> makes.</summary>
-    private async Task<IResult> Register<T>(RequestFields fields, Func<StoreTransaction, long, RegisterPayload, Task<T>> create) where T : class
+    /// <summary>
+    /// Checks the game id and opens the encrypted field, makes the slow parts (<paramref name="prepare"/>: keys and
+    /// secrets) outside the write lock, then counts the address's registration and creates what
+    /// <paramref name="create"/> makes in one transaction.
+    /// </summary>
+    private async Task<IResult> Register<TDraft, T>(RequestFields fields, Func<Task<TDraft>> prepare,
+        Func<StoreTransaction, long, RegisterPayload, TDraft, Task<T>> create) where T : class
     {
         var gid = fields.Long("gid");
         var data = fields.Text("data");
@@ -22,7 +28,27 @@ internal sealed partial class RewardOperations
             return Answer.Refuse<T?>(ResultCodes.UnknownGame, "unknown game id", null);
         if (_decryptor.TryOpen(data) is not { } payload)
             return Answer.Refuse<T?>(ResultCodes.PayloadInvalid, "the registration data cannot be read", null);
-        return Answer.Ok<T?>(await Write(tx => create(tx, gid, payload)));
+        var draft = await prepare();
+        var most = options.Limits.RegistrationsPerAddressPerDay;
+        var addressKey = most > 0 ? _addresses.KeyOf(fields.ClientAddress) : "";
+        // With one writer at a time, a flood of sign-ups waits here, not in the write queue, so players already
+        // signed in keep their pace.
+        var gate = database.Dialect.OneWriterAtATime ? _registrationWriters : null;
+        if (gate is not null)
+            await gate.WaitAsync(stopping);
+        try
+        {
+            return await Write(async tx =>
+            {
+                if (most > 0 && !await RewardStore.CountRegistrationAsync(tx, addressKey, Now / DayMs, most))
+                    return Answer.Refuse<T?>(ResultCodes.RegistrationLimit, $"at most {most} accounts a day from one address", null);
+                return Answer.Ok<T?>(await create(tx, gid, payload, draft));
+            });
+        }
+        finally
+        {
+            gate?.Release();
+        }
     }
 
     public async Task<IResult> UserLogin(RequestFields fields, string? token)
@@ -32,15 +58,18 @@ internal sealed partial class RewardOperations
         var sign = fields.Text("sign");
         if (sign.Length != LoginSignature.HexLength || !sign.All(char.IsAsciiHexDigit))
             throw RequestRejection.Malformed($"sign must be {LoginSignature.HexLength} hexadecimal digits");
-        if (Math.Abs(Now - timestamp) > options.LoginWindowSeconds * 1000L)
+        var window = options.LoginWindowSeconds * 1000L;
+        if (Math.Abs(Now - timestamp) > window)
             return Answer.Refuse<LoginData?>(ResultCodes.LoginTimeInvalid, "the timestamp is too far from the service's clock", null);
         return await Write(async tx =>
         {
             var user = await RewardStore.GetUserAsync(tx, userId);
             if (user is null || !LoginSignature.Matches(sign, timestamp, userId, _sealer.Open(user.SecretSealed, userId)))
                 return Answer.Refuse<LoginData?>(ResultCodes.LoginRefused, "unknown user or wrong sign", null);
-            if (!await RewardStore.AdvanceLoginTimestampAsync(tx, userId, timestamp))
-                return Answer.Refuse<LoginData?>(ResultCodes.LoginReplayed, "the timestamp is not newer than the last login", null);
+            await database.Dialect.LockUserAsync(tx, userId);
+            // Each signed timestamp counts once; timestamps older than the window need no memory, the clock check refuses them.
+            if (!await RewardStore.UseLoginAsync(tx, userId, timestamp, forgetBefore: Now - window))
+                return Answer.Refuse<LoginData?>(ResultCodes.LoginReplayed, "this signed login was already used", null);
             var session = await IssueSessionAsync(tx, userId, walletId: null);
             return Answer.Ok<LoginData?>(await LoginDataAsync(tx, user, null, session));
         });
@@ -71,6 +100,7 @@ internal sealed partial class RewardOperations
             var user = await RewardStore.GetUserAsync(tx, caller.UserId) ?? throw RequestRejection.NoSession();
             if (user.Email is not null)
                 return Answer.Refuse(ResultCodes.EmailAlreadyBound, "this account already has an e-mail address", 0);
+            // The key is the address as its mailbox reads it, so one mailbox earns the gift once across all accounts.
             if (await RewardStore.EmailTakenAsync(tx, key))
                 return Answer.Refuse(ResultCodes.EmailTaken, "this address belongs to another account", 0);
             if (!await RewardStore.BindEmailAsync(tx, caller.UserId, email, key))
@@ -81,17 +111,17 @@ internal sealed partial class RewardOperations
         }), () => Answer.Refuse(ResultCodes.EmailTaken, "this address belongs to another account", 0));
     }
 
-    private async Task<(long UserId, string UserName, string Secret)> CreateUserAsync(StoreTransaction tx, long gid, RegisterPayload payload)
+    private async Task<(long UserId, string UserName)> CreateUserAsync(StoreTransaction tx, long gid, RegisterPayload payload, string secret)
     {
-        var userId = await RewardStore.InsertUserAsync(tx, gid, payload.CountryCode, RegistrationDecryptor.OffsetMinutes(payload.Timezone) ?? 0, Now);
+        var userId = await RewardStore.InsertUserAsync(tx, gid, payload.CountryCode, RegistrationDecryptor.OffsetMinutes(payload.Timezone)!.Value, Now);
         var userName = UserNamePrefix + userId.ToString(CultureInfo.InvariantCulture);
-        var secret = SessionToken.NewSecret();
         await RewardStore.SetUserSecretAsync(tx, userId, userName, _sealer.Seal(secret, userId));
-        return (userId, userName, secret);
+        return (userId, userName);
     }
 
-    private async Task<LoginData> LoginDataAsync(StoreTransaction tx, UserRow user, long? walletId, (string Token, long LoginTime, long RefreshTime) session) =>
-        new(session.LoginTime, session.RefreshTime, options.TokenLifetimeSeconds,
+    private async Task<LoginData> LoginDataAsync(StoreTransaction tx, UserRow user, long? walletId,
+        (string Token, long LoginTime, long RefreshTime, long ExpiresAt) session) =>
+        new(session.LoginTime, session.RefreshTime, ExpiresInSeconds(session.ExpiresAt),
             await RewardStore.WalletAddressAsync(tx, user.Id, walletId), session.Token,
             user.Id, user.CountryCode, user.TimezoneMinutes, user.Email ?? "");
 }

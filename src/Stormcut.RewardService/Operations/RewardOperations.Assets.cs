@@ -5,7 +5,6 @@ namespace Stormcut.RewardService;
 internal sealed partial class RewardOperations
 {
     private const int MaxUnreadIds = RequestFields.MaxPageSize;
-    private const int PendingStatus = 0;
 
     public Task<IResult> AssetsBalance(RequestFields fields, string? token) => Read(async tx =>
     {
@@ -36,7 +35,10 @@ internal sealed partial class RewardOperations
     public Task<IResult> AssetsMynfts(RequestFields fields, string? token) =>
         Paged(fields, token, StoreTable.Nfts, RewardStore.NftsAsync, (count, list) => new WithdrawAssetsMynftsData(ClampCount(count), list));
 
-    /// <summary>Withdraws the whole balance of the withdrawal asset, once it has reached the minimum.</summary>
+    /// <summary>
+    /// Takes the whole balance of the withdrawal asset, once it has reached the minimum, into a pending withdrawal
+    /// that an operator approves or rejects (<see cref="WithdrawalDesk"/>).
+    /// </summary>
     public Task<IResult> WithdrawApply(RequestFields fields, string? token) => Write(async tx =>
     {
         var caller = await AuthenticateAsync(tx, token);
@@ -46,14 +48,14 @@ internal sealed partial class RewardOperations
             return Answer.Refuse<ApplyResultData?>(ResultCodes.BalanceTooLow,
                 $"a withdrawal needs at least {AmountText.Free(options.Withdraw.MinimumAmount)} {asset}", null);
         var now = Now;
-        var id = await RewardStore.InsertWithdrawalAsync(tx, caller.UserId, asset, amount, PendingStatus, now);
+        var id = await RewardStore.InsertWithdrawalAsync(tx, caller.UserId, asset, amount, WithdrawalDesk.Pending, now);
         if (!await RewardStore.DebitAsync(tx, caller.UserId, asset, amount, WithdrawReason, id, now))
         {
             // Another withdrawal took the balance between the read and the debit.
             tx.Discard();
             return Answer.Refuse<ApplyResultData?>(ResultCodes.BalanceTooLow, "the balance changed; try again", null);
         }
-        return Answer.Ok<ApplyResultData?>(new ApplyResultData(id.ToString(CultureInfo.InvariantCulture), caller.UserId, now, amount, asset, PendingStatus));
+        return Answer.Ok<ApplyResultData?>(new ApplyResultData(id.ToString(CultureInfo.InvariantCulture), caller.UserId, now, amount, asset, WithdrawalDesk.Pending));
     });
 
     public Task<IResult> WithdrawUserRecords(RequestFields fields, string? token) =>

@@ -21,11 +21,32 @@ internal sealed partial class RewardOperations
             var caller = await AuthenticateAsync(tx, token);
             if (!_levels.TryGetValue(level, out var row))
                 return Answer.Refuse<GetRewardData?>(ResultCodes.NoLevelReward, "this level has no reward", null);
+            if (await RewardStore.HasClaimAsync(tx, caller.UserId, LevelClaim(level)))
+                return Answer.Refuse<GetRewardData?>(ResultCodes.RewardAlreadyClaimed, "this level's reward was already granted", null);
+            if (await LevelRefusalAsync(tx, caller.UserId, level) is { } refusal)
+                return refusal;
             var properties = "{\"level\":" + level.ToString(CultureInfo.InvariantCulture) + "}";
             if (await GrantOnceAsync(tx, caller.UserId, LevelClaim(level), LevelRecord, row.Asset, row.Amount, properties) is null)
                 return Answer.Refuse<GetRewardData?>(ResultCodes.RewardAlreadyClaimed, "this level's reward was already granted", null);
             return Answer.Ok<GetRewardData?>(new GetRewardData(row.Asset, row.Amount));
         });
+    }
+
+    /// <summary>Levels are won one after the other, each taking time to play: a claim that skips one or comes too soon is refused.</summary>
+    private async Task<IResult?> LevelRefusalAsync(StoreTransaction tx, long userId, int level)
+    {
+        var limits = options.Limits;
+        if (limits.LevelClaimsInOrder && _previousLevel.TryGetValue(level, out var previous)
+            && !await RewardStore.HasClaimAsync(tx, userId, LevelClaim(previous)))
+            return Answer.Refuse<GetRewardData?>(ResultCodes.LevelOutOfOrder,
+                $"level {previous.ToString(CultureInfo.InvariantCulture)}'s reward comes first", null);
+        if (limits.MinSecondsPerLevel > 0)
+        {
+            var since = await RewardStore.LastClaimAtAsync(tx, userId, LevelClaimPrefix) ?? await RewardStore.UserCreatedAtAsync(tx, userId);
+            if (Now - since < limits.MinSecondsPerLevel * 1000L)
+                return Answer.Refuse<GetRewardData?>(ResultCodes.LevelTooSoon, "a level cannot be won that fast", null);
+        }
+        return null;
     }
 
     public Task<IResult> GameRewardRecords(RequestFields fields, string? token) =>

@@ -2,25 +2,31 @@ namespace Stormcut.RewardService;
 
 internal sealed partial class RewardOperations
 {
-    public Task<IResult> WalletRegister(RequestFields fields, string? token) => Register(fields, async (tx, gid, payload) =>
+    public Task<IResult> WalletRegister(RequestFields fields, string? token) => Register(fields, DraftWalletAsync, async (tx, gid, payload, draft) =>
     {
-        var (userId, userName, _) = await CreateUserAsync(tx, gid, payload);
-        var (walletId, words, address) = await CreateWalletAsync(tx, userId);
+        var (userId, userName) = await CreateUserAsync(tx, gid, payload, SessionToken.NewSecret());
+        var walletId = await CreateWalletAsync(tx, userId, draft);
         var session = await IssueSessionAsync(tx, userId, walletId);
-        return new WalletRegisterResultData(session.LoginTime, session.RefreshTime, options.TokenLifetimeSeconds, address, session.Token, userId, userName, words);
+        return new WalletRegisterResultData(session.LoginTime, session.RefreshTime, ExpiresInSeconds(session.ExpiresAt), draft.Address,
+            session.Token, userId, userName, draft.Words);
     });
 
-    public Task<IResult> WalletCreate(RequestFields fields, string? token) => Write(async tx =>
+    public async Task<IResult> WalletCreate(RequestFields fields, string? token)
     {
-        var caller = await AuthenticateAsync(tx, token);
-        if (await RewardStore.CountWalletsAsync(tx, caller.UserId) >= options.MaxWalletsPerUser)
-            return Answer.Refuse<WalletRegisterResultData?>(ResultCodes.WalletLimit, "this account has the most wallets it may have", null);
-        var user = await RewardStore.GetUserAsync(tx, caller.UserId) ?? throw RequestRejection.NoSession();
-        var (_, words, address) = await CreateWalletAsync(tx, caller.UserId);
-        var s = caller.Session;
-        return Answer.Ok<WalletRegisterResultData?>(new WalletRegisterResultData(
-            s.LoginTime, s.RefreshTime, (s.ExpiresAt - Now) / 1000, address, caller.Token, user.Id, user.UserName, words));
-    });
+        // The words and their key are made before the write lock; a refused request wastes only this CPU time.
+        var draft = await DraftWalletAsync();
+        return await Write(async tx =>
+        {
+            var caller = await AuthenticateAsync(tx, token);
+            if (await RewardStore.CountWalletsAsync(tx, caller.UserId) >= options.MaxWalletsPerUser)
+                return Answer.Refuse<WalletRegisterResultData?>(ResultCodes.WalletLimit, "this account has the most wallets it may have", null);
+            var user = await RewardStore.GetUserAsync(tx, caller.UserId) ?? throw RequestRejection.NoSession();
+            await CreateWalletAsync(tx, caller.UserId, draft);
+            var s = caller.Session;
+            return Answer.Ok<WalletRegisterResultData?>(new WalletRegisterResultData(
+                s.LoginTime, s.RefreshTime, ExpiresInSeconds(s.ExpiresAt), draft.Address, caller.Token, user.Id, user.UserName, draft.Words));
+        });
+    }
 
     public async Task<IResult> WalletLogin(RequestFields fields, string? token)
     {
@@ -32,31 +38,57 @@ internal sealed partial class RewardOperations
             var wallet = await RewardStore.FindWalletAsync(tx, lookup);
             if (wallet is null || await RewardStore.GetUserAsync(tx, wallet.UserId) is not { } user)
                 return Answer.Refuse<LoginData?>(ResultCodes.WalletNotFound, "no wallet has these words", null);
+            await database.Dialect.LockUserAsync(tx, user.Id);
             var session = await IssueSessionAsync(tx, user.Id, wallet.Id);
             return Answer.Ok<LoginData?>(await LoginDataAsync(tx, user, wallet.Id, session));
         });
     }
 
-    /// <summary>Replaces the caller's token with a new one; the old token stops working at once.</summary>
+    /// <summary>
+    /// Replaces the caller's token with a new one of the same sign-in; the old token stops working at once. Only a
+    /// live token is replaced: when a concurrent refresh retired it first, the token was used twice, so the whole
+    /// sign-in ends, as it does whenever a retired token comes back.
+    /// </summary>
     public Task<IResult> WalletRefreshToken(RequestFields fields, string? token) => Write(async tx =>
     {
         var caller = await AuthenticateAsync(tx, token);
         var user = await RewardStore.GetUserAsync(tx, caller.UserId) ?? throw RequestRejection.NoSession();
-        await RewardStore.DeleteSessionAsync(tx, caller.TokenHash);
-        var session = await IssueSessionAsync(tx, user.Id, caller.Session.WalletId, caller.Session.LoginTime);
-        return Answer.Ok<LoginData?>(await LoginDataAsync(tx, user, caller.Session.WalletId, session));
+        var s = caller.Session;
+        if (!await RewardStore.RetireSessionAsync(tx, caller.TokenHash, user.Id, s.ChainId, keepUntil: s.LoginTime + MaxSessionMs))
+        {
+            await RewardStore.RevokeChainAsync(tx, s.ChainId);
+            return Answer.Failure(StatusCodes.Status401Unauthorized, ResultCodes.Unauthorized, "missing, unknown or expired token");
+        }
+        var session = await IssueSessionAsync(tx, user.Id, s.WalletId, continues: s);
+        return Answer.Ok<LoginData?>(await LoginDataAsync(tx, user, s.WalletId, session));
     });
 
-    /// <summary>A wallet with its card and, for the user's first wallet, the register_wallet reward.</summary>
-    private async Task<(long WalletId, string Words, string Address)> CreateWalletAsync(StoreTransaction tx, long userId)
+    /// <summary>
+    /// The slow part of a new wallet: words, their address (a key derivation) and their lookup hash, and its card.
+    /// Only a quarter of the cores derive keys at once, so a flood of new wallets leaves the rest to signed-in players.
+    /// </summary>
+    private async Task<WalletDraft> DraftWalletAsync()
     {
-        var (words, address) = _wallets.NewWallet();
-        var lookup = _wallets.LookupOf(WalletKeys.Parse(words)!);
+        await _derivations.WaitAsync(stopping);
+        try
+        {
+            var (words, address) = _wallets.NewWallet();
+            return new WalletDraft(words, address, _wallets.LookupOf(WalletKeys.Parse(words)!), NftMinter.NewProperties(options.Nft));
+        }
+        finally
+        {
+            _derivations.Release();
+        }
+    }
+
+    /// <summary>A wallet with its card and, for the user's first wallet, the register_wallet reward.</summary>
+    private async Task<long> CreateWalletAsync(StoreTransaction tx, long userId, WalletDraft draft)
+    {
         var now = Now;
-        var walletId = await RewardStore.InsertWalletAsync(tx, userId, lookup, address, now);
-        await RewardStore.InsertNftAsync(tx, userId, walletId, address, NftMinter.NewProperties(options.Nft), options.Nft.Level, now);
+        var walletId = await RewardStore.InsertWalletAsync(tx, userId, draft.Lookup, draft.Address, now);
+        await RewardStore.InsertNftAsync(tx, userId, walletId, draft.Address, draft.CardProperties, options.Nft.Level, now);
         var reward = options.RegisterWalletReward;
         await GrantOnceAsync(tx, userId, RegisterWalletClaim, RegisterWalletRecord, reward.Asset, reward.Amount, "");
-        return (walletId, words, address);
+        return walletId;
     }
 }

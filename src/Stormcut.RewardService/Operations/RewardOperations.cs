@@ -22,34 +22,78 @@ internal sealed partial class RewardOperations(
     private readonly WalletKeys _wallets = new(keys.WalletLookupKey);
     private readonly Dictionary<string, AssetSetting> _assets = options.Assets.ToDictionary(a => a.Name, StringComparer.Ordinal);
     private readonly Dictionary<int, LevelRewardSetting> _levels = ExpandLevels(options.LevelRewards);
+    private readonly Dictionary<int, int> _previousLevel = PreviousLevels(options.LevelRewards);
+    private readonly AddressKeys _addresses = new(keys.WalletLookupKey);
+
+    /// <summary>Registrations that may queue for the write lock at once; the rest wait before it.</summary>
+    private readonly SemaphoreSlim _registrationWriters = new(RegistrationWriters, RegistrationWriters);
+    private const int RegistrationWriters = 4;
+    private readonly SemaphoreSlim _derivations = new(Derivations, Derivations);
+    private static readonly int Derivations = Math.Max(1, Environment.ProcessorCount / 4);
 
     private long Now => options.Clock.GetUtcNow().ToUnixTimeMilliseconds();
 
     private long TokenLifetimeMs => options.TokenLifetimeSeconds * 1000L;
 
-    private Task<T> Write<T>(Func<StoreTransaction, Task<T>> work) => database.WriteAsync(work, stopping);
+    private long MaxSessionMs => options.Limits.MaxSessionSeconds * 1000L;
 
-    private Task<T> Read<T>(Func<StoreTransaction, Task<T>> work) => database.ReadAsync(work, stopping);
+    private Task<T> Write<T>(Func<StoreTransaction, Task<T>> work) => RevokingStolen(() => database.WriteAsync(work, stopping));
+
+    private Task<T> Read<T>(Func<StoreTransaction, Task<T>> work) => RevokingStolen(() => database.ReadAsync(work, stopping));
+
+    /// <summary>
+    /// A token that a refresh already replaced has been copied: whoever holds it, the chain it belonged to ends,
+    /// in a transaction of its own (the request's own one rolls back with the 401).
+    /// </summary>
+    private async Task<T> RevokingStolen<T>(Func<Task<T>> run)
+    {
+        try
+        {
+            return await run();
+        }
+        catch (RetiredTokenPresented retired)
+        {
+            await database.WriteAsync(tx => RewardStore.RevokeChainAsync(tx, retired.ChainId), stopping);
+            throw RequestRejection.NoSession();
+        }
+    }
 
     /// <summary>Finds the session of a raw token; no token, an unknown one or an expired one is a 401.</summary>
     private async Task<Caller> AuthenticateAsync(StoreTransaction tx, string? token)
     {
         var hash = SessionToken.HashOf(token) ?? throw RequestRejection.NoSession();
         var session = await RewardStore.FindSessionAsync(tx, hash);
-        if (session is null || session.ExpiresAt <= Now)
+        if (session is null)
+            throw await RewardStore.RetiredChainAsync(tx, hash) is { } chain ? new RetiredTokenPresented(chain) : RequestRejection.NoSession();
+        if (session.ExpiresAt <= Now)
             throw RequestRejection.NoSession();
         limiter.CheckUser(session.UserId);
+        // Every write of a user's rows takes the user's lock first, so no two of them wait on each other.
+        if (tx.IsWrite)
+            await database.Dialect.LockUserAsync(tx, session.UserId);
         return new Caller(session.UserId, hash, token!, session);
     }
 
-    /// <summary>Makes a new session and returns its raw token, which exists nowhere else after this answer.</summary>
-    private async Task<(string Token, long LoginTime, long RefreshTime)> IssueSessionAsync(StoreTransaction tx, long userId, long? walletId, long? loginTime = null)
+    /// <summary>
+    /// Makes a new session and returns its raw token, which exists nowhere else after this answer. A refresh passes
+    /// the chain it continues; its expiry never passes the sign-in's own end, however often it is refreshed.
+    /// </summary>
+    private async Task<(string Token, long LoginTime, long RefreshTime, long ExpiresAt)> IssueSessionAsync(StoreTransaction tx, long userId, long? walletId,
+        SessionRow? continues = null)
     {
         var token = SessionToken.NewToken();
         var now = Now;
-        await RewardStore.InsertSessionAsync(tx, SessionToken.HashOf(token)!, userId, walletId, loginTime ?? now, now, now + TokenLifetimeMs);
-        return (token, loginTime ?? now, now);
+        var loginTime = continues?.LoginTime ?? now;
+        var chain = continues?.ChainId ?? SessionToken.NewChainId();
+        var expiresAt = Math.Min(now + TokenLifetimeMs, loginTime + MaxSessionMs);
+        await database.Dialect.LockUserAsync(tx, userId);
+        await RewardStore.InsertSessionAsync(tx, SessionToken.HashOf(token)!, userId, walletId, chain, loginTime, now, expiresAt,
+            options.Limits.MaxLiveSessionsPerUser);
+        return (token, loginTime, now, expiresAt);
     }
+
+    /// <summary>The most a session of this sign-in can still live, as seconds from now, for expiresIn.</summary>
+    private long ExpiresInSeconds(long expiresAt) => Math.Max(0, (expiresAt - Now + 999) / 1000);
 
     /// <summary>Grants a one-time reward: claim row, reward record, balance and ledger; null when already claimed.</summary>
     private async Task<long?> GrantOnceAsync(StoreTransaction tx, long userId, string claim, string recordType, string asset, long amount, string properties)
@@ -73,6 +117,16 @@ internal sealed partial class RewardOperations(
         {
             return onConflict();
         }
+    }
+
+    /// <summary>For each rewarded level, the rewarded level before it (the lowest has none).</summary>
+    private static Dictionary<int, int> PreviousLevels(IEnumerable<LevelRewardSetting> rows)
+    {
+        var levels = ExpandLevels(rows).Keys.Order().ToList();
+        var previous = new Dictionary<int, int>();
+        for (var i = 1; i < levels.Count; i++)
+            previous[levels[i]] = levels[i - 1];
+        return previous;
     }
 
     private static Dictionary<int, LevelRewardSetting> ExpandLevels(IEnumerable<LevelRewardSetting> rows)

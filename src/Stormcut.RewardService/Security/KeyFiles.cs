@@ -22,12 +22,28 @@ internal sealed class KeyFiles
     public required byte[] SecretSealKey { get; init; }
     public required byte[] WalletLookupKey { get; init; }
 
+    /// <summary>Names this key set without revealing it; the database keeps it to refuse instances with other keys.</summary>
+    public required string Fingerprint { get; init; }
+
+    /// <summary>Key files this start wrote because they were missing.</summary>
+    public required IReadOnlyList<string> CreatedFiles { get; init; }
+
+    /// <summary>True when this start made the secret keys, so no account can have been made with them.</summary>
+    public bool IsNew => CreatedFiles.Count > 0;
+
+    public void DeleteCreatedFiles()
+    {
+        foreach (var path in CreatedFiles)
+            File.Delete(path);
+    }
+
     public static KeyFiles LoadOrCreate(string dataDirectory)
     {
         CreatePrivateFolder(dataDirectory);
+        var created = new List<string>();
         var rsa = RSA.Create();
         var privatePath = Path.Combine(dataDirectory, PrivateKeyFile);
-        var pem = ReadOrCreate(privatePath, () =>
+        var pem = ReadOrCreate(privatePath, created, () =>
         {
             using var fresh = RSA.Create(RsaBits);
             return Encoding.ASCII.GetBytes(fresh.ExportPkcs8PrivateKeyPem());
@@ -38,18 +54,24 @@ internal sealed class KeyFiles
 
         var xml = PublicKeyXmlOf(rsa);
         var publicPath = Path.Combine(dataDirectory, PublicKeyFile);
+        // A public key left from another private key would make every registration payload unreadable.
         if (!File.Exists(publicPath) || File.ReadAllText(publicPath) != xml)
-            File.WriteAllText(publicPath, xml);
+            WriteOwnerOnly(publicPath, Encoding.ASCII.GetBytes(xml));
 
-        var master = ReadOrCreate(Path.Combine(dataDirectory, MasterSecretFile), () => RandomNumberGenerator.GetBytes(MasterSecretBytes));
+        var master = ReadOrCreate(Path.Combine(dataDirectory, MasterSecretFile), created, () => RandomNumberGenerator.GetBytes(MasterSecretBytes));
         if (master.Length != MasterSecretBytes)
             throw new InvalidOperationException($"{MasterSecretFile} must hold {MasterSecretBytes} bytes");
+        foreach (var file in new[] { privatePath, publicPath, Path.Combine(dataDirectory, MasterSecretFile) })
+            RestrictToOwner(file);
+        var fingerprintKey = HKDF.DeriveKey(HashAlgorithmName.SHA256, master, 32, info: "stormcut key fingerprint"u8.ToArray());
         return new KeyFiles
         {
             RegistrationKey = rsa,
             PublicKeyXml = xml,
             SecretSealKey = HKDF.DeriveKey(HashAlgorithmName.SHA256, master, 32, info: "stormcut secret seal"u8.ToArray()),
             WalletLookupKey = HKDF.DeriveKey(HashAlgorithmName.SHA256, master, 32, info: "stormcut wallet lookup"u8.ToArray()),
+            Fingerprint = Convert.ToHexStringLower(HMACSHA256.HashData(fingerprintKey, rsa.ExportSubjectPublicKeyInfo()))[..32],
+            CreatedFiles = created,
         };
     }
 
@@ -74,28 +96,41 @@ internal sealed class KeyFiles
     }
 
     /// <summary>Reads a secret file, or writes a new one readable by this user only; a racing second start reads the winner's.</summary>
-    private static byte[] ReadOrCreate(string path, Func<byte[]> make)
+    private static byte[] ReadOrCreate(string path, List<string> created, Func<byte[]> make)
     {
         if (File.Exists(path))
             return File.ReadAllBytes(path);
-        var content = make();
-        var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-            options.UnixCreateMode = OwnerOnly;
-        using (var stream = new FileStream(temp, options))
-        {
-            stream.Write(content);
-            stream.Flush(flushToDisk: true);
-        }
+        var temp = WriteTemp(path, make());
         try
         {
             File.Move(temp, path, overwrite: false);
+            created.Add(path);
         }
         catch (IOException) when (File.Exists(path))
         {
             File.Delete(temp);
         }
         return File.ReadAllBytes(path);
+    }
+
+    private static void WriteOwnerOnly(string path, byte[] content) => File.Move(WriteTemp(path, content), path, overwrite: true);
+
+    private static string WriteTemp(string path, byte[] content)
+    {
+        var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+            options.UnixCreateMode = OwnerOnly;
+        using var stream = new FileStream(temp, options);
+        stream.Write(content);
+        stream.Flush(flushToDisk: true);
+        return temp;
+    }
+
+    /// <summary>Files of the data folder are this user's alone, whatever mode they or the folder were given before.</summary>
+    public static void RestrictToOwner(string path)
+    {
+        if (!OperatingSystem.IsWindows() && File.Exists(path) && File.GetUnixFileMode(path) != OwnerOnly)
+            File.SetUnixFileMode(path, OwnerOnly);
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
@@ -36,6 +37,7 @@ internal sealed partial class RegistrationDecryptor(RSA key)
             var payload = JsonSerializer.Deserialize(Encoding.UTF8.GetString(plain), WireJson.Default.RegisterPayload);
             if (payload?.CountryCode is not { } country || payload.Timezone is not { } zone)
                 return null;
+            // The game sends an empty code when the device's locale names no country; anything else is ASCII letters.
             if (country.Length > MaxCountryCodeLength || !country.All(char.IsAsciiLetter) || OffsetMinutes(zone) is null)
                 return null;
             return payload with { CountryCode = country.ToUpperInvariant() };
@@ -52,8 +54,10 @@ internal sealed partial class RegistrationDecryptor(RSA key)
         var match = OffsetPattern().Match(zone);
         if (!match.Success)
             return null;
-        var minutes = int.Parse(match.Groups[2].ValueSpan) * 60 + int.Parse(match.Groups[3].ValueSpan);
-        if (minutes > MaxOffsetMinutes || int.Parse(match.Groups[3].ValueSpan) >= 60)
+        var hours = int.Parse(match.Groups[2].ValueSpan, CultureInfo.InvariantCulture);
+        var rest = int.Parse(match.Groups[3].ValueSpan, CultureInfo.InvariantCulture);
+        var minutes = hours * 60 + rest;
+        if (minutes > MaxOffsetMinutes || rest >= 60)
             return null;
         return match.Groups[1].Value == "-" ? -minutes : minutes;
     }
@@ -67,6 +71,7 @@ internal sealed partial class RegistrationDecryptor(RSA key)
         return Convert.ToBase64String(rsa.Encrypt(Encoding.UTF8.GetBytes(json), RSAEncryptionPadding.Pkcs1));
     }
 
-    [GeneratedRegex(@"^([+-])(\d{2}):(\d{2})$", RegexOptions.CultureInvariant)]
+    /// <summary>ASCII digits only, and nothing after the minutes ("$" would let a trailing line break through).</summary>
+    [GeneratedRegex(@"\A([+-])([0-9]{2}):([0-9]{2})\z", RegexOptions.CultureInvariant)]
     private static partial Regex OffsetPattern();
 }

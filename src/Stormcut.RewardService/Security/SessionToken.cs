@@ -19,6 +19,9 @@ internal static class SessionToken
         return SHA256.HashData(Encoding.ASCII.GetBytes(token.ToLowerInvariant()));
     }
 
+    /// <summary>Names one sign-in and the refreshes that follow it.</summary>
+    public static byte[] NewChainId() => RandomNumberGenerator.GetBytes(16);
+
     /// <summary>Random text for a user's signing secret.</summary>
     public static string NewSecret() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(TokenBytes));
 }

@@ -36,6 +36,8 @@ public sealed class RewardServiceOptions
 
     public RateLimitSetting RateLimits { get; set; } = new();
 
+    public AbuseLimitSetting Limits { get; set; } = new();
+
     /// <summary>Where log lines go; the console when not set. The game routes them into its own log.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 
@@ -115,6 +117,14 @@ public sealed class RewardServiceOptions
             throw new InvalidOperationException("RewardService:Nft computing power must lie within 0-9999");
         if (RateLimits.PerAddressPerSecond < 0 || RateLimits.PerUserPerSecond < 0)
             throw new InvalidOperationException("RewardService:RateLimits rates must not be negative");
+        if (Limits.RegistrationsPerAddressPerDay < 0)
+            throw new InvalidOperationException("RewardService:Limits:RegistrationsPerAddressPerDay must not be negative (0 turns it off)");
+        if (Limits.MinSecondsPerLevel < 0)
+            throw new InvalidOperationException("RewardService:Limits:MinSecondsPerLevel must not be negative");
+        if (Limits.MaxLiveSessionsPerUser < 1)
+            throw new InvalidOperationException("RewardService:Limits:MaxLiveSessionsPerUser must be at least 1");
+        if (Limits.MaxSessionSeconds <= 0)
+            throw new InvalidOperationException("RewardService:Limits:MaxSessionSeconds must be positive");
 
         void RequireAsset(string name, long amount, string setting)
         {

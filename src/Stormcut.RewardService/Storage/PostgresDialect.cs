@@ -6,13 +6,16 @@ namespace Stormcut.RewardService;
 
 /// <summary>
 /// PostgreSQL for studios that run several instances. Read committed is enough: every once-only or
-/// never-negative rule is a key or a conditional UPDATE that the database checks on the current row.
+/// never-negative rule is a key or a conditional UPDATE that the database checks on the current row, and every
+/// rule that counts rows first takes the user's row lock (<see cref="LockUserAsync"/>).
 /// </summary>
 internal sealed class PostgresDialect(string connectionString) : StoreDialect
 {
     /// <summary>Serialises schema creation when several instances start together.</summary>
     private const long SchemaLockKey = 0x5354_4F52_4D43_5554;
     private readonly NpgsqlDataSource _source = NpgsqlDataSource.Create(connectionString);
+
+    public override bool OneWriterAtATime => false;
 
     public override string Name => "postgresql";
 
@@ -26,10 +29,16 @@ internal sealed class PostgresDialect(string connectionString) : StoreDialect
         command.Transaction = transaction;
         command.CommandText = $"SELECT pg_advisory_xact_lock({SchemaLockKey});";
         await command.ExecuteNonQueryAsync(cancel);
-        command.CommandText = StoreSchema.Sql(Types);
-        await command.ExecuteNonQueryAsync(cancel);
+        await StoreSchema.ApplyAsync(connection, transaction, Types, cancel);
         await transaction.CommitAsync(cancel);
     }
+
+    /// <summary>
+    /// Holds the user's row until the transaction ends, so rules that count first and write after (the wallet cap,
+    /// live sessions, level order) see every other writer of that user's rows finished.
+    /// </summary>
+    public override Task LockUserAsync(StoreTransaction tx, long userId) =>
+        tx.ExecuteAsync("SELECT id FROM users WHERE id = @id FOR UPDATE", ("@id", userId));
 
     public override async Task<DbConnection> OpenAsync(bool write, CancellationToken cancel) =>
         await _source.OpenConnectionAsync(cancel);
@@ -39,6 +48,9 @@ internal sealed class PostgresDialect(string connectionString) : StoreDialect
 
     public override bool IsUniqueViolation(DbException error) =>
         error is PostgresException { SqlState: PostgresErrorCodes.UniqueViolation };
+
+    public override bool IsRetryable(DbException error) =>
+        error is PostgresException { SqlState: PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.SerializationFailure };
 
     public override ValueTask DisposeAsync() => _source.DisposeAsync();
 }

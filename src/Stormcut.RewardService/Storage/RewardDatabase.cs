@@ -18,13 +18,31 @@ internal sealed class RewardDatabase(StoreDialect dialect) : IAsyncDisposable
 
     public Task<T> WriteAsync<T>(Func<StoreTransaction, Task<T>> work, CancellationToken cancel) => RunAsync(write: true, work, cancel);
 
+    /// <summary>Tries a write again when the database chose it as the loser of a deadlock or a serialisation conflict.</summary>
+    private const int MaxAttempts = 4;
+
     private async Task<T> RunAsync<T>(bool write, Func<StoreTransaction, Task<T>> work, CancellationToken cancel)
+    {
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await RunOnceAsync(write, work, cancel);
+            }
+            catch (DbException error) when (attempt < MaxAttempts && dialect.IsRetryable(error))
+            {
+                await Task.Delay(Random.Shared.Next(1, 5 * attempt), cancel);
+            }
+        }
+    }
+
+    private async Task<T> RunOnceAsync<T>(bool write, Func<StoreTransaction, Task<T>> work, CancellationToken cancel)
     {
         await using var connection = await dialect.OpenAsync(write, cancel);
         DbTransaction transaction = await dialect.BeginAsync(connection, write, cancel);
         try
         {
-            var unit = new StoreTransaction(connection, transaction, dialect, cancel);
+            var unit = new StoreTransaction(connection, transaction, dialect, write, cancel);
             var result = await work(unit);
             if (unit.Discarded)
                 await transaction.RollbackAsync(CancellationToken.None);

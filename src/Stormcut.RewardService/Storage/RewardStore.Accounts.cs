@@ -23,10 +23,8 @@ internal static partial class RewardStore
                 r.IsDBNull(5) ? null : r.GetString(5), r.GetInt64(6)),
             ("@id", userId));
 
-    /// <summary>Moves the last accepted login time forward; false when the time is not newer (a replay).</summary>
-    public static async Task<bool> AdvanceLoginTimestampAsync(StoreTransaction tx, long userId, long timestamp) =>
-        await tx.ExecuteAsync("UPDATE users SET last_login_timestamp = @ts WHERE id = @id AND last_login_timestamp < @ts",
-            ("@ts", timestamp), ("@id", userId)) == 1;
+    public static async Task<long> UserCreatedAtAsync(StoreTransaction tx, long userId) =>
+        await tx.ScalarAsync("SELECT created_at FROM users WHERE id = @id", ("@id", userId)) ?? 0;
 
     public static Task<int> SetUserNameAsync(StoreTransaction tx, long userId, string name) =>
         tx.ExecuteAsync("UPDATE users SET user_name = @name WHERE id = @id", ("@name", name), ("@id", userId));
@@ -62,20 +60,70 @@ internal static partial class RewardStore
         return rows.Count > 0 ? rows[0] : "";
     }
 
-    public static async Task InsertSessionAsync(StoreTransaction tx, byte[] tokenHash, long userId, long? walletId, long loginTime, long refreshTime, long expiresAt)
+    /// <summary>
+    /// Adds a session, first dropping the user's expired ones and, beyond <paramref name="maxLive"/>, the least
+    /// recently issued. The caller holds the user's lock.
+    /// </summary>
+    public static async Task InsertSessionAsync(StoreTransaction tx, byte[] tokenHash, long userId, long? walletId, byte[] chainId,
+        long loginTime, long refreshTime, long expiresAt, int maxLive)
     {
-        // Expired sessions of this user go with every new one, so they cannot pile up.
         await tx.ExecuteAsync("DELETE FROM sessions WHERE user_id = @user AND expires_at <= @now", ("@user", userId), ("@now", refreshTime));
+        await tx.ExecuteAsync("DELETE FROM retired_tokens WHERE user_id = @user AND expires_at <= @now", ("@user", userId), ("@now", refreshTime));
         await tx.ExecuteAsync(
-            "INSERT INTO sessions (token_hash, user_id, wallet_id, login_time, refresh_time, expires_at) VALUES (@hash, @user, @wallet, @login, @refresh, @expires)",
-            ("@hash", tokenHash), ("@user", userId), ("@wallet", walletId), ("@login", loginTime), ("@refresh", refreshTime), ("@expires", expiresAt));
+            "DELETE FROM sessions WHERE token_hash IN (SELECT token_hash FROM sessions WHERE user_id = @user "
+            + "ORDER BY refresh_time DESC, login_time DESC LIMIT 1000000 OFFSET @keep)",
+            ("@user", userId), ("@keep", (long)(maxLive - 1)));
+        await tx.ExecuteAsync(
+            "INSERT INTO sessions (token_hash, user_id, wallet_id, chain_id, login_time, refresh_time, expires_at) "
+            + "VALUES (@hash, @user, @wallet, @chain, @login, @refresh, @expires)",
+            ("@hash", tokenHash), ("@user", userId), ("@wallet", walletId), ("@chain", chainId), ("@login", loginTime),
+            ("@refresh", refreshTime), ("@expires", expiresAt));
     }
 
     public static Task<SessionRow?> FindSessionAsync(StoreTransaction tx, byte[] tokenHash) =>
-        tx.SingleAsync("SELECT user_id, wallet_id, login_time, refresh_time, expires_at FROM sessions WHERE token_hash = @hash",
-            r => new SessionRow(r.GetInt64(0), r.IsDBNull(1) ? null : r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4)),
+        tx.SingleAsync("SELECT user_id, wallet_id, login_time, refresh_time, expires_at, chain_id FROM sessions WHERE token_hash = @hash",
+            r => new SessionRow(r.GetInt64(0), r.IsDBNull(1) ? null : r.GetInt64(1), r.GetInt64(2), r.GetInt64(3), r.GetInt64(4),
+                r.IsDBNull(5) ? tokenHash : (byte[])r.GetValue(5)),
             ("@hash", tokenHash));
 
-    public static async Task<bool> DeleteSessionAsync(StoreTransaction tx, byte[] tokenHash) =>
-        await tx.ExecuteAsync("DELETE FROM sessions WHERE token_hash = @hash", ("@hash", tokenHash)) == 1;
+    /// <summary>
+    /// Retires a live token for a refresh: false when no live row went, because another refresh (or a thief)
+    /// retired it first. The retired token is remembered until its chain could have expired.
+    /// </summary>
+    public static async Task<bool> RetireSessionAsync(StoreTransaction tx, byte[] tokenHash, long userId, byte[] chainId, long keepUntil)
+    {
+        if (await tx.ExecuteAsync("DELETE FROM sessions WHERE token_hash = @hash", ("@hash", tokenHash)) != 1)
+            return false;
+        await tx.ExecuteAsync(
+            "INSERT INTO retired_tokens (token_hash, user_id, chain_id, expires_at) VALUES (@hash, @user, @chain, @until) ON CONFLICT DO NOTHING",
+            ("@hash", tokenHash), ("@user", userId), ("@chain", chainId), ("@until", keepUntil));
+        return true;
+    }
+
+    /// <summary>The chain a retired token belonged to, or null for a token never issued or long forgotten.</summary>
+    public static async Task<byte[]?> RetiredChainAsync(StoreTransaction tx, byte[] tokenHash)
+    {
+        var rows = await tx.QueryAsync("SELECT chain_id FROM retired_tokens WHERE token_hash = @hash", r => (byte[])r.GetValue(0), ("@hash", tokenHash));
+        return rows.Count > 0 ? rows[0] : null;
+    }
+
+    /// <summary>Ends every live session of a chain; answers how many there were.</summary>
+    public static Task<int> RevokeChainAsync(StoreTransaction tx, byte[] chainId) =>
+        tx.ExecuteAsync("DELETE FROM sessions WHERE chain_id = @chain OR (chain_id IS NULL AND token_hash = @chain)", ("@chain", chainId));
+
+    /// <summary>Counts a signed login once: false when this user's sign with this timestamp was already used.</summary>
+    public static async Task<bool> UseLoginAsync(StoreTransaction tx, long userId, long timestamp, long forgetBefore)
+    {
+        await tx.ExecuteAsync("DELETE FROM used_logins WHERE user_id = @user AND timestamp < @before", ("@user", userId), ("@before", forgetBefore));
+        return await tx.ExecuteAsync("INSERT INTO used_logins (user_id, timestamp) VALUES (@user, @ts) ON CONFLICT DO NOTHING",
+            ("@user", userId), ("@ts", timestamp)) == 1;
+    }
+
+    /// <summary>Counts one registration for an address and day; false (nothing counted) when it already has its most.</summary>
+    public static async Task<bool> CountRegistrationAsync(StoreTransaction tx, string addressKey, long day, int most) =>
+        await tx.ScalarAsync(
+            "INSERT INTO registrations_by_address (address_key, day, count) VALUES (@key, @day, 1) "
+            + "ON CONFLICT (address_key, day) DO UPDATE SET count = registrations_by_address.count + 1 "
+            + "WHERE registrations_by_address.count < @most RETURNING count",
+            ("@key", addressKey), ("@day", day), ("@most", (long)most)) is not null;
 }

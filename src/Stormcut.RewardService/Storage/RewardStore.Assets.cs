@@ -27,6 +27,13 @@ internal static partial class RewardStore
         return true;
     }
 
+    /// <summary>A ledger row that moves nothing (a decision on money already taken), with the balance as it stands.</summary>
+    public static async Task NoteAsync(StoreTransaction tx, long userId, string asset, string reason, long referenceId, long now)
+    {
+        var balance = await tx.ScalarAsync("SELECT amount FROM balances WHERE user_id = @user AND asset = @asset", ("@user", userId), ("@asset", asset)) ?? 0;
+        await InsertLedgerAsync(tx, userId, asset, 0, balance, reason, referenceId, now);
+    }
+
     private static Task<int> InsertLedgerAsync(StoreTransaction tx, long userId, string asset, long delta, long after, string reason, long referenceId, long now) =>
         tx.ExecuteAsync(
             "INSERT INTO ledger (user_id, asset, delta, balance_after, reason, reference_id, created_at) VALUES (@user, @asset, @delta, @after, @reason, @ref, @now)",
@@ -40,6 +47,14 @@ internal static partial class RewardStore
     public static async Task<bool> TryClaimAsync(StoreTransaction tx, long userId, string claim, long now) =>
         await tx.ExecuteAsync("INSERT INTO claims (user_id, claim, created_at) VALUES (@user, @claim, @now) ON CONFLICT DO NOTHING",
             ("@user", userId), ("@claim", claim), ("@now", now)) == 1;
+
+    public static async Task<bool> HasClaimAsync(StoreTransaction tx, long userId, string claim) =>
+        await tx.ScalarAsync("SELECT COUNT(*) FROM claims WHERE user_id = @user AND claim = @claim", ("@user", userId), ("@claim", claim)) > 0;
+
+    /// <summary>When the user's latest claim whose name starts with <paramref name="prefix"/> (no wildcards) was made; null for none.</summary>
+    public static Task<long?> LastClaimAtAsync(StoreTransaction tx, long userId, string prefix) =>
+        tx.ScalarAsync("SELECT MAX(created_at) FROM claims WHERE user_id = @user AND claim LIKE @pattern",
+            ("@user", userId), ("@pattern", prefix + "%"));
 
     public static async Task<HashSet<string>> ClaimsAsync(StoreTransaction tx, long userId) =>
         [.. await tx.QueryAsync("SELECT claim FROM claims WHERE user_id = @user", r => r.GetString(0), ("@user", userId))];
@@ -63,6 +78,16 @@ internal static partial class RewardStore
     /// <summary>Row count of a whole table, for checks that a refused request wrote nothing.</summary>
     public static async Task<long> CountAllAsync(StoreTransaction tx, StoreTable table) =>
         await tx.ScalarAsync($"SELECT COUNT(*) FROM {TableName(table)}") ?? 0;
+
+    public static async Task<string?> MetaAsync(StoreTransaction tx, string name)
+    {
+        var rows = await tx.QueryAsync("SELECT value FROM service_meta WHERE name = @name", r => r.GetString(0), ("@name", name));
+        return rows.Count > 0 ? rows[0] : null;
+    }
+
+    /// <summary>Records a value unless one is there; a racing start keeps the first.</summary>
+    public static Task<int> SetMetaOnceAsync(StoreTransaction tx, string name, string value) =>
+        tx.ExecuteAsync("INSERT INTO service_meta (name, value) VALUES (@name, @value) ON CONFLICT (name) DO NOTHING", ("@name", name), ("@value", value));
 
     private static string TableName(StoreTable table) => table switch
     {

@@ -30,6 +30,16 @@ internal static partial class RewardStore
                 r.GetString(4), (int)r.GetInt64(5), r.GetInt64(6) != 0, r.GetString(7)),
             ("@user", userId), ("@limit", (long)limit), ("@offset", (long)offset));
 
+    public static Task<List<PendingWithdrawal>> WithdrawalsWithStatusAsync(StoreTransaction tx, int status) =>
+        tx.QueryAsync("SELECT id, user_id, asset, amount, created_at FROM withdrawals WHERE status = @status ORDER BY id",
+            r => new PendingWithdrawal(r.GetInt64(0), r.GetInt64(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4)), ("@status", (long)status));
+
+    /// <summary>Moves a withdrawal from one status to another; null when it does not exist or no longer has <paramref name="from"/>.</summary>
+    public static Task<PendingWithdrawal?> DecideWithdrawalAsync(StoreTransaction tx, long id, int from, int to) =>
+        tx.SingleAsync("UPDATE withdrawals SET status = @to, unread = 1 WHERE id = @id AND status = @from RETURNING id, user_id, asset, amount, created_at",
+            r => new PendingWithdrawal(r.GetInt64(0), r.GetInt64(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4)),
+            ("@to", (long)to), ("@id", id), ("@from", (long)from));
+
     /// <summary>Marks the user's own withdrawals read; ids of other users' records change nothing.</summary>
     public static async Task<long> MarkWithdrawalsReadAsync(StoreTransaction tx, long userId, IEnumerable<long> ids)
     {

@@ -23,21 +23,40 @@ internal sealed class SqliteDialect(string path) : StoreDialect
     }.ToString();
     private readonly SemaphoreSlim _writer = new(1, 1);
 
+    public override bool OneWriterAtATime => true;
+
     public override string Name => "sqlite";
 
     public override (string Id, string Integer, string Bytes) Types => ("INTEGER PRIMARY KEY AUTOINCREMENT", "INTEGER", "BLOB");
 
     public override async Task InitialiseAsync(CancellationToken cancel)
     {
+        // SQLite gives its journal files the database file's mode, so an owner-only file keeps e-mails and keys private.
+        if (!OperatingSystem.IsWindows())
+        {
+            using (new FileStream(path, new FileStreamOptions
+            {
+                Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite,
+                UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
+            }))
+            {
+            }
+            foreach (var file in new[] { path, path + "-wal", path + "-shm", path + "-journal" })
+                KeyFiles.RestrictToOwner(file);
+        }
         await using var connection = await OpenAsync(write: true, cancel);
         await using var command = connection.CreateCommand();
         command.CommandText = "PRAGMA journal_mode=WAL;";
         var mode = (string?)await command.ExecuteScalarAsync(cancel);
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             throw new InvalidOperationException($"SQLite file {path} refused WAL mode ({mode})");
-        command.CommandText = StoreSchema.Sql(Types);
-        await command.ExecuteNonQueryAsync(cancel);
+        await using var transaction = await connection.BeginTransactionAsync(cancel);
+        await StoreSchema.ApplyAsync(connection, transaction, Types, cancel);
+        await transaction.CommitAsync(cancel);
     }
+
+    /// <summary>SQLite writers are already one at a time (BEGIN IMMEDIATE under the gate).</summary>
+    public override Task LockUserAsync(StoreTransaction tx, long userId) => Task.CompletedTask;
 
     public override async Task<DbConnection> OpenAsync(bool write, CancellationToken cancel)
     {

@@ -12,6 +12,9 @@ internal abstract class StoreDialect : IAsyncDisposable
 
     public abstract Task InitialiseAsync(CancellationToken cancel);
 
+    /// <summary>True when every write waits for the one before it (a single file); false when writers of different users run side by side.</summary>
+    public abstract bool OneWriterAtATime { get; }
+
     public abstract Task<DbConnection> OpenAsync(bool write, CancellationToken cancel);
 
     /// <summary>Begins the transaction of one operation; may hold a lock until <see cref="EndWrite"/>.</summary>
@@ -22,6 +25,12 @@ internal abstract class StoreDialect : IAsyncDisposable
     }
 
     public abstract bool IsUniqueViolation(DbException error);
+
+    /// <summary>A failure that says nothing about the request: running it again may succeed.</summary>
+    public virtual bool IsRetryable(DbException error) => false;
+
+    /// <summary>Makes this transaction the only writer of the user's rows until it ends.</summary>
+    public abstract Task LockUserAsync(StoreTransaction tx, long userId);
 
     public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
 }

@@ -6,7 +6,7 @@ namespace Stormcut.RewardService;
 /// </summary>
 internal static class StoreSchema
 {
-    public const int Version = 1;
+    public const int Version = 2;
 
     public static string Sql((string Id, string Integer, string Bytes) t) => $"""
         CREATE TABLE IF NOT EXISTS service_meta (
@@ -90,6 +90,55 @@ internal static class StoreSchema
             description TEXT NOT NULL,
             created_at {t.Integer} NOT NULL);
         CREATE INDEX IF NOT EXISTS withdrawals_by_user ON withdrawals (user_id, id);
-        INSERT INTO service_meta (name, value) VALUES ('schema_version', '{Version}') ON CONFLICT (name) DO NOTHING;
+        INSERT INTO service_meta (name, value) VALUES ('schema_version', '1') ON CONFLICT (name) DO NOTHING;
         """;
+
+    /// <summary>
+    /// What each later version adds, in order; entry i brings a store from version i + 1 to i + 2. A store made
+    /// by the first version keeps its rows: its sessions get no chain and stand each as a chain of their own.
+    /// </summary>
+    public static IReadOnlyList<string> Upgrades((string Id, string Integer, string Bytes) t) =>
+    [
+        $"""
+        ALTER TABLE sessions ADD COLUMN chain_id {t.Bytes} NULL;
+        CREATE INDEX IF NOT EXISTS sessions_by_chain ON sessions (chain_id);
+        CREATE TABLE IF NOT EXISTS retired_tokens (
+            token_hash {t.Bytes} PRIMARY KEY,
+            user_id {t.Integer} NOT NULL REFERENCES users(id),
+            chain_id {t.Bytes} NOT NULL,
+            expires_at {t.Integer} NOT NULL);
+        CREATE INDEX IF NOT EXISTS retired_tokens_by_user ON retired_tokens (user_id, expires_at);
+        CREATE TABLE IF NOT EXISTS used_logins (
+            user_id {t.Integer} NOT NULL REFERENCES users(id),
+            timestamp {t.Integer} NOT NULL,
+            PRIMARY KEY (user_id, timestamp));
+        CREATE TABLE IF NOT EXISTS registrations_by_address (
+            address_key TEXT NOT NULL,
+            day {t.Integer} NOT NULL,
+            count {t.Integer} NOT NULL,
+            PRIMARY KEY (address_key, day));
+        CREATE INDEX IF NOT EXISTS withdrawals_by_status ON withdrawals (status, id);
+        """,
+    ];
+
+    /// <summary>Runs the base script and every upgrade the store lacks, each with its version mark.</summary>
+    public static async Task ApplyAsync(System.Data.Common.DbConnection connection, System.Data.Common.DbTransaction? transaction,
+        (string Id, string Integer, string Bytes) types, CancellationToken cancel)
+    {
+        await using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = Sql(types);
+        await command.ExecuteNonQueryAsync(cancel);
+        command.CommandText = "SELECT value FROM service_meta WHERE name = 'schema_version'";
+        var stored = int.Parse((string)(await command.ExecuteScalarAsync(cancel))!, System.Globalization.CultureInfo.InvariantCulture);
+        if (stored > Version)
+            throw new InvalidOperationException($"the database was made by a newer service (schema {stored}, this one knows {Version})");
+        var upgrades = Upgrades(types);
+        for (var version = stored; version < Version; version++)
+        {
+            command.CommandText = upgrades[version - 1]
+                + $"UPDATE service_meta SET value = '{version + 1}' WHERE name = 'schema_version';";
+            await command.ExecuteNonQueryAsync(cancel);
+        }
+    }
 }

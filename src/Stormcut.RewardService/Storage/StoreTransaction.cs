@@ -3,9 +3,12 @@ using System.Data.Common;
 namespace Stormcut.RewardService;
 
 /// <summary>One operation's connection and transaction, with parameterised helpers; SQL never holds a value.</summary>
-internal sealed class StoreTransaction(DbConnection connection, DbTransaction transaction, StoreDialect dialect, CancellationToken cancel)
+internal sealed class StoreTransaction(DbConnection connection, DbTransaction transaction, StoreDialect dialect, bool write, CancellationToken cancel)
 {
     public StoreDialect Dialect => dialect;
+
+    /// <summary>True for a transaction that may write; reads never take row locks.</summary>
+    public bool IsWrite => write;
 
     /// <summary>Set when the operation refuses after writing; the transaction then rolls back.</summary>
     public bool Discarded { get; private set; }

@@ -13,6 +13,7 @@ public sealed class Project
     public Setting Setting = new();
     public ZozIzadAbout ZozIzadAbout = new();
     public RewardSetting Reward = new();
+    public RewardLinks RewardLinks = new();
 
     /// <summary>How the desktop's local ad mediation fills, fails and waits (section "LocalAds", optional).</summary>
     public LocalAdSettings LocalAds = new();

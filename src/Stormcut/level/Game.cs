@@ -156,8 +156,12 @@ public class Game : Behaviour
     protected override void Start()
     {
         ReadyGame();
-        // The reward screens' card display is not in the game yet; once it is, an open one is moved to the
-        // root's last place here, so that it stays above the HUD just shown.
+        // Reward screens opened as this level was made (the won level's result or community screen, the new
+        // player's card) stay above the HUD just shown, the card on top.
+        var root = UIRoot.Instance;
+        root.FindUI<NFT_Join>()?.Transform.SetAsLastSibling();
+        root.FindUI<NFT_Result>()?.Transform.SetAsLastSibling();
+        root.FindUI<NFT_Display>()?.Transform.SetAsLastSibling();
     }
 
     public void ReadyGame()

@@ -62,6 +62,10 @@ public class Sliceable : Behaviour
     /// <summary>When true the collision rebuild runs on a worker; when false it runs inside <see cref="Slice"/>.</summary>
     public bool MultiThreading = true;
 
+    /// <summary>Collision rebuilds started on a worker whose result is not written yet, across all pieces.</summary>
+    private static int _rebuildsInFlight;
+    private static readonly object _rebuildGate = new();
+
     private bool _sliceing;
 
     /// <summary>Written once by the rebuild (release), read and cleared by the main thread (acquire). No lock.</summary>
@@ -164,7 +168,19 @@ public class Sliceable : Behaviour
         if (MultiThreading)
         {
             // The worker shares nothing with the main thread but its input copy, the plane value and the result slot.
-            ThreadPool.UnsafeQueueUserWorkItem(_ => Rebuild(pData, input), null);
+            Interlocked.Increment(ref _rebuildsInFlight);
+            ThreadPool.UnsafeQueueUserWorkItem(_ =>
+            {
+                try { Rebuild(pData, input); }
+                finally
+                {
+                    lock (_rebuildGate)
+                    {
+                        Interlocked.Decrement(ref _rebuildsInFlight);
+                        Monitor.PulseAll(_rebuildGate);
+                    }
+                }
+            }, null);
         }
         else
         {
@@ -253,6 +269,29 @@ public class Sliceable : Behaviour
             result = new RefreshData([], []) { error = e.Message };
         }
         Volatile.Write(ref _resultData, result);
+    }
+
+    /// <summary>Collision rebuilds still running on workers.</summary>
+    public static int RebuildsInFlight => Volatile.Read(ref _rebuildsInFlight);
+
+    /// <summary>
+    /// Blocks until every worker rebuild has written its result, or <paramref name="limit"/> has passed; true
+    /// when none is left. A headless run that steps frames far faster than real time uses it so that a cut ends
+    /// after as many frames as it would in a window, whatever else the machine is doing.
+    /// </summary>
+    public static bool WaitForRebuilds(TimeSpan limit)
+    {
+        long end = Environment.TickCount64 + (long)limit.TotalMilliseconds;
+        lock (_rebuildGate)
+        {
+            while (Volatile.Read(ref _rebuildsInFlight) > 0)
+            {
+                long left = end - Environment.TickCount64;
+                if (left <= 0) return false;
+                Monitor.Wait(_rebuildGate, (int)left);
+            }
+        }
+        return true;
     }
 
     private static ConvexHull? BuildHull(Vector3[] vertices) => ConvexHull.Build(vertices, HullPointCap);

@@ -132,7 +132,7 @@ public sealed class GameWinUI : Behaviour, UIInterface
         user.save();
         if (!closeFirst) Close();
         Game.CreateGame(next);
-        // The reward client reacts to the won level here (NFTServer.CheckLevel(won, this)) once it exists.
+        NFT.NFTServer.Instance.CheckLevel(won, this);
         return won;
     }
 

@@ -17,7 +17,7 @@ public sealed class GamingUI : Behaviour, UIInterface
     public Button? ResetBtn;
     public Button? SkipBtn;
     public Button? PauseBtn;
-    // The reward badge (NFT_Main) joins the HUD with the reward screens; until then the HUD has none.
+    public NFT_Main? NFT_Main;
 
     private int _shownMoney = int.MinValue, _shownLevel = int.MinValue;
 
@@ -69,14 +69,19 @@ public sealed class GamingUI : Behaviour, UIInterface
 
     public void on_GameReady(object? para)
     {
-        if (CellInfo is null) return;
-        CellInfo.SetMax(Game.Instance?.CellCount ?? 0);
-        CellInfo.SetCur(0);
+        if (CellInfo is not null)
+        {
+            CellInfo.SetMax(Game.Instance?.CellCount ?? 0);
+            CellInfo.SetCur(0);
+        }
+        NFT_Main?.Hide();
+        if (NFT.NFTServer.SignedIn) NFT_Main?.Show();
     }
 
     public void on_GameStart(object? para)
     {
         if (EngineObject.Exists(Guide)) Guide!.GameObject.SetActive(false);
+        NFT_Main?.Hide();
     }
 
     // The HUD does not follow the player's walk; these keep the registration the level expects.

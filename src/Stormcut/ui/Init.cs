@@ -31,9 +31,7 @@ public sealed class Init : MonoSingleton<Init>
         Log.Info("开始进入游戏");
         var splash = UIRoot.Instance.Splash;
         if (EngineObject.Exists(splash)) splash!.GameObject.SetActive(false);
-        // The reward client's account check (NFTServer.Instance.Check(OnAccountChecked)) goes here once it
-        // exists; until then the game goes straight on, as it does when the check fails.
-        OnAccountChecked(true);
+        NFT.NFTServer.Instance.Check(OnAccountChecked);
     }
 
     /// <summary>What follows the reward client's answer; the flag is not looked at, so the game runs without the service.</summary>

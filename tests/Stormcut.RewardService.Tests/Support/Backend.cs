@@ -33,7 +33,8 @@ public sealed class Backend : IAsyncDisposable
             await using var command = new NpgsqlCommand($"CREATE SCHEMA {schema}", connection);
             await command.ExecuteNonQueryAsync();
         }
-        var scoped = new NpgsqlConnectionStringBuilder(admin) { SearchPath = schema }.ToString();
+        // Several services and test classes share one server; small pools keep them under its connection limit.
+        var scoped = new NpgsqlConnectionStringBuilder(admin) { SearchPath = schema, MaxPoolSize = 16 }.ToString();
         return new Backend(scoped, schema, admin);
     }
 

@@ -13,7 +13,10 @@ public sealed class TestService : IAsyncDisposable
 {
     public const long GameId = 1060;
     private readonly Backend _backend;
+    private readonly List<RunningRewardService> _others = [];
+    private readonly List<string> _otherFolders = [];
     private bool _ownsFolder;
+    private int _next;
 
     private TestService(RunningRewardService running, Backend backend, ManualClock clock, RewardServiceOptions options)
     {
@@ -25,6 +28,9 @@ public sealed class TestService : IAsyncDisposable
         Http = new HttpClient();
     }
 
+    /// <summary>How many instances answer; with more than one, GetAsync and PostAsync take turns among them.</summary>
+    public int Instances => 1 + _others.Count;
+
     public RunningRewardService Running { get; }
     public ManualClock Clock { get; }
     public RewardServiceOptions Options { get; }
@@ -33,21 +39,57 @@ public sealed class TestService : IAsyncDisposable
     /// <summary>The game's RootUrl; a path such as "wallet:login" is appended as text (as a relative URI it would read as a scheme).</summary>
     public string Root { get; }
 
-    public static async Task<TestService> StartAsync(Backend? backend = null, Action<RewardServiceOptions>? configure = null, string? dataDirectory = null)
+    /// <summary>
+    /// Starts the service; with <paramref name="instances"/> above one (PostgreSQL only) the others run on the same
+    /// database with their own data folders holding copies of the first one's keys, as a studio deploys them.
+    /// </summary>
+    public static async Task<TestService> StartAsync(Backend? backend = null, Action<RewardServiceOptions>? configure = null, string? dataDirectory = null,
+        int instances = 1)
     {
         backend ??= Backend.Sqlite();
         var clock = new ManualClock();
+        var options = MakeOptions(backend, clock, configure, dataDirectory ?? NewFolder());
+        var first = await RewardServiceHost.StartAsync(options);
+        var service = new TestService(first, backend, clock, options) { _ownsFolder = dataDirectory is null };
+        for (var i = 1; i < instances; i++)
+        {
+            var folder = NewFolder();
+            Directory.CreateDirectory(folder);
+            foreach (var file in new[] { KeyFiles.PrivateKeyFile, KeyFiles.MasterSecretFile })
+                File.Copy(Path.Combine(first.DataDirectory, file), Path.Combine(folder, file));
+            service._otherFolders.Add(folder);
+            service._others.Add(await RewardServiceHost.StartAsync(MakeOptions(backend, clock, configure, folder)));
+        }
+        return service;
+    }
+
+    public static string NewFolder() => Path.Combine(Path.GetTempPath(), "stormcut-rs-" + Guid.NewGuid().ToString("N"));
+
+    private static RewardServiceOptions MakeOptions(Backend backend, ManualClock clock, Action<RewardServiceOptions>? configure, string folder)
+    {
         var options = new RewardServiceOptions
         {
-            DataDirectory = dataDirectory ?? Path.Combine(Path.GetTempPath(), "stormcut-rs-" + Guid.NewGuid().ToString("N")),
+            DataDirectory = folder,
             Urls = ["http://127.0.0.1:0"],
             PostgresConnectionString = backend.ConnectionString,
             Clock = clock,
             RateLimits = new RateLimitSetting { PerAddressPerSecond = 0, PerUserPerSecond = 0 },
+            // Every test player registers from the loopback and claims whichever level its check needs; the tests of
+            // these limits turn them back on.
+            Limits = new AbuseLimitSetting { RegistrationsPerAddressPerDay = 0, LevelClaimsInOrder = false, MinSecondsPerLevel = 0 },
             ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Warning),
         };
         configure?.Invoke(options);
-        return new TestService(await RewardServiceHost.StartAsync(options), backend, clock, options) { _ownsFolder = dataDirectory is null };
+        return options;
+    }
+
+    /// <summary>The endpoint root of the instance whose turn it is.</summary>
+    private string NextRoot()
+    {
+        if (_others.Count == 0)
+            return Root;
+        var turn = (int)((uint)Interlocked.Increment(ref _next) % (uint)Instances);
+        return turn == 0 ? Root : _others[turn - 1].BaseAddress + "pelora/v1/";
     }
 
     public string Payload(string country = "DE", string zone = "+01:00") =>
@@ -56,13 +98,13 @@ public sealed class TestService : IAsyncDisposable
     public async Task<Reply> GetAsync(string path, string? token = null, params (string Key, string Value)[] fields)
     {
         var url = fields.Length == 0 ? path : path + "?" + string.Join("&", fields.Select(f => f.Key + "=" + f.Value));
-        using var request = new HttpRequestMessage(HttpMethod.Get, Root + url);
+        using var request = new HttpRequestMessage(HttpMethod.Get, NextRoot() + url);
         return await SendAsync(request, token);
     }
 
     public async Task<Reply> PostAsync(string path, string? token = null, params (string Key, string Value)[] fields)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, Root + path)
+        using var request = new HttpRequestMessage(HttpMethod.Post, NextRoot() + path)
         {
             Content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value))),
         };
@@ -111,6 +153,10 @@ public sealed class TestService : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         Http.Dispose();
+        foreach (var other in _others)
+            await other.DisposeAsync();
+        foreach (var folder in _otherFolders)
+            Directory.Delete(folder, recursive: true);
         await Running.DisposeAsync();
         await _backend.DisposeAsync();
         // A folder the test named itself is the test's to remove (it may start a second service on it).

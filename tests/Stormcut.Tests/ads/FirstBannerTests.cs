@@ -21,7 +21,7 @@ public sealed class FirstBannerTests : ShellTestBase
     }
 
     [Theory]
-    [InlineData("the mediation comes up after the HUD", 1.5f)]
+    [InlineData("the mediation comes up after the HUD", 1.5f + NFT_OpenScreen.MinShowSeconds)]
     [InlineData("the shipped timing", 0.5f)]
     [InlineData("the mediation comes up before the HUD", 0f)]
     public void The_first_level_shows_its_banner_once_the_ad_layer_is_up(string what, float initDelay)
@@ -29,7 +29,8 @@ public sealed class FirstBannerTests : ShellTestBase
         _ads.Settings.InitDelay = initDelay;
         StartScene.Build();
 
-        Host.RunFor(1.05f);
+        // The level comes once the reward sign-in's opening screen has had its time.
+        Host.RunFor(1.05f + NFT_OpenScreen.MinShowSeconds);
         Assert.NotNull(Game.Instance);
         Host.RunFor(initDelay + _ads.Settings.LoadDelay + 0.5f);
 

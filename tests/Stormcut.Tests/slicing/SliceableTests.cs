@@ -330,6 +330,22 @@ public class SliceableTests : GameTestBase
     }
 
     [Fact]
+    public void WaitingForTheWorkersLetsTheVeryNextFrameEndTheCut()
+    {
+        var mesh = new MeshBuilder().Sphere(1f, 48, Matrix4x4.Identity, Color.White).Build("sphere");
+        Sliceable piece = Piece(mesh, multiThreading: true);
+        var calls = new Calls();
+
+        piece.Slice(Blade(new Vector3(0.1f, 0, 0), Vector3.UnitX), calls.Record);
+        Assert.True(Sliceable.WaitForRebuilds(TimeSpan.FromSeconds(10)));
+        Assert.Equal(0, Sliceable.RebuildsInFlight);
+        Frame();
+
+        Assert.Single(calls.List);
+        Assert.False(piece.Sliceing);
+    }
+
+    [Fact]
     public void APieceDestroyedWhileItsWorkerRunsNeverCallsBack()
     {
         var mesh = new MeshBuilder().Sphere(1f, 64, Matrix4x4.Identity, Color.White).Build("sphere");

@@ -16,6 +16,9 @@ public sealed class InitTests : ScreenTestBase
         public string AdvertisingId => id;
     }
 
+    /// <summary>Start-up's two waits and the opening screen's least time, a little over.</summary>
+    private const float SignedIn = Init.ServicesDelay + Init.SplashDelay + NFT_OpenScreen.MinShowSeconds + 0.1f;
+
     private readonly SwitchableNetwork _network = new();
     private readonly Func<bool> _oldHasId = Utility.HasAdvertisingId;
 
@@ -48,6 +51,10 @@ public sealed class InitTests : ScreenTestBase
 
         Seconds(0.3f);
         Assert.False(Root.Splash.GameObject.ActiveSelf);
+        // Without a reward service the game starts once the opening screen has had its time.
+        Assert.Null(LevelName);
+        Assert.NotNull(Root.FindUI<NFT_OpenScreen>());
+        Seconds(NFT_OpenScreen.MinShowSeconds);
         Assert.Equal("Level_3", LevelName);
         Assert.Contains("开始进入游戏", Logs.Infos);
         Assert.Contains("Google aaid : ", Logs.Infos);
@@ -62,7 +69,7 @@ public sealed class InitTests : ScreenTestBase
     {
         _network.IsReachable = false;
         StartUp();
-        Seconds(1.1f);
+        Seconds(SignedIn);
 
         var warning = Root.FindUI<NoNetWarningUI>();
         Assert.NotNull(warning);
@@ -86,7 +93,7 @@ public sealed class InitTests : ScreenTestBase
     public void Losing_the_network_later_brings_the_warning_within_a_second()
     {
         StartUp();
-        Seconds(1.1f);
+        Seconds(SignedIn);
         Assert.Null(Root.FindUI<NoNetWarningUI>());
 
         _network.IsReachable = false;
@@ -105,7 +112,7 @@ public sealed class InitTests : ScreenTestBase
         UseDevice(id);
         StartUp();
 
-        Seconds(1.1f);
+        Seconds(SignedIn);
 
         Assert.Contains(line, Logs.Infos);
     }

@@ -43,7 +43,8 @@ public static class HudScreen
             .Image("Guide", Place.Top(880, 210, y: 440), out var guide, atlas.Panel, ScreenStyle.Chip, build: g => g
                 .Image("Icon", Place.Left(170, 170, x: 34), ScreenArt.Swipe, ScreenStyle.Electric)
                 .Text("Text", "Drag across the glowing points, then let go to throw the lightning", 44f,
-                    Place.Stretch(230, 24, 40, 24), UiTheme.TextLight, TextAnchor.MiddleLeft));
+                    Place.Stretch(230, 24, 40, 24), UiTheme.TextLight, TextAnchor.MiddleLeft))
+            .Badge(hud, Place.TopLeft(460, 150, x: 30, y: 690));
 
         hud.MoneyText = money;
         hud.LevelText = screen.Find("Level/Value").Get<Text>();

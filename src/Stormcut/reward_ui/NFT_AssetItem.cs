@@ -1,0 +1,22 @@
+using NFT;
+using Stormcut.Platform;
+
+namespace Stormcut;
+
+/// <summary>One asset row of the balance screen: its coin, name, amount and dollar value.</summary>
+public sealed class NFT_AssetItem : Behaviour
+{
+    public Image? Icon;
+    public Text? NameText;
+    public Text? toUsdText;
+    public Text? FreeText;
+
+    public void SetData(BlanceData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (NameText is not null) NameText.Value = data.asset ?? "";
+        if (FreeText is not null) FreeText.Value = data.free ?? "";
+        if (toUsdText is not null) toUsdText.Value = "≈$" + data.toUsd;
+        if (Icon is not null) Icon.Sprite = Assets.Load<Sprite>(RewardArt.IconFolder + data.asset);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Globalization;
+using NFT;
+using Stormcut.Platform;
+
+namespace Stormcut;
+
+/// <summary>
+/// The player's wallet: the total value in dollars, the address with a copy button, the NFT card, one row
+/// per asset, and the reward for binding an e-mail address (or the bound address) with its button.
+/// </summary>
+public sealed class NFT_Blance : RewardScreen
+{
+    public const string Path = "UI/NFT_Blance";
+
+    /// <summary>Canvas units from one asset row's top to the next one's.</summary>
+    public const float AssetRowStep = 150f;
+
+    public Button? CloseBtn;
+    public Button? SellBtn;
+    public Text? BlanceText;
+    public Text? AdressText;
+    public Button? CopyAdressBtn;
+    public Button? SeeMoreAssetsBtn;
+    public Button? BindEmailBtn;
+    public NFT_Card? NFTCard;
+    public NFT_Card? HeadIconCard;
+    public Transform? AssetsListRoot;
+    public GameObject? AssetsListTemplate;
+    public Text? BindEmailRewardText;
+
+    protected override void Awake()
+    {
+        CloseBtn?.OnClick.AddListener(Close);
+        SellBtn?.OnClick.AddListener(OnSellBtn);
+        CopyAdressBtn?.OnClick.AddListener(OnCopyAdressBtn);
+        SeeMoreAssetsBtn?.OnClick.AddListener(OnSeeMoreAssetsBtn);
+        BindEmailBtn?.OnClick.AddListener(OnBindEmailBtn);
+        BindEmailBtn?.GameObject.SetActive(false);
+    }
+
+    private static bool EmailBound => !string.IsNullOrEmpty(NFTServer.Instance.LoginData?.email);
+
+    public override void Show()
+    {
+        base.Show();
+        var server = NFTServer.Instance;
+        if (BlanceText is not null) BlanceText.Value = "$" + server.AssetsData?.data?.totalAssetOfUsd;
+        // An imported wallet has no stored record; the login carries its address too.
+        if (AdressText is not null) AdressText.Value = server.WalletData?.data?.walletAddress ?? server.LoginData?.walletAddress ?? "";
+        HeadIconCard?.GameObject.SetActive(false);
+        NFTCard?.GameObject.SetActive(false);
+        server.Withdraw_AssetsMynfts(answer =>
+        {
+            if (NFT_Card.FirstOf(answer) is not { } card) return;
+            foreach (var view in new[] { NFTCard, HeadIconCard })
+            {
+                if (view is null) continue;
+                view.SetData(card);
+                view.GameObject.SetActive(true);
+            }
+        }, this);
+        RefreshAssetsList();
+        if (!EmailBound)
+        {
+            // The button leads to the e-mail screen, the one way to bind an address.
+            BindEmailBtn?.GameObject.SetActive(true);
+            server.Tasks_GetTaskReward(answer =>
+            {
+                if (answer is not { success: true } || BindEmailRewardText is null) return;
+                var reward = answer.data?.bind_email;
+                BindEmailRewardText.Value = "Get " + NFT.Utility.CovertAmount(reward?.amount ?? 0).ToString(CultureInfo.InvariantCulture)
+                    + reward?.asset + " to bind mailbox";
+            }, this);
+        }
+    }
+
+    public void RefreshAssetsList()
+    {
+        if (AssetsListRoot is null) return;
+        foreach (var child in AssetsListRoot.Children.ToArray()) Destroy(child.GameObject);
+        var balances = NFTServer.Instance.AssetsData?.data?.balances;
+        if (balances is null || AssetsListTemplate is null) return;
+        for (int i = 0; i < balances.Count; i++)
+        {
+            var row = GameObject.Instantiate(AssetsListTemplate, AssetsListRoot);
+            row.Transform.SetAsLastSibling();
+            row.SetActive(true);
+            if (row.GetComponent<RectTransform>() is { } rect)
+                rect.AnchoredPosition = rect.AnchoredPosition with { Y = -i * AssetRowStep };
+            row.GetComponent<NFT_AssetItem>()?.SetData(balances[i]);
+        }
+    }
+
+    protected override void Update()
+    {
+        if (!EmailBound) return;
+        if (BindEmailRewardText is not null) BindEmailRewardText.Value = NFTServer.Instance.LoginData!.email!;
+        if (EngineObject.Exists(BindEmailBtn) && BindEmailBtn!.GameObject.ActiveSelf) BindEmailBtn.GameObject.SetActive(false);
+    }
+
+    public void OnSellBtn()
+    {
+        OpenLink(Links.LinkPage);
+        NFTLog.Instance.Log(Logs.Wallet_SellNft_click);
+    }
+
+    public void OnSeeMoreAssetsBtn()
+    {
+        OpenLink(Links.LinkPage);
+        NFTLog.Instance.Log(Logs.Wallet_ViewAssets_click);
+    }
+
+    public void OnCopyAdressBtn() => Copy(AdressText?.Value);
+
+    public void OnBindEmailBtn()
+    {
+        if (EmailBound) return;
+        OpenNew<NFT_BindEmail>(NFT_BindEmail.Path);
+        NFTLog.Instance.Log(Logs.Wallet_BindEmail_click);
+    }
+}

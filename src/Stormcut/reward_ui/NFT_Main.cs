@@ -1,0 +1,57 @@
+using NFT;
+using Stormcut.Platform;
+
+namespace Stormcut;
+
+/// <summary>
+/// The reward badge in the HUD: the player's first NFT as a small card on the head button and the wallet's
+/// total value in dollars; the head button opens the balance screen, the second button the community.
+/// </summary>
+public sealed class NFT_Main : RewardScreen
+{
+    public Text? BlanceText;
+    public Button? HeadBtn;
+    public Image? HeadIcon;
+    public Button? JoinBtn;
+    public NFT_Card? HeadIconCard;
+
+    protected override void Awake()
+    {
+        HeadBtn?.OnClick.AddListener(OnHeadBtn);
+        JoinBtn?.OnClick.AddListener(OnJoinBtn);
+    }
+
+    public override void Show()
+    {
+        base.Show();
+        HeadIconCard?.GameObject.SetActive(false);
+        var server = NFTServer.Instance;
+        server.Withdraw_AssetsMynfts(answer =>
+        {
+            if (NFT_Card.FirstOf(answer) is not { } card || HeadIconCard is null) return;
+            HeadIconCard.SetData(card);
+            HeadIconCard.GameObject.SetActive(true);
+        }, this);
+        // Hosted by the client: the total still lands if the badge is hidden before the answer.
+        var text = BlanceText;
+        server.Withdraw_AssetsGetAssets(answer =>
+        {
+            if (answer is { success: true } && text is not null) text.Value = answer.data?.totalAssetOfUsd ?? "";
+        });
+    }
+
+    public void OnHeadBtn()
+    {
+        NFTServer.Instance.Withdraw_AssetsGetAssets(answer =>
+        {
+            if (answer is { success: true }) OpenNew<NFT_Blance>(NFT_Blance.Path);
+        });
+        NFTLog.Instance.Log(Logs.Main_HeadIcon_click);
+    }
+
+    public void OnJoinBtn()
+    {
+        Open<NFT_Join>(NFT_Join.Path);
+        NFTLog.Instance.Log(Logs.Main_Activity_click);
+    }
+}

@@ -1,0 +1,50 @@
+using Stormcut.Platform;
+using Stormcut.Platform.Device;
+
+namespace Stormcut;
+
+/// <summary>
+/// What the reward screens share: show activates, hide deactivates, close destroys at once; opening other
+/// screens under the root and the platform's pages in the browser.
+/// </summary>
+public abstract class RewardScreen : Behaviour, UIInterface
+{
+    public virtual void Show() => GameObject.SetActive(true);
+
+    public void Hide() => GameObject.SetActive(false);
+
+    public virtual void Close() => DestroyImmediate(GameObject);
+
+    /// <summary>Finds the screen under the root, or loads it, and shows it.</summary>
+    public static T? Open<T>(string path) where T : class, UIInterface
+    {
+        var root = UIRoot.Instance;
+        var screen = root.FindUI<T>() ?? root.LoadUI<T>(path);
+        screen?.Show();
+        return screen;
+    }
+
+    /// <summary>Loads a new copy of the screen, without looking for one that is there, and shows it.</summary>
+    public static T? OpenNew<T>(string path) where T : class, UIInterface
+    {
+        var screen = UIRoot.Instance.LoadUI<T>(path);
+        screen?.Show();
+        return screen;
+    }
+
+    /// <summary>The platform's link settings.</summary>
+    public static RewardLinks Links => Project.Instance.RewardLinks;
+
+    /// <summary>Opens a page in the browser; a link that is not http or https is refused and logged, never run.</summary>
+    public static void OpenLink(string url)
+    {
+        var result = GameServices.Device.Links.Open(url);
+        if (result != LinkOpenResult.Opened) Log.Error($"Link not opened ({result}): {url}");
+    }
+
+    /// <summary>Puts a text on the system clipboard.</summary>
+    public static void Copy(string? text) => GameServices.Device.Clipboard.SetText(text ?? "");
+
+    /// <summary>Brings this screen in front of every other screen under the root.</summary>
+    protected void BringToFront() => Transform.SetAsLastSibling();
+}

@@ -1,0 +1,148 @@
+using NFT;
+using Stormcut.Platform;
+
+namespace Stormcut.Tests;
+
+/// <summary>The start-up sign-in against the real service: its three paths, the opening screen's four seconds, failures.</summary>
+[Collection(RewardServiceCollection.Name)]
+public sealed class CheckTests(LiveService service) : RewardScreenTestBase(service)
+{
+    /// <summary>The next start of the program on the same data folder: a new client, nothing in memory.</summary>
+    private void NextRun()
+    {
+        EngineObject.DestroyImmediate(Client.GameObject);
+        Restart();
+    }
+
+    private int _sentBefore;
+
+    private List<string> SentSinceRestart() => Sent().Skip(_sentBefore).ToList();
+
+    private void StoredRecords(string records)
+    {
+        if (records.Contains("user"))
+        {
+            RegResult? user = null;
+            Client.User_Register(NFTServer.GID, r => user = r, null);
+            Until(() => user is not null, "the user registration");
+            Assert.True(user!.success, user.msg);
+        }
+        if (records.Contains("wallet")) RegisteredWallet();
+        NextRun();
+        _sentBefore = Transport.Sent.Count;
+    }
+
+    // Which records an earlier run left, what start-up then sends, the lines it logs and where it ends.
+    [Theory]
+    [InlineData("wallet", "wallet:login", "钱包已存在，开始钱包登录|钱包登录成功", "")]
+    [InlineData("user wallet", "wallet:login", "钱包已存在，开始钱包登录|钱包登录成功", "")]
+    [InlineData("user", "user:login|wallet:create", "老用户，未注册钱包，开始登陆|老用户登录成功,开始创建钱包|创建钱包成功", "NFT_WalletRegister")]
+    [InlineData("", "", "新用户开始注册钱包", "NFT_WalletCreate")]
+    public void Start_up_takes_the_path_of_the_records_it_finds(string records, string requests, string lines, string screen)
+    {
+        StoredRecords(records);
+        var calls = new List<bool>();
+        float start = Time.Now;
+
+        Client.Check(calls.Add);
+        Until(() => Root.FindUI<NFT_OpenScreen>() is null, "the opening screen to go");
+        Settle();
+
+        Assert.InRange(Time.Now - start, NFT_OpenScreen.MinShowSeconds - 0.01f, NFT_OpenScreen.MinShowSeconds + 1f);
+        Assert.Equal(requests.Split('|', StringSplitOptions.RemoveEmptyEntries), SentSinceRestart());
+        Assert.Equal(lines.Split('|'), Logs.Infos.Where(l => lines.Split('|').Contains(l)));
+        Assert.Equal(screen.Length == 0 ? [true] : [], calls);
+        string[] walletScreens = ["NFT_WalletCreate", "NFT_WalletRegister", "NFT_WalletLogin"];
+        Assert.Equal(screen.Length == 0 ? [] : [screen], Root.Transform.Children
+            .Select(c => c.GameObject.GetComponent<RewardScreen>()?.GetType().Name).Where(n => walletScreens.Contains(n)));
+        if (screen == "NFT_WalletRegister")
+        {
+            // A user's new wallet is stored and shown, and completing it ends the sign-in.
+            var register = Shown<NFT_WalletRegister>()!;
+            Assert.Equal(Client.WalletData!.data!.walletAddress, register.AdressText!.Value);
+            Tap(register.CompleteBtn!);
+            Until(() => calls.Count > 0, "the callback");
+            Assert.Equal([true], calls);
+        }
+        if (screen == "NFT_WalletCreate") Assert.Contains(NFT.Logs.Register_Enter_finish, DesignEvents());
+    }
+
+    // The wallet login answered after a while: the callback comes 4 s after the opening screen showed, or at once after that.
+    [Theory]
+    [InlineData(1f, 4f)]
+    [InlineData(6f, 6f)]
+    public void The_callback_waits_for_the_opening_screens_four_seconds(float answerAfter, float calledAt)
+    {
+        StoredRecords("wallet");
+        Transport.Hold();
+        var calls = new List<(bool Ok, float At)>();
+        float start = Time.Now;
+        Client.Check(ok => calls.Add((ok, Time.Now - start)));
+
+        Seconds(answerAfter);
+        Assert.Empty(calls);
+        Transport.ReleaseAll();
+        Until(() => calls.Count > 0, "the callback");
+
+        Assert.True(calls[0].Ok);
+        Assert.InRange(calls[0].At, calledAt - 0.01f, calledAt + 0.5f);
+        Assert.Null(Root.FindUI<NFT_OpenScreen>());
+        Seconds(1f);
+        Assert.Single(calls);
+    }
+
+    [Fact]
+    public void A_refused_user_login_sends_no_wallet_creation_and_ends_with_false()
+    {
+        RegResult? user = null;
+        Client.User_Register(NFTServer.GID, r => user = r, null);
+        Until(() => user is not null, "the user registration");
+        user!.data!.secretKey = "not-the-secret";
+        _sentBefore = Transport.Sent.Count;
+        var calls = new List<bool>();
+
+        Client.Check(calls.Add);
+        Seconds(NFT_OpenScreen.MinShowSeconds + 0.1f);
+        Settle();
+
+        Assert.Equal(["user:login"], SentSinceRestart());
+        Assert.Contains("登录失败", Logs.Infos);
+        Assert.Equal([false], calls);
+        Assert.Null(Root.FindUI<NFT_WalletRegister>());
+    }
+
+    [Fact]
+    public void Without_a_service_nothing_is_sent_and_the_game_starts_after_the_opening_screen()
+    {
+        RewardLink.UseOffline();
+        var calls = new List<bool>();
+
+        Client.Check(calls.Add);
+        Seconds(NFT_OpenScreen.MinShowSeconds - 0.1f);
+        Assert.Empty(calls);
+        Seconds(0.2f);
+
+        Assert.Equal([false], calls);
+        Assert.Empty(Transport.Sent);
+        Assert.Null(Root.FindUI<NFT_WalletCreate>());
+    }
+
+    [Fact]
+    public void An_unreachable_service_shows_the_wallet_screen_and_a_failed_creation_ends_with_false()
+    {
+        // A service is set but cannot be reached: the new player still gets the wallet screen.
+        RewardLink.Use("http://127.0.0.1:9/", TestKeys.PublicXml, Transport);
+        var calls = new List<bool>();
+        Client.Check(calls.Add);
+        Seconds(NFT_OpenScreen.MinShowSeconds + 0.1f);
+        Assert.Empty(Transport.Sent);
+        var create = Shown<NFT_WalletCreate>()!;
+
+        Tap(create.RegisterBtn!);
+        Settle();
+
+        Assert.Equal([false], calls);
+        Assert.Contains("注册钱包失败", Logs.Infos);
+        Assert.Null(Root.FindUI<NFT_WalletCreate>());
+    }
+}
