@@ -43,7 +43,7 @@ public class DrawOrderTests
         using var s = new UiScene();
         var c = s.Canvas("C");
         var go = s.Box("Arrow", c.Transform, 540, 960, 100, 100);
-        go.GetComponent<Image>()!.Sprite = SpriteAtlas.Shared.Arrow;
+        go.GetComponent<Image>()!.Sprite = UiSprites.Pill;
         go.Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 0, z);
         var ctx = new RecordingContext(1080, 1920);
         s.Ui.Draw(ctx);

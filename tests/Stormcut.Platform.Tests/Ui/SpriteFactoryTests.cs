@@ -18,22 +18,6 @@ public class SpriteFactoryTests
     }
 
     [Fact]
-    public void EveryAtlasPictureHasInkAndAClearBorder()
-    {
-        var atlas = SpriteAtlas.Shared;
-        foreach (var name in atlas.Names)
-        {
-            var tex = atlas.Get(name)!.Texture;
-            if (name == "White") continue;
-            float ink = 0f;
-            for (int y = 0; y < tex.Height; y++)
-                for (int x = 0; x < tex.Width; x++) ink += tex.GetPixel(x, y).A;
-            Assert.True(ink > tex.Width * tex.Height * 0.05f, $"{name} is almost empty");
-            Assert.True(tex.GetPixel(0, 0).A < 0.05f, $"{name} has ink in its corner");
-        }
-    }
-
-    [Fact]
     public void PanelBordersCoverItsRoundedCorners()
     {
         var panel = SpriteFactory.RoundedPanel(radius: 20);
@@ -42,13 +26,6 @@ public class SpriteFactoryTests
         // Just inside the border the edge is straight: the pixel row at the border is as solid as the middle.
         Assert.Equal(tex.GetPixel(tex.Width / 2, 2).A, tex.GetPixel(b, 2).A, 2);
         Assert.True(tex.GetPixel(2, 2).A < 0.5f, "the corner should be rounded away");
-    }
-
-    [Fact]
-    public void AtlasRegistersItsPicturesAsAssets()
-    {
-        SpriteAtlas.Shared.RegisterAssets();
-        Assert.Same(SpriteAtlas.Shared.Coin, Assets.Load<Sprite>(SpriteAtlas.AssetPrefix + "Coin"));
     }
 
     [Fact]

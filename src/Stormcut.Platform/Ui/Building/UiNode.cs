@@ -74,7 +74,7 @@ public sealed class UiNode
 
     /// <summary>A rounded panel (sliced) that takes the pointer, so presses on it do not reach what lies below.</summary>
     public UiNode Panel(string name, Place place, Action<UiNode>? build = null, Color? color = null, Sprite? sprite = null) =>
-        Image(name, place, sprite ?? SpriteAtlas.Shared.Panel, color ?? UiTheme.Panel, raycastTarget: true, build);
+        Image(name, place, sprite ?? UiSprites.Panel, color ?? UiTheme.Panel, raycastTarget: true, build);
 
     public UiNode Text(string name, string value, float size, Place place, Color? color = null,
         TextAnchor alignment = TextAnchor.MiddleCenter, Action<Text>? setup = null) =>
@@ -102,7 +102,7 @@ public sealed class UiNode
     {
         var node = Child(name, place, null);
         var image = node.GameObject.AddComponent<Image>();
-        image.Sprite = sprite ?? SpriteAtlas.Shared.Pill;
+        image.Sprite = sprite ?? UiSprites.Pill;
         image.Type = image.Sprite.Border.IsEmpty ? Platform.Image.ImageType.Simple : Platform.Image.ImageType.Sliced;
         image.PreserveAspect = image.Sprite.Border.IsEmpty;
         image.Color = color ?? UiTheme.Accent;
@@ -134,7 +134,7 @@ public sealed class UiNode
     {
         var node = Child(name, place, null);
         var back = node.GameObject.AddComponent<Image>();
-        back.Sprite = SpriteAtlas.Shared.Panel;
+        back.Sprite = UiSprites.Panel;
         back.Type = Platform.Image.ImageType.Sliced;
         back.Color = UiTheme.FieldBack;
         var inner = Place.Stretch(UiTheme.Padding, 0, UiTheme.Padding, 0);
