@@ -85,7 +85,7 @@ public sealed class AutoPlayer : IPointerDriver
             _points = new List<Transform>();
         }
         if (!EngineObject.Exists(game)) return;
-        switch (game!.GameState)
+        switch (game.GameState)
         {
             case Game.State.Ready:
                 Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.62f));
@@ -209,12 +209,12 @@ public sealed class AutoPlayer : IPointerDriver
         Button? Named(params string[] parts) =>
             buttons.FirstOrDefault(b => parts.Any(p => b.GameObject.Name.Contains(p, StringComparison.OrdinalIgnoreCase)));
 
-        if (EngineObject.Exists(Game.Instance) && Game.Instance!.GameState == Game.State.Win)
+        if (EngineObject.Exists(Game.Instance) && Game.Instance.GameState == Game.State.Win)
         {
             bool reward = PrefersRewardOnWin(User.Instance.Data.level);
             return reward ? Named("Reward", "Video") ?? Named("Next") : Named("Next");
         }
-        if (EngineObject.Exists(Game.Instance) && Game.Instance!.GameState == Game.State.Lose) return Named("Retry", "Reset", "Again");
+        if (EngineObject.Exists(Game.Instance) && Game.Instance.GameState == Game.State.Lose) return Named("Retry", "Reset", "Again");
         return null;
     }
 }

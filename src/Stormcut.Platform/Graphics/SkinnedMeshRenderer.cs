@@ -96,7 +96,7 @@ public sealed class SkinnedMeshRenderer : Renderer
             var bone = Bones[b];
             if (!EngineObject.Exists(bone)) continue;
             var bind = b < mesh.BindPoses.Length ? mesh.BindPoses[b] : Matrix4x4.Identity;
-            skin[b] = bind * bone!.LocalToWorld * toLocal;
+            skin[b] = bind * bone.LocalToWorld * toLocal;
         }
         return skin;
     }

@@ -42,7 +42,7 @@ public sealed class GameSounds : Behaviour
     {
         var level = Game.Instance;
         if (!EngineObject.Exists(level)) return;
-        var state = level!.GameState;
+        var state = level.GameState;
         if (ReferenceEquals(level, _level) && state == _levelState) return;
         bool sameLevel = ReferenceEquals(level, _level);
         _level = level;

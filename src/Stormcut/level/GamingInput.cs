@@ -13,8 +13,6 @@ public sealed class GamingInput : Selectable
     private bool _pointMove;
     private Vector3? _lastMousePoint;
 
-    internal bool IsPressed => _pointMove;
-
     public GamingInput() => Transition = TransitionKind.None;
 
     public override void OnPointerDown(PointerEventData eventData)

@@ -94,7 +94,7 @@ public sealed class ShellControl : MonoSingleton<ShellControl>
     /// <summary>As the program ends: the running shell, if any, keeps the window's place.</summary>
     public static void AtProgramEnd()
     {
-        if (EngineObject.Exists(_running)) _running!.RememberWindow();
+        if (EngineObject.Exists(_running)) _running.RememberWindow();
     }
 
     /// <summary>Ends the program: the window's place is kept, then the window is asked to close.</summary>
