@@ -5,7 +5,7 @@ namespace Stormcut.Platform.Tests.Ui;
 public class DrawOrderTests
 {
     [Fact]
-    public void CanvasesDrawBySortingOrderThenTreeOrderAndLaterSiblingsOnTop()
+    public void Canvases_draw_by_sorting_order_then_tree_order_and_later_siblings_on_top()
     {
         using var s = new UiScene();
         var top = s.Canvas("Top", order: 10);

@@ -31,7 +31,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void TypedTextGoesInAtTheCaretAndShowsInTheLabel()
+    public void Typed_text_goes_in_at_the_caret_and_shows_in_the_label()
     {
         using var f = new Fixture();
         Assert.True(f.Field.IsFocused);
@@ -63,7 +63,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void CharacterLimitCapsTypingPastingAndCode()
+    public void Character_limit_caps_typing_pasting_and_code()
     {
         using var f = new Fixture(limit: 5);
         f.Scene.Keys("abcdefg");
@@ -79,7 +79,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void PasteInsertsTheClipboardAtTheCaretWithoutTheShortcutLetter()
+    public void Paste_inserts_the_clipboard_at_the_caret_without_the_shortcut_letter()
     {
         using var f = new Fixture();
         f.Scene.Keys("ac");
@@ -90,7 +90,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void SelectAllThenTypeReplacesEverything()
+    public void Select_all_then_type_replaces_everything()
     {
         using var f = new Fixture();
         f.Scene.Keys("old words");
@@ -102,7 +102,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void SelectAllThenBackspaceOrCutEmptiesTheField()
+    public void Select_all_then_backspace_or_cut_empties_the_field()
     {
         using var f = new Fixture();
         f.Scene.Keys("secret words");
@@ -113,7 +113,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void ControlWithoutAShortcutStillTypes()
+    public void Control_without_a_shortcut_still_types()
     {
         // AltGr arrives as Control on some layouts; "@" must still go in.
         using var f = new Fixture();
@@ -122,7 +122,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void EmailFieldKeepsAddressCharactersAndOneAtSign()
+    public void Email_field_keeps_address_characters_and_one_at_sign()
     {
         using var f = new Fixture(kind: InputField.ContentKind.Email);
         f.Scene.Keys("a b@c@d.é+x");
@@ -130,7 +130,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void EnterEndsTheEditWithTheText()
+    public void Enter_ends_the_edit_with_the_text()
     {
         using var f = new Fixture();
         f.Scene.Keys("done");
@@ -142,7 +142,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void FocusedFieldDrawsItsCaretAfterTheText()
+    public void Focused_field_draws_its_caret_after_the_text()
     {
         using var f = new Fixture();
         f.Field.CaretBlinkRate = 0f;

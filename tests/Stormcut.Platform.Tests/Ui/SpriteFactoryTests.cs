@@ -6,7 +6,7 @@ namespace Stormcut.Platform.Tests.Ui;
 public class SpriteFactoryTests
 {
     [Fact]
-    public void ShapesAreSolidInsideClearOutsideAndSoftOnTheEdge()
+    public void Shapes_are_solid_inside_clear_outside_and_soft_on_the_edge()
     {
         var circle = SpriteFactory.Circle(64);
         var tex = circle.Texture;
@@ -18,7 +18,7 @@ public class SpriteFactoryTests
     }
 
     [Fact]
-    public void PanelBordersCoverItsRoundedCorners()
+    public void Panel_borders_cover_its_rounded_corners()
     {
         var panel = SpriteFactory.RoundedPanel(radius: 20);
         var tex = panel.Texture;
@@ -29,7 +29,7 @@ public class SpriteFactoryTests
     }
 
     [Fact]
-    public void ArcCoversOnlyItsSweep()
+    public void Arc_covers_only_its_sweep()
     {
         var c = new Vector2(50, 50);
         Assert.True(Sdf.Arc(c + Sdf.Polar(30, 45), c, 30, 3, 0, 90) < 0);

@@ -6,7 +6,7 @@ namespace Stormcut.Platform.Tests.Ui;
 public class UiBuilderTests
 {
     [Fact]
-    public void BuiltTemplateCopiesIntoAWorkingScreen()
+    public void Built_template_copies_into_a_working_screen()
     {
         using var s = new UiScene();
         var template = UiBuilder.Template("GameWinUI")
@@ -37,7 +37,7 @@ public class UiBuilderTests
     }
 
     [Fact]
-    public void PressOnALabelReachesTheButtonAndPanelsBlockWhatIsBelow()
+    public void Press_on_a_label_reaches_the_button_and_panels_block_what_is_below()
     {
         using var s = new UiScene();
         var root = UiBuilder.Canvas("UIRoot");
@@ -58,7 +58,7 @@ public class UiBuilderTests
     }
 
     [Fact]
-    public void ShowcaseBuildsAndDraws()
+    public void Showcase_builds_and_draws()
     {
         using var s = new UiScene(540, 960);
         var root = UiBuilder.Canvas("UIRoot");

@@ -6,7 +6,7 @@ namespace Stormcut.Tests;
 public class SpriteAtlasTests
 {
     [Fact]
-    public void EveryAtlasPictureHasInkAndAClearBorder()
+    public void Every_atlas_picture_has_ink_and_a_clear_border()
     {
         var atlas = SpriteAtlas.Shared;
         foreach (var name in atlas.Names)
@@ -22,7 +22,7 @@ public class SpriteAtlasTests
     }
 
     [Fact]
-    public void AtlasRegistersItsPicturesAsAssets()
+    public void Atlas_registers_its_pictures_as_assets()
     {
         SpriteAtlas.Shared.RegisterAssets();
         Assert.Same(SpriteAtlas.Shared.Coin, Assets.Load<Sprite>(SpriteAtlas.AssetPrefix + "Coin"));
