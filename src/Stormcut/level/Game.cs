@@ -26,7 +26,8 @@ public class Game : Behaviour
     private const int _maxLevNum = 20;
     private const float EmptyCellMoveDelay = 0f;
     private const float CellMoveDelay = 2f;
-    private const float EndDelay = 1f;
+    /// <summary>Seconds between the outcome being decided and the level ending in a win or a loss.</summary>
+    public const float EndDelay = 1f;
     private const float WinScreenDelay = 0.35f;
 
     private static Game? _instance;
