@@ -97,7 +97,7 @@ public sealed class EmbeddedRewardService : IDisposable
             ConfigureLogging = logging => logging.AddProvider(new GameLogProvider()),
         };
         var http = new HttpRewardTransport();
-        RewardLink.Use(baseAddress, PublicKey, new WaitingTransport(_ready.Task));
+        RewardLink.Use(baseAddress, PublicKey, new WaitingTransport(_ready.Task), () => !_ready.Task.IsCompleted);
         Log.Info($"Reward service: our own, on {baseAddress} with its data in {options.DataDirectory}");
         Task.Run(async () =>
         {

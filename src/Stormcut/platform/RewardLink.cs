@@ -14,7 +14,7 @@ public static class RewardLink
 
     private static State? _state;
 
-    private sealed record State(string? BaseAddress, Func<string> RsaKey, IRewardTransport Transport);
+    private sealed record State(string? BaseAddress, Func<string> RsaKey, IRewardTransport Transport, Func<bool>? KeyComing = null);
 
     /// <summary>The service's base address, ending in "/", or none when the game runs without the service.</summary>
     public static string? BaseAddress => Current.BaseAddress;
@@ -23,6 +23,9 @@ public static class RewardLink
     public static string RsaKey => Current.RsaKey();
 
     public static IRewardTransport Transport => Current.Transport;
+
+    /// <summary>True while the registration key is still on its way (our own service is starting).</summary>
+    public static bool KeyComing => Current.KeyComing?.Invoke() ?? false;
 
     /// <summary>True when requests can reach a service at all.</summary>
     public static bool IsOnline => Current.BaseAddress is not null;
@@ -39,13 +42,16 @@ public static class RewardLink
         Use(baseAddress, () => rsaKey, transport ?? new HttpRewardTransport());
     }
 
-    /// <summary>As <see cref="Use(string, string, IRewardTransport?)"/>, with a key that becomes known later (a service still starting).</summary>
-    public static void Use(string baseAddress, Func<string> rsaKey, IRewardTransport transport)
+    /// <summary>
+    /// As <see cref="Use(string, string, IRewardTransport?)"/>, with a key that becomes known later (a service still
+    /// starting); <paramref name="keyComing"/> tells while it is still on its way, so a registration waits for it.
+    /// </summary>
+    public static void Use(string baseAddress, Func<string> rsaKey, IRewardTransport transport, Func<bool>? keyComing = null)
     {
         if (RewardAddress.Problem(baseAddress) is { } problem) throw new ArgumentException(problem, nameof(baseAddress));
         ArgumentNullException.ThrowIfNull(rsaKey);
         ArgumentNullException.ThrowIfNull(transport);
-        _state = new State(RewardAddress.AsBase(baseAddress), rsaKey, transport);
+        _state = new State(RewardAddress.AsBase(baseAddress), rsaKey, transport, keyComing);
     }
 
     /// <summary>No service: every request answers none, as without a network.</summary>

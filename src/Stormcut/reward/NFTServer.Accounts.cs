@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using Stormcut;
 using Stormcut.Platform;
@@ -7,9 +8,11 @@ namespace NFT;
 // Accounts and wallets: registration, login, name, e-mail, token refresh.
 public sealed partial class NFTServer
 {
-    public void User_Register(int gid, Action<RegResult?> callback, Behaviour? mono = null)
+    public void User_Register(int gid, Action<RegResult?> callback, Behaviour? mono = null) =>
+        WithPayload(User_Register_URL, callback, mono, payload => SendUserRegister(gid, payload, callback, mono));
+
+    private void SendUserRegister(int gid, RegistrationPayload.Sealed payload, Action<RegResult?> callback, Behaviour? mono)
     {
-        if (Payload(User_Register_URL, callback, mono) is not { } payload) return;
         Log.Info("注册 data.countryCode : " + payload.Data.countryCode);
         Log.Info("注册 data.timezone : " + payload.Data.timezone);
         string? answered = null;
@@ -65,12 +68,10 @@ public sealed partial class NFTServer
         Call(RewardRequest.Verb.Post, User_BindEmail_URL, Fields(("email", email)), true, callback, mono);
     }
 
-    public void Wallet_Register(int gid, Action<WalletRegisterResult?> callback, Behaviour? mono = null)
-    {
-        if (Payload(Wallet_Register_URL, callback, mono) is not { } payload) return;
-        Call(RewardRequest.Verb.Post, Wallet_Register_URL, Fields(("gid", Decimal(gid)), ("data", payload.Cipher)), false,
-            callback, mono, KeepWallet);
-    }
+    public void Wallet_Register(int gid, Action<WalletRegisterResult?> callback, Behaviour? mono = null) =>
+        WithPayload(Wallet_Register_URL, callback, mono, payload =>
+            Call(RewardRequest.Verb.Post, Wallet_Register_URL, Fields(("gid", Decimal(gid)), ("data", payload.Cipher)), false,
+                callback, mono, KeepWallet));
 
     public void Wallet_Create(Action<WalletRegisterResult?> callback, Behaviour? mono = null) =>
         Call(RewardRequest.Verb.Post, Wallet_Create_URL, null, true, callback, mono, KeepWallet);
@@ -86,13 +87,29 @@ public sealed partial class NFTServer
         Call<WalletRefreshTokenResult>(RewardRequest.Verb.Post, Wallet_RefreshToken_URL, null, true,
             callback, mono, (result, _) => _loginData = result.data ?? _loginData);
 
-    /// <summary>This device's registration payload, or none with the callback answered none when it cannot be sealed.</summary>
-    private RegistrationPayload.Sealed? Payload<T>(string url, Action<T?> callback, Behaviour? mono) where T : class
+    /// <summary>
+    /// Seals this device's registration payload and hands it to <paramref name="send"/>, or answers none when it
+    /// cannot be sealed. While our own service is still starting its key is not known yet: the registration waits
+    /// for it frame by frame on the request's host, at most as long as a request may take.
+    /// </summary>
+    private void WithPayload<T>(string url, Action<T?> callback, Behaviour? mono, Action<RegistrationPayload.Sealed> send) where T : class
     {
         ArgumentNullException.ThrowIfNull(callback);
-        if (RegistrationPayload.Make() is { } payload) return payload;
-        HostFor(mono).StartTask(Refuse(url, "the registration cannot be sealed with the service's key; nothing was sent", callback));
-        return null;
+        if (RewardLink.KeyComing) HostFor(mono).StartTask(AwaitKey(url, callback, mono, send));
+        else SealAndSend(url, callback, mono, send);
+    }
+
+    private IEnumerator AwaitKey<T>(string url, Action<T?> callback, Behaviour? mono, Action<RegistrationPayload.Sealed> send) where T : class
+    {
+        long giveUpAt = Environment.TickCount64 + (long)(RewardLink.RequestTimeoutSeconds * 1000);
+        while (RewardLink.KeyComing && Environment.TickCount64 < giveUpAt) yield return null;
+        SealAndSend(url, callback, mono, send);
+    }
+
+    private void SealAndSend<T>(string url, Action<T?> callback, Behaviour? mono, Action<RegistrationPayload.Sealed> send) where T : class
+    {
+        if (RegistrationPayload.Make() is { } payload) send(payload);
+        else HostFor(mono).StartTask(Refuse(url, "the registration cannot be sealed with the service's key; nothing was sent", callback));
     }
 
     private void KeepWallet(WalletRegisterResult result, string body)

@@ -21,7 +21,8 @@ public sealed class LiveService : IAsyncLifetime
             Urls = ["http://127.0.0.1:0"],
             // Each test is one fresh player; the abuse limits are not what these tests are about.
             RateLimits = new RateLimitSetting { PerAddressPerSecond = 0, PerUserPerSecond = 0 },
-            Limits = new AbuseLimitSetting { RegistrationsPerAddressPerDay = 0 },
+            // Every player here signs up from the loopback and claims at test speed.
+            Limits = new AbuseLimitSetting { RegistrationsPerAddressPerDay = 0, MinSecondsPerLevel = 0 },
             ConfigureLogging = _ => { }, // the service logs nothing into the test output
         });
     }

@@ -60,6 +60,26 @@ public sealed class RegistrationTests : RewardTestBase
     }
 
     [Fact]
+    public void A_registration_made_while_our_service_is_starting_waits_for_its_key_and_is_sent_once()
+    {
+        string key = "";
+        RewardLink.Use(Base, () => key, Transport, keyComing: () => key.Length == 0);
+        AnswerAll(_ => RewardAnswer.Ok(Envelope("""{"address":"0xabc","words":"w"}""")));
+        var calls = new List<WalletRegisterResult?>();
+
+        Client.Wallet_Register(NFTServer.GID, calls.Add, null);
+        Frame(5);
+        Assert.Empty(Transport.Sent);
+        Assert.Empty(calls);
+        Assert.Empty(Errors);
+
+        key = TestKeys.PublicXml;
+        Frame(3);
+        Assert.Single(Transport.Sent);
+        Assert.True(Assert.Single(calls)!.success);
+    }
+
+    [Fact]
     public void User_registration_logs_the_payload_then_the_answer_without_its_secrets()
     {
         Transport.Respond = _ => RewardAnswer.Ok("""{"code":"0","data":{"userId":3,"secretKey":"KEEP-OUT","token":"TOK-OUT","userName":"p"},"msg":"","success":true}""");
