@@ -1,8 +1,8 @@
 using System.Drawing;
 using System.Numerics;
 using RL = Raylib_cs.Raylib;
-using Rlgl = Raylib_cs.Rlgl;
 using RlColor = Raylib_cs.Color;
+using Rlgl = Raylib_cs.Rlgl;
 using RlRect = Raylib_cs.Rectangle;
 
 namespace Stormcut.Platform.Raylib;

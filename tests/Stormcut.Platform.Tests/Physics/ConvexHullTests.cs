@@ -43,8 +43,8 @@ public class ConvexHullTests
         // Closed: every edge is shared by exactly two faces, once each way.
         var edges = new HashSet<(int, int)>();
         for (int t = 0; t < hull.Triangles.Length; t += 3)
-        for (int k = 0; k < 3; k++)
-            Assert.True(edges.Add((hull.Triangles[t + k], hull.Triangles[t + (k + 1) % 3])), name);
+            for (int k = 0; k < 3; k++)
+                Assert.True(edges.Add((hull.Triangles[t + k], hull.Triangles[t + (k + 1) % 3])), name);
         Assert.All(edges, e => Assert.Contains((e.Item2, e.Item1), edges));
 
         // Every input point lies inside or on every face's plane.

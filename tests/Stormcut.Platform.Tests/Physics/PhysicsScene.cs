@@ -54,8 +54,8 @@ public sealed class PhysicsScene : IDisposable
     {
         var corners = new List<Vector3>();
         for (int face = 0; face < 3; face++)
-        for (int i = 0; i < 8; i++)
-            corners.Add(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f));
+            for (int i = 0; i < 8; i++)
+                corners.Add(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f));
         return corners.ToArray();
     }
 
