@@ -1,4 +1,5 @@
 using System.Drawing;
+using Color = Stormcut.Platform.Graphics.Color;
 using RL = Raylib_cs.Raylib;
 
 namespace Stormcut.Platform.Raylib.Tests;

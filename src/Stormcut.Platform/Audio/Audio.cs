@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Audio;
 
 /// <summary>Sound shortcuts for game code; the device itself is the host's, in <see cref="EngineContext.Audio"/>.</summary>
 public static class Audio

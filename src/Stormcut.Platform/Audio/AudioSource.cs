@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Audio;
 
 /// <summary>
 /// Plays clips from an object. A looping source plays its clip as the device's music (one at a time: the

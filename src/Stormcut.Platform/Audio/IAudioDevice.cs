@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Audio;
 
 /// <summary>
 /// Sound output: one looping music voice, one-shot sounds that may overlap (the same clip too), a master

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>
 /// A component with hooks. Order for one behaviour:

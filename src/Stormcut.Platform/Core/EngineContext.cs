@@ -1,6 +1,6 @@
 using Stormcut.Platform.Device;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>
 /// The services a host lends its worlds from the backend beside drawing and input (which come through its

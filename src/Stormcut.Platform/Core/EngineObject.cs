@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>Base of everything the engine owns. Destroyed objects stay referenced but are no longer alive.</summary>
 public abstract class EngineObject

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>Conversions between quaternions and the game's Euler degrees (z, then x, then y).</summary>
 public static class EulerMath

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>Runs the frame loop of a world over a backend: input, one tick, drawing.</summary>
 public sealed class GameHost : IDisposable

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>A scene object: a name, a layer, an active flag, one <see cref="Transform"/> and its components.</summary>
 public sealed class GameObject : EngineObject

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>No window and no GPU: a scripted pointer, a fixed frame time, nothing drawn.</summary>
 public sealed class HeadlessBackend(float frameTime = 1f / 60f) : IBackend

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>What the frame loop needs of a window or of the headless stand-in: input in, pictures out.</summary>
 public interface IBackend : IDisposable

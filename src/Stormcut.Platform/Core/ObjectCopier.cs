@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>
 /// Copies an object tree: the same objects, names, layers, placement and components. Each component's public

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>Shortcuts to the current world's screen size, for game code that has no world at hand.</summary>
 public static class Screen

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>The size of a world's drawing surface in pixels; the backend keeps it up to date.</summary>
 public sealed class ScreenSize

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>
 /// Placement in the tree. Axes follow the game's convention: +x right, +y up, +z forward; Euler angles are

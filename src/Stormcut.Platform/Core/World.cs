@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>
 /// The scene with everything it owns: its clock, input, physics, screen layers, screens and screen size, and

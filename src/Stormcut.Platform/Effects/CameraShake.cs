@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Effects;
 
 /// <summary>
 /// Shakes the drawn view of the camera on its object for a while, through <see cref="Camera.ShakeOffset"/>

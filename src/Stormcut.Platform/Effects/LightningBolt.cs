@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Effects;
 
 /// <summary>
 /// A jagged, flickering bolt between two world points (or two transforms, when set), drawn as additive

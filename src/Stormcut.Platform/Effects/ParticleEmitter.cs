@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Effects;
 
 /// <summary>
 /// Simple particles drawn as camera-facing billboards: bursts at set times and a continuous rate over an

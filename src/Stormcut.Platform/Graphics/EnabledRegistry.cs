@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Graphics;
 
 /// <summary>
 /// The enabled behaviours of one kind in enable order, for lookups such as the main camera that must not walk

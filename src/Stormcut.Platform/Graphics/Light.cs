@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Graphics;
 
 /// <summary>The scene's directional light: it shines along its object's forward axis. Ambient light fills the shade.</summary>
 public sealed class Light : Behaviour

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Graphics;
 
 /// <summary>
 /// The screen layers of one world. A backend calls <see cref="Draw"/> after the 3D pass; the screen toolkit

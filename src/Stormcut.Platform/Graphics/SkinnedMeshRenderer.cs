@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Graphics;
 
 /// <summary>
 /// Draws a mesh whose vertices each follow one bone (rigid weights: <see cref="Mesh.BoneIndices"/>), in the

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui;
 
 /// <summary>A control that calls its <see cref="OnClick"/> listeners when pressed and released over it while interactable.</summary>
 public class Button : Selectable, IPointerClickHandler

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui;
 
 /// <summary>
 /// The root of a tree of screen objects on the portrait reference canvas. Canvases draw and take the pointer

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui;
 
 /// <summary>
 /// A one-line text entry. A press on it takes the keyboard (a press elsewhere gives it back and ends the

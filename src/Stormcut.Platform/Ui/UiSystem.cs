@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stormcut.Platform.Device;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui;
 
 /// <summary>
 /// The screens of one world: it routes the primary pointer to the topmost element under it once per frame

@@ -80,11 +80,11 @@ public class AudioSourceTests : WorldTest
     [Fact]
     public void Master_volume_is_kept_between_zero_and_one()
     {
-        Platform.Audio.MasterVolume = 3f;
-        Assert.Equal(1f, Platform.Audio.MasterVolume);
-        Platform.Audio.MasterVolume = float.NaN;
-        Assert.Equal(0f, Platform.Audio.MasterVolume);
-        Platform.Audio.MasterVolume = 0.3f;
-        Assert.Equal(0.3f, Platform.Audio.MasterVolume);
+        Platform.Audio.Audio.MasterVolume = 3f;
+        Assert.Equal(1f, Platform.Audio.Audio.MasterVolume);
+        Platform.Audio.Audio.MasterVolume = float.NaN;
+        Assert.Equal(0f, Platform.Audio.Audio.MasterVolume);
+        Platform.Audio.Audio.MasterVolume = 0.3f;
+        Assert.Equal(0.3f, Platform.Audio.Audio.MasterVolume);
     }
 }

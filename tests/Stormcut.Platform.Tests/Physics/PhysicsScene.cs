@@ -10,7 +10,7 @@ public sealed class PhysicsScene : IDisposable
 
     public PhysicsScene()
     {
-        Platform.Physics.ResetLayerCollisions();
+        Platform.Physics.Physics.ResetLayerCollisions();
         World = new World { ThrowOnError = true };
     }
 
@@ -62,6 +62,6 @@ public sealed class PhysicsScene : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        Platform.Physics.ResetLayerCollisions();
+        Platform.Physics.Physics.ResetLayerCollisions();
     }
 }

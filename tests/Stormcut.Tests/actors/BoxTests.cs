@@ -54,7 +54,7 @@ public class BoxTests : ActorTestBase
         Assert.All(halves, h => Assert.False(h.IsAlive));
         Assert.Empty(Halves());
         Assert.Empty(World.FindObjectsOfType<Rigidbody>());
-        Assert.Empty(Platform.Physics.RaycastAll(new Vector3(0, 0.4f, 0), Vector3.UnitZ, 10f, 1 << Layers.NameToLayer(CutSequence.BrokenLayer)));
+        Assert.Empty(Platform.Physics.Physics.RaycastAll(new Vector3(0, 0.4f, 0), Vector3.UnitZ, 10f, 1 << Layers.NameToLayer(CutSequence.BrokenLayer)));
     }
 
     [Fact]

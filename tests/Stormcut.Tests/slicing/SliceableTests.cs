@@ -131,7 +131,7 @@ public class SliceableTests : GameTestBase
         // No hull of the uncut mesh is built for colliders about to be replaced: nothing to hit yet.
         Assert.True(piece.Collider!.ShapePending && copied.ShapePending);
         Assert.False(piece.Collider.HasShape || copied.HasShape);
-        Assert.Empty(Platform.Physics.RaycastAll(new Vector3(5, 0, 0), -Vector3.UnitX, 10f));
+        Assert.Empty(Platform.Physics.Physics.RaycastAll(new Vector3(5, 0, 0), -Vector3.UnitX, 10f));
 
         Frame();
 
@@ -141,7 +141,7 @@ public class SliceableTests : GameTestBase
         Assert.Equal(8, piece.Collider.SharedMesh!.VertexCount);
         Assert.Equal(36, piece.Collider.SharedMesh.Triangles.Length);
         // Seen along −x, the copy ends at the cube's side and the piece at the cut: each is the hull of its side.
-        RaycastHit[] hits = Platform.Physics.RaycastAll(new Vector3(5, 0.2f, 0.1f), -Vector3.UnitX, 10f);
+        RaycastHit[] hits = Platform.Physics.Physics.RaycastAll(new Vector3(5, 0.2f, 0.1f), -Vector3.UnitX, 10f);
         Assert.Equal(4f, Assert.Single(hits, h => h.Collider == copied).Distance, 3);
         Assert.Equal(4.7f, Assert.Single(hits, h => h.Collider == piece.Collider).Distance, 3);
     }

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui;
 
 /// <summary>The toolkit's plain shapes, drawn once on first use: what built screens fall back to for panels and buttons.</summary>
 public static class UiSprites
