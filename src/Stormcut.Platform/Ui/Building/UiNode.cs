@@ -1,4 +1,4 @@
-namespace Stormcut.Platform.Ui;
+namespace Stormcut.Platform.Ui.Building;
 
 /// <summary>
 /// One screen object under construction. Each adder makes a child, lets an optional callback fill it, and

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform.Ui;
+namespace Stormcut.Platform.Ui.Sprites;
 
 /// <summary>
 /// Draws interface pictures by code into textures: white shapes (tinted by the images that show them) with

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform.Ui;
+namespace Stormcut.Platform.Ui.Sprites;
 
 /// <summary>The toolkit's plain shapes, drawn once on first use: what built screens fall back to for panels and buttons.</summary>
 public static class UiSprites
