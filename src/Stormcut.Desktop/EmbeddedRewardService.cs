@@ -205,7 +205,7 @@ public sealed class EmbeddedRewardService : IDisposable
             public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter)
             {
                 if (!IsEnabled(logLevel)) return;
-                Platform.Log.Error("Reward service: " + formatter(state, exception));
+                Platform.Core.Log.Error("Reward service: " + formatter(state, exception));
             }
         }
     }

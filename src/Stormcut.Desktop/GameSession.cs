@@ -31,16 +31,14 @@ public sealed class GameSession : IDisposable
     private double _drainUntil = -1;
     private string? _levelFailure;
 
-    public GameSession(GameHost host, string? dataDir, int? startLevel, bool autoplay, (int First, int Last)? levels, IClipboard? clipboard = null)
+    public GameSession(GameHost host, string? dataDir, int? startLevel, bool autoplay, (int First, int Last)? levels)
     {
         _host = host;
         _levels = levels;
         Game.LevelBuildFailed += OnLevelBuildFailed;
         GameServices.UseDataFolder(DataFolder.Resolve(dataDir));
-        var device = DeviceServices.Desktop(clipboard);
-        GameServices.UseDevice(device);
-        UiSystem.DefaultClipboard = device.Clipboard;
-        UiSystem.Of(host.World).Clipboard = device.Clipboard;
+        // The game's copy buttons and the input fields share the host's clipboard.
+        GameServices.UseDevice(DeviceServices.Desktop(host.World.Context.Clipboard));
         GameContent.RegisterAll();
         // The settings of this data folder (its Project.json), not those of an earlier run in this process.
         Assets.Unload(Project.AssetPath);

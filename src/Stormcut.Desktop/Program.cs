@@ -50,7 +50,7 @@ static int RunHeadless(DesktopOptions options)
         host.Run(options.Frames ?? DesktopOptions.DefaultHeadlessFrames);
         return host.World.Errors.Count == 0 ? 0 : 1;
     }
-    using var session = NewSession(host, options, clipboard: null);
+    using var session = NewSession(host, options);
     using var rewardService = EmbeddedRewardService.Start(options, GameServices.DataFolder);
     // A range of levels runs until it is done; otherwise a fixed number of frames.
     int limit = options.Frames ?? (options.Levels is null ? DesktopOptions.DefaultHeadlessFrames : int.MaxValue);
@@ -71,10 +71,14 @@ static int RunWindow(DesktopOptions options)
         Console.Error.WriteLine(e.Message);
         return 1;
     }
-    Audio.Device = RaylibAudioDevice.Open();
     GameWindow.Current = backend;
-    Haptics.RumbleRequested += seconds => backend.Rumble(0.6f, seconds);
-    using var host = new GameHost(backend, new World(), options.FixedDeltaTime);
+    var context = new EngineContext
+    {
+        Audio = RaylibAudioDevice.Open(),
+        Clipboard = new RaylibClipboard(),
+        Rumble = seconds => backend.Rumble(0.6f, seconds),
+    };
+    using var host = new GameHost(backend, new World(context), options.FixedDeltaTime);
     bool? shot = null;
     if (options.ScreenshotPath is { } path)
     {
@@ -91,7 +95,7 @@ static int RunWindow(DesktopOptions options)
             for (; Running(); frames++) host.Frame();
             return shot == false ? 1 : 0;
         }
-        using var session = NewSession(host, options, new RaylibClipboard());
+        using var session = NewSession(host, options);
         using var rewardService = EmbeddedRewardService.Start(options, GameServices.DataFolder);
         for (; Running() && !session.Finished; frames++) session.Frame();
         int code = Finish(host, session, options);
@@ -99,14 +103,13 @@ static int RunWindow(DesktopOptions options)
     }
     finally
     {
-        Audio.Device.Dispose();
-        Audio.Device = new SilentAudioDevice();
+        context.Audio.Dispose();
         GameWindow.Current = new HeadlessWindow();
     }
 }
 
-static GameSession NewSession(GameHost host, DesktopOptions options, Stormcut.Platform.Device.IClipboard? clipboard) =>
-    new(host, options.DataDir, options.Level, options.Autoplay, options.Levels, clipboard);
+static GameSession NewSession(GameHost host, DesktopOptions options) =>
+    new(host, options.DataDir, options.Level, options.Autoplay, options.Levels);
 
 static int Finish(GameHost host, GameSession session, DesktopOptions options)
 {

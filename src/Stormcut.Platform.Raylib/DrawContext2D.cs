@@ -1,8 +1,9 @@
 using System.Drawing;
+using Color = Stormcut.Platform.Graphics.Color;
 using System.Numerics;
 using RL = Raylib_cs.Raylib;
-using Rlgl = Raylib_cs.Rlgl;
 using RlColor = Raylib_cs.Color;
+using Rlgl = Raylib_cs.Rlgl;
 using RlRect = Raylib_cs.Rectangle;
 
 namespace Stormcut.Platform.Raylib;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using RlBlend = Raylib_cs.BlendMode;
-using RlTexture = Raylib_cs.Texture2D;
 using Rlgl = Raylib_cs.Rlgl;
+using RlTexture = Raylib_cs.Texture2D;
 
 namespace Stormcut.Platform.Raylib;
 

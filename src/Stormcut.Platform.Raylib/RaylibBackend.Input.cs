@@ -24,9 +24,10 @@ public sealed partial class RaylibBackend
     /// The primary pointer is the first touch when there is one, else the mouse; its window position is mapped
     /// onto the game surface (origin bottom left). Keys held for long repeat their press, as text fields expect.
     /// </summary>
-    public void PollInput(Input input)
+    public void PollInput(World world)
     {
-        UpdateLayout();
+        UpdateLayout(world);
+        var input = world.Input;
         Vector2 window;
         bool held, present;
         if (RL.GetTouchPointCount() > 0)

@@ -22,7 +22,7 @@ public sealed partial class RaylibBackend : IGameWindow
         RL.ToggleBorderlessWindowed();
         if (!fullscreen && _windowedPlacement is { } back) Restore(back);
         if (!fullscreen) _windowedPlacement = null;
-        UpdateLayout();
+        UpdateLayout(null);
     }
 
     public WindowPlacement Placement => IsFullscreen && _windowedPlacement is { } kept ? kept : WindowedPlacementNow();
@@ -40,7 +40,7 @@ public sealed partial class RaylibBackend : IGameWindow
         int height = Math.Clamp(placement.Height, MinWindowHeight, Math.Max(MinWindowHeight, RL.GetMonitorHeight(monitor)));
         RL.SetWindowSize(width, height);
         if (OnSomeMonitor(placement.X, placement.Y, width, height)) RL.SetWindowPosition(placement.X, placement.Y);
-        UpdateLayout();
+        UpdateLayout(null);
     }
 
     public void RequestQuit() => _closeRequested = true;

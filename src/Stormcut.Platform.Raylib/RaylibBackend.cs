@@ -57,7 +57,7 @@ public sealed partial class RaylibBackend : IBackend
             RL.SetExitKey(RlKey.Null);
             _text = new TextRenderer();
             _scene = new SceneRenderer(_cache, _text);
-            UpdateLayout();
+            UpdateLayout(null);
         }
         catch
         {
@@ -115,7 +115,7 @@ public sealed partial class RaylibBackend : IBackend
 
     public void Render(World world)
     {
-        UpdateLayout();
+        UpdateLayout(world);
         RL.BeginDrawing();
         // The bars around the surface; the scene clears only its own rectangle.
         RL.ClearBackground(RlColor.Black);
@@ -177,11 +177,12 @@ public sealed partial class RaylibBackend : IBackend
         ScreenshotTaken?.Invoke(path, ok);
     }
 
-    private void UpdateLayout()
+    private void UpdateLayout(World? world)
     {
         _layout = SurfaceLayout.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), _options.SurfaceAspectWidth, _options.SurfaceAspectHeight);
-        Screen.Width = _layout.Width;
-        Screen.Height = _layout.Height;
+        if (world is null) return;
+        world.Screen.Width = _layout.Width;
+        world.Screen.Height = _layout.Height;
     }
 
     public void Dispose()

@@ -62,7 +62,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(World world, DrawTarget target)
     {
         int width = target.Width, height = target.Height;
-        var camera = Camera.Main;
+        var camera = world.MainCamera;
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
@@ -82,7 +82,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.DisableScissorTest();
             if (camera is not null && width > 0 && height > 0) Draw3D(world, camera, width, height);
             _context2D.Begin(target);
-            try { ScreenLayers.Of(world).Draw(_context2D, world); }
+            try { world.ScreenLayers.Draw(_context2D); }
             finally { _context2D.End(); }
         }
         finally
@@ -113,7 +113,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullGlFront);
         try
         {
-            var light = FrameLighting.From(Light.Main);
+            var light = FrameLighting.From(world.MainLight);
             LastDrawCalls = 0;
             DrawItems(_opaque, viewProjection, light);
             DrawItems(_blended, viewProjection, light);

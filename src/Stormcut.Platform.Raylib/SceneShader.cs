@@ -40,8 +40,6 @@ internal sealed unsafe class SceneShader : IDisposable
 
     public uint Id => _shader.Id;
 
-    public bool UsesPlanes => _planeTex >= 0;
-
     private int Location(string uniform) => RL.GetShaderLocation(_shader, uniform);
 
     /// <summary>Makes this the active program and sets what is the same for every object in the frame.</summary>

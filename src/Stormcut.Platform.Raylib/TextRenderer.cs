@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
-using RlFont = Raylib_cs.Font;
 using RlFilter = Raylib_cs.TextureFilter;
+using RlFont = Raylib_cs.Font;
 
 namespace Stormcut.Platform.Raylib;
 

@@ -13,7 +13,8 @@ public class CardDrawingTests(WindowFixture window)
     /// <summary>A point of the body's picture, right of the arm and left of the belly patch.</summary>
     private static readonly (int X, int Y) BodyPixel = (88, 170);
 
-    private static (PixelSnapshot Shot, NFT_Card Card) Draw(RaylibBackend backend, string properties)
+    /// <summary>Draws a card in a world of its own, which the caller disposes once it has read the card.</summary>
+    private static (PixelSnapshot Shot, NFT_Card Card, World World) Draw(RaylibBackend backend, string properties)
     {
         var world = new World();
         GameServices.UseDataFolder(Data);
@@ -22,7 +23,7 @@ public class CardDrawingTests(WindowFixture window)
         var display = UIRoot.Instance.LoadUI<NFT_Display>(NFT_Display.Path)!;
         display.NFTCard!.SetData(new NFTData(1024, 3, properties));
         var shot = backend.RenderOffscreen(world, Width, Height);
-        return (shot, display.NFTCard);
+        return (shot, display.NFTCard, world);
     }
 
     /// <summary>Where a pixel of a layer's picture lands in the shot (rows from the top).</summary>
@@ -50,7 +51,8 @@ public class CardDrawingTests(WindowFixture window)
             var shots = new List<(Color Screen, Color Picture, Color LitStar, Color DimStar)>();
             foreach (var body in new[] { 1, 2, 6 })
             {
-                var (shot, card) = Draw(backend, $"03010203040506{body:D2}04080150"); // a shell on its back lies behind the whole body
+                var (shot, card, world) = Draw(backend, $"03010203040506{body:D2}04080150"); // a shell on its back lies behind the whole body
+                using var _ = world;
                 var at = OnScreen(card.Body!, BodyPixel);
                 var star1 = card.Stars[0].CanvasRect.Center;
                 var star5 = card.Stars[4].CanvasRect.Center;

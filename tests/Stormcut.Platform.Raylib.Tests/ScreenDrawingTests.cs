@@ -1,4 +1,5 @@
 using System.Drawing;
+using Color = Stormcut.Platform.Graphics.Color;
 using System.Numerics;
 using Rlgl = Raylib_cs.Rlgl;
 using RlPixelFormat = Raylib_cs.PixelFormat;
@@ -12,7 +13,7 @@ public class ScreenDrawingTests(WindowFixture window)
 
     private static PixelSnapshot Draw(RaylibBackend backend, World world, Action<IDrawContext2D> draw)
     {
-        ScreenLayers.Of(world).Add(draw);
+        world.ScreenLayers.Add(draw);
         return backend.RenderOffscreen(world, Size, Size);
     }
 

@@ -1,4 +1,5 @@
 using System.Drawing;
+using Color = Stormcut.Platform.Graphics.Color;
 using RL = Raylib_cs.Raylib;
 
 namespace Stormcut.Platform.Raylib.Tests;
@@ -17,14 +18,14 @@ public class WindowTests(WindowFixture window)
             {
                 var world = new World();
                 TestScene.Camera(world);
-                ScreenLayers.Of(world).Add(c =>
+                world.ScreenLayers.Add(c =>
                 {
                     c.FillRect(new RectangleF(0, 0, 10, 10), Color.Red);
                     c.PushClip(new RectangleF(0, 100, 20, 20));
                     c.FillRect(new RectangleF(0, 0, c.Width, c.Height), Color.Green);
                     c.PopClip();
                 });
-                backend.PollInput(world.Input);
+                backend.PollInput(world);
                 backend.RequestScreenshot(path);
                 backend.Render(world);
                 var image = RL.LoadImage(path);
@@ -35,7 +36,7 @@ public class WindowTests(WindowFixture window)
                         var p = (byte*)image.Data + (y * image.Width + x) * 4;
                         return Color.FromBytes(p[0], p[1], p[2]);
                     });
-                    return (backend.Layout, Screen.Width, new[] { read(100, 480), read(300, 480), read(275, 5), read(280, 110), read(300, 110), read(1000, 480) });
+                    return (backend.Layout, world.Screen.Width, new[] { read(100, 480), read(300, 480), read(275, 5), read(280, 110), read(300, 110), read(1000, 480) });
                 }
                 finally { RL.UnloadImage(image); }
             }

@@ -1,7 +1,7 @@
-using Stormcut.Platform;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Stormcut;
+using Stormcut.Platform;
 
 namespace Stormcut.Benchmarks.Slicing;
 

@@ -85,7 +85,7 @@ public sealed class AutoPlayer : IPointerDriver
             _points = new List<Transform>();
         }
         if (!EngineObject.Exists(game)) return;
-        switch (game!.GameState)
+        switch (game.GameState)
         {
             case Game.State.Ready:
                 Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.62f));
@@ -194,11 +194,11 @@ public sealed class AutoPlayer : IPointerDriver
         if (wanted is null) return false;
         var rect = wanted.GetComponent<RectTransform>();
         if (rect is null) return false;
-        var mapping = CanvasMapping.For(Screen.Width, Screen.Height);
+        var mapping = CanvasMapping.For(world.Screen.Width, world.Screen.Height);
         var centre = rect.CanvasRect.Center;
         var pixels = new Vector2(mapping.Left + centre.X * mapping.Scale, mapping.Bottom + centre.Y * mapping.Scale);
         // Only a button that is really on top under the pointer can be pressed.
-        var hit = UiSystem.Of(world).RaycastPixels(pixels);
+        var hit = world.Ui.RaycastPixels(pixels);
         if (hit is null || !(hit == wanted.GameObject || hit.Transform.IsChildOf(wanted.Transform))) return false;
         Tap(pixels);
         return true;
@@ -209,12 +209,12 @@ public sealed class AutoPlayer : IPointerDriver
         Button? Named(params string[] parts) =>
             buttons.FirstOrDefault(b => parts.Any(p => b.GameObject.Name.Contains(p, StringComparison.OrdinalIgnoreCase)));
 
-        if (EngineObject.Exists(Game.Instance) && Game.Instance!.GameState == Game.State.Win)
+        if (EngineObject.Exists(Game.Instance) && Game.Instance.GameState == Game.State.Win)
         {
             bool reward = PrefersRewardOnWin(User.Instance.Data.level);
             return reward ? Named("Reward", "Video") ?? Named("Next") : Named("Next");
         }
-        if (EngineObject.Exists(Game.Instance) && Game.Instance!.GameState == Game.State.Lose) return Named("Retry", "Reset", "Again");
+        if (EngineObject.Exists(Game.Instance) && Game.Instance.GameState == Game.State.Lose) return Named("Retry", "Reset", "Again");
         return null;
     }
 }

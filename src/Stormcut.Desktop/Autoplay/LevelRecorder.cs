@@ -30,6 +30,8 @@ public sealed class LevelRecorder : IDisposable
         [JsonPropertyName("sceneObjectsAfter")] public int SceneObjectsAfter { get; set; }
 
         [JsonIgnore] internal double StartTime;
+        [JsonIgnore] internal double? DecidedTime;
+        [JsonIgnore] internal double LastFrameTime;
         [JsonIgnore] internal int StartFrame;
         [JsonIgnore] internal int StartCutLines;
         [JsonIgnore] internal int StartThrows;
@@ -37,9 +39,11 @@ public sealed class LevelRecorder : IDisposable
     }
 
     private readonly IDisposable _logSink;
+    private readonly int[] _outcomeHandlers;
     private readonly List<Entry> _entries = new();
     private readonly List<string> _errors = new();
     private Game? _current;
+    private World? _world;
     private Entry? _open;
     private int _cutLines;
 
@@ -50,6 +54,36 @@ public sealed class LevelRecorder : IDisposable
             if (line == CutDoneLine) Interlocked.Increment(ref _cutLines);
             if (level == Log.Level.Error) lock (_errors) _errors.Add(line);
         });
+        _outcomeHandlers =
+        [
+            GameEvent<GEvent>.Add(GEvent.GameCellComplete, On_GameCellComplete),
+            GameEvent<GEvent>.Add(GEvent.GamePlayerDead, On_LevelLost),
+            GameEvent<GEvent>.Add(GEvent.GameHostageDead, On_LevelLost),
+        ];
+    }
+
+    /// <summary>
+    /// The level is won when its last cell is cleared while it runs, and lost at the first death while it
+    /// runs; whichever comes first decides, as it does for the level. Handlers may run before or after the
+    /// level's own, so a level already waiting for the outcome this event decided still counts.
+    /// </summary>
+    private void On_GameCellComplete(object? para)
+    {
+        if (_current is not { } game || para is not GameCell cell) return;
+        if (game.Cells.Count > 0 && ReferenceEquals(game.Cells[^1], cell) && game.GameState is Game.State.Runing or Game.State.WaitWin)
+            Decide("win");
+    }
+
+    private void On_LevelLost(object? para)
+    {
+        if (_current is { GameState: Game.State.Runing or Game.State.WaitLose }) Decide("lose");
+    }
+
+    private void Decide(string result)
+    {
+        if (_open is null || _open.Result != "unfinished") return;
+        _open.Result = result;
+        _open.DecidedTime = _world?.Clock.Time;
     }
 
     public IReadOnlyList<Entry> Entries => _entries;
@@ -64,6 +98,7 @@ public sealed class LevelRecorder : IDisposable
     public void AfterFrame(World world, double frameMs, int throws)
     {
         Reward.AfterFrame();
+        _world = world;
         var game = Game.Instance;
         if (!ReferenceEquals(game, _current))
         {
@@ -86,14 +121,14 @@ public sealed class LevelRecorder : IDisposable
         }
         if (_open is null || _current is null) return;
         _open.FrameMs.Add(frameMs);
-        if (_open.Result == "unfinished")
+        // The level plays on until the frame in which it ends, the end delay after its outcome was decided.
+        if (_open.DecidedTime is not { } decided || _open.LastFrameTime < decided + Game.EndDelay - 1e-6)
         {
+            _open.LastFrameTime = world.Clock.Time;
             _open.Seconds = Math.Round(world.Clock.Time - _open.StartTime, 2);
             _open.Frames = world.Clock.FrameCount - _open.StartFrame;
             _open.Cuts = (_cutLines - _open.StartCutLines) / 2;
             _open.Throws = throws - _open.StartThrows;
-            if (_current.GameState == Game.State.Win) _open.Result = "win";
-            else if (_current.GameState == Game.State.Lose) _open.Result = "lose";
         }
     }
 
@@ -119,7 +154,7 @@ public sealed class LevelRecorder : IDisposable
         _open.LevelAfter = User.Instance.Data.level;
         _open.ManagedMbAfter = Math.Round(GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0), 1);
         _open.ResidentMbAfter = Math.Round(Environment.WorkingSet / (1024.0 * 1024.0), 1);
-        _open.SceneObjectsAfter = World.HasCurrent ? World.Current.FindObjectsOfType<Transform>(includeInactive: true).Count : 0;
+        _open.SceneObjectsAfter = _world?.FindObjectsOfType<Transform>(includeInactive: true).Count ?? 0;
         _open.FrameMsP50 = Percentile(_open.FrameMs, 0.50);
         _open.FrameMsP99 = Percentile(_open.FrameMs, 0.99);
         _open = null;
@@ -154,6 +189,7 @@ public sealed class LevelRecorder : IDisposable
     public void Dispose()
     {
         _logSink.Dispose();
+        foreach (int id in _outcomeHandlers) GameEvent<GEvent>.Remove(id);
         Reward.Dispose();
     }
 }

@@ -81,7 +81,7 @@ public sealed class RewardPath
     private static NFT_Main? Badge()
     {
         var game = Game.Instance;
-        if (!EngineObject.Exists(game) || game!.GameState != Game.State.Ready) return null;
+        if (!EngineObject.Exists(game) || game.GameState != Game.State.Ready) return null;
         var badge = UIRoot.Instance.FindUI<GamingUI>()?.NFT_Main;
         return badge is not null && badge.GameObject.ActiveInHierarchy ? badge : null;
     }

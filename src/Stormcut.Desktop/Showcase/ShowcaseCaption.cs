@@ -1,6 +1,6 @@
-using RectangleF = System.Drawing.RectangleF;
 using System.Numerics;
 using Stormcut.Platform;
+using RectangleF = System.Drawing.RectangleF;
 
 namespace Stormcut.Desktop.Showcase;
 

@@ -56,7 +56,7 @@ public static class ShowcaseScene
         sparks.Transform.Position = new Vector3(0, 0.4f, -1.2f);
         sparks.AddComponent<ShowcaseSparks>();
 
-        ScreenLayers.Of(world).Add(new ShowcaseCaption());
+        world.ScreenLayers.Add(new ShowcaseCaption());
     }
 
     private static GameObject Place(string name, Mesh mesh, Material material, Vector3 position)

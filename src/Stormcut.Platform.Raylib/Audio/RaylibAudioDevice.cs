@@ -69,7 +69,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         get => _masterVolume;
         set
         {
-            _masterVolume = Audio.ClampVolume(value);
+            _masterVolume = Platform.Audio.Audio.ClampVolume(value);
             ApplyMaster();
         }
     }
@@ -93,7 +93,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         get => _musicVolume;
         set
         {
-            _musicVolume = Audio.ClampVolume(value);
+            _musicVolume = Platform.Audio.Audio.ClampVolume(value);
             if (_hasStream) RL.SetAudioStreamVolume(_stream, _musicVolume);
         }
     }
@@ -118,7 +118,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         var voices = _voices.GetValue(clip, Load);
         if (voices.Sounds.Count == 0) return;
         var sound = voices.Next();
-        RL.SetSoundVolume(sound, Audio.ClampVolume(volume));
+        RL.SetSoundVolume(sound, Platform.Audio.Audio.ClampVolume(volume));
         RL.PlaySound(sound);
     }
 

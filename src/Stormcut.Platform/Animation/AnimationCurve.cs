@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Animation;
 
 /// <summary>
 /// A keyed curve evaluated with cubic Hermite segments between keys (each key's out slope and the next key's

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Animation;
 
 /// <summary>
 /// A call a clip makes at a time: the method <see cref="FunctionName"/> on every component of the animator's

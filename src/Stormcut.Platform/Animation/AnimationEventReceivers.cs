@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.ExceptionServices;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Animation;
 
 /// <summary>
 /// Delivers animation events: finds, per component type and method name, an instance method that takes no

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Animation;
 
 public sealed partial class Animator
 {
@@ -112,7 +112,7 @@ public sealed partial class Animator
             var bone = _bones[i];
             if (!EngineObject.Exists(bone)) continue;
             var c = _channels[i];
-            if ((c & Channels.Position) != 0) bone!.LocalPosition = _shown[i].Position;
+            if ((c & Channels.Position) != 0) bone.LocalPosition = _shown[i].Position;
             if ((c & Channels.Rotation) != 0) bone!.LocalRotation = _shown[i].Rotation;
             if ((c & Channels.Scale) != 0) bone!.LocalScale = _shown[i].Scale;
         }

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Animation;
 
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on the bones below its object. Every frame update it moves the
@@ -100,7 +100,7 @@ public sealed partial class Animator : Behaviour
         WritePose();
     }
 
-    protected override void Update() => Advance(Time.DeltaTime);
+    protected override void Update() => Advance(World.Clock.DeltaTime);
 
     private StatePlayback? Playback
     {

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Animation;
 
 /// <summary>A test of one integer parameter, such as "Ani" == 1.</summary>
 public readonly record struct AnimatorCondition(string Parameter, AnimatorConditionMode Mode, int Threshold)

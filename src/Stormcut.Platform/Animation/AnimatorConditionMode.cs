@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Animation;
 
 public enum AnimatorConditionMode
 {

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Animation;
 
 /// <summary>
 /// A state machine of clips shared by animators: states, integer parameters with defaults (the game drives

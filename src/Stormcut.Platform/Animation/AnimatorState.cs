@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Animation;
 
 /// <summary>A state of an animator controller: a clip played at a speed, and the ways out of it in order.</summary>
 public sealed class AnimatorState

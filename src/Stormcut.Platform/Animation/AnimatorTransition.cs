@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Animation;
 
 /// <summary>
 /// A way from one state (or from any state) to <see cref="Destination"/>: taken when every condition holds

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Animation;
 
 /// <summary>One bone's local placement while an animator samples and blends clips.</summary>
 internal struct BonePose

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Animation;
 
 /// <summary>
 /// The keyed local placement of one bone of a clip, by its path below the animator's object ("Body/ArmL";

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Animation;
 
 /// <summary>One state being played: its clip time in seconds, counting on over loops.</summary>
 internal sealed class StatePlayback(AnimatorState state, float time)

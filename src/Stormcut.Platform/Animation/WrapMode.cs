@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Animation;
 
 /// <summary>What a curve or clip does outside its keyed time range.</summary>
 public enum WrapMode

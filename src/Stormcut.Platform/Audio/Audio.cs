@@ -1,43 +1,13 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Audio;
 
-/// <summary>
-/// The process's sound output. A backend with speakers installs its device at start-up; until then (and
-/// headless) a <see cref="SilentAudioDevice"/> takes every request.
-/// </summary>
+/// <summary>Sound shortcuts for game code; the device itself is the host's, in <see cref="EngineContext.Audio"/>.</summary>
 public static class Audio
 {
-    private static IAudioDevice _device = new SilentAudioDevice();
-    private static World? _pumpedWorld;
-    private static int _pumpedFrame = -1;
-
-    public static IAudioDevice Device
-    {
-        get => _device;
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            _device = value;
-            _pumpedWorld = null;
-        }
-    }
-
-    /// <summary>The master volume, 0 to 1.</summary>
+    /// <summary>The master volume of the current world's sound device, 0 to 1.</summary>
     public static float MasterVolume
     {
-        get => _device.MasterVolume;
-        set => _device.MasterVolume = value;
-    }
-
-    /// <summary>Feeds the device once per frame of the current world, however many sources ask.</summary>
-    public static void Pump()
-    {
-        if (!World.HasCurrent) return;
-        var world = World.Current;
-        int frame = world.Clock.FrameCount;
-        if (ReferenceEquals(world, _pumpedWorld) && frame == _pumpedFrame) return;
-        _pumpedWorld = world;
-        _pumpedFrame = frame;
-        _device.Update(world.Clock.UnscaledDeltaTime);
+        get => World.Current.Context.Audio.MasterVolume;
+        set => World.Current.Context.Audio.MasterVolume = value;
     }
 
     /// <summary>0 to 1; not-a-number counts as silence.</summary>

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Audio;
 
 /// <summary>A sound in memory: PCM samples from −1 to 1, interleaved by channel, at a sample rate.</summary>
 public sealed class AudioClip

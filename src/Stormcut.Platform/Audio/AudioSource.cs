@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Audio;
 
 /// <summary>
 /// Plays clips from an object. A looping source plays its clip as the device's music (one at a time: the
@@ -8,7 +8,6 @@ namespace Stormcut.Platform;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    private static AudioSource? _musicOwner;
 
     public AudioClip? Clip;
 
@@ -40,12 +39,12 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>Whether this source's clip is the music now playing.</summary>
-    public bool IsPlaying => OwnsMusic && Audio.Device.IsMusicPlaying;
+    public bool IsPlaying => OwnsMusic && World.Context.Audio.IsMusicPlaying;
 
     /// <summary>Seconds into the loop of this source's music.</summary>
-    public float Time => OwnsMusic ? Audio.Device.MusicTime : 0f;
+    public float Time => OwnsMusic ? World.Context.Audio.MusicTime : 0f;
 
-    private bool OwnsMusic => ReferenceEquals(_musicOwner, this) && ReferenceEquals(Audio.Device.Music, Clip) && Clip is not null;
+    private bool OwnsMusic => ReferenceEquals(World.Context.MusicOwner, this) && ReferenceEquals(World.Context.Audio.Music, Clip) && Clip is not null;
 
     private float EffectiveVolume => _mute ? 0f : _volume;
 
@@ -56,7 +55,7 @@ public sealed class AudioSource : Behaviour
 
     protected override void OnDisable() => Stop();
 
-    protected override void Update() => Audio.Pump();
+    protected override void Update() => World.Context.PumpAudio(World);
 
     /// <summary>Plays <see cref="Clip"/> from its start; nothing when there is no clip.</summary>
     public void Play()
@@ -68,29 +67,29 @@ public sealed class AudioSource : Behaviour
         }
         if (!Loop)
         {
-            Audio.Device.PlayOneShot(Clip, EffectiveVolume);
+            World.Context.Audio.PlayOneShot(Clip, EffectiveVolume);
             return;
         }
-        _musicOwner = this;
-        Audio.Device.PlayMusic(Clip, EffectiveVolume);
+        World.Context.MusicOwner = this;
+        World.Context.Audio.PlayMusic(Clip, EffectiveVolume);
     }
 
     public void Stop()
     {
-        if (!ReferenceEquals(_musicOwner, this)) return;
-        _musicOwner = null;
-        Audio.Device.StopMusic();
+        if (!ReferenceEquals(World.Context.MusicOwner, this)) return;
+        World.Context.MusicOwner = null;
+        World.Context.Audio.StopMusic();
     }
 
     /// <summary>Plays a clip once at this source's volume times <paramref name="volumeScale"/>, over whatever else plays.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip is null) return;
-        Audio.Device.PlayOneShot(clip, EffectiveVolume * Audio.ClampVolume(volumeScale));
+        World.Context.Audio.PlayOneShot(clip, EffectiveVolume * Audio.ClampVolume(volumeScale));
     }
 
     private void Refresh()
     {
-        if (OwnsMusic) Audio.Device.MusicVolume = EffectiveVolume;
+        if (OwnsMusic) World.Context.Audio.MusicVolume = EffectiveVolume;
     }
 }

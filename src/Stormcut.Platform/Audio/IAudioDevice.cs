@@ -1,9 +1,9 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Audio;
 
 /// <summary>
 /// Sound output: one looping music voice, one-shot sounds that may overlap (the same clip too), a master
 /// volume and a master mute. Volumes run from 0 to 1. <see cref="Update"/> is called once per frame (through
-/// <see cref="Audio.Pump"/>) so a device can keep its music fed. A device never throws for playback.
+/// the world's frame) so a device can keep its music fed. A device never throws for playback.
 /// </summary>
 public interface IAudioDevice : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Audio;
 
 /// <summary>
 /// Plays nothing but keeps account: every sound asked for, the music and where it would be now. Used

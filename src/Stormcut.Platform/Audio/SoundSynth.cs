@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Audio;
 
 /// <summary>
 /// Makes the game's sounds by code: short mono clips from sine, square and noise voices with simple

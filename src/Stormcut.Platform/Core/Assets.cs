@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>
 /// Assets by path ("Scenes/Level_3", "UI/GameWinUI", "Project"): templates, meshes, sprites, clips, settings.

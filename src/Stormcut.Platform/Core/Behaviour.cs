@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>
 /// A component with hooks. Order for one behaviour:
@@ -29,7 +29,7 @@ public abstract class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (GameObjectOrNull is { IsTemplate: false } && IsAlive) World.Current.RefreshRunning(this);
+            if (GameObjectOrNull is { IsTemplate: false } && IsAlive) World.RefreshRunning(this);
         }
     }
 
@@ -56,14 +56,14 @@ public abstract class Behaviour : Component
     internal void CallOnDestroy() => OnDestroy();
 
     /// <summary>Starts a per-frame task hosted by this behaviour. Its first step runs inside this call.</summary>
-    public FrameTask StartTask(IEnumerator routine) => World.Current.StartTask(this, routine);
+    public FrameTask StartTask(IEnumerator routine) => World.StartTask(this, routine);
 
     public void StopTask(FrameTask? task)
     {
         if (task is not null && task.Host == this) task.Stop();
     }
 
-    public void StopAllTasks() => World.Current.StopTasks(this);
+    public void StopAllTasks() => World.StopTasks(this);
 
     internal GameObject? GameObjectOrNull => IsAttached ? GameObject : null;
 

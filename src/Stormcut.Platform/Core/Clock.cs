@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>The world's clock. Game code reads it through <see cref="Time"/>.</summary>
 public sealed class Clock

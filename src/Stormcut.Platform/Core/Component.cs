@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>A part of a scene object. Plain components have no hooks; see <see cref="Behaviour"/>.</summary>
 public abstract class Component : EngineObject
@@ -8,6 +8,11 @@ public abstract class Component : EngineObject
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
     public Transform Transform => GameObject.Transform;
+
+    /// <summary>The world of the component's object.</summary>
+    public World World => GameObject.World;
+
+    private protected override World? WorldOrNull => _gameObject?.WorldOrNullOf();
 
     public override string Name
     {

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>A resumable task hosted by a behaviour; it ends when its routine ends, is stopped, or its host stops.</summary>
 public sealed class FrameTask

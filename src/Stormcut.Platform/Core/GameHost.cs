@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>Runs the frame loop of a world over a backend: input, one tick, drawing.</summary>
 public sealed class GameHost : IDisposable
@@ -24,7 +24,7 @@ public sealed class GameHost : IDisposable
     public void Frame()
     {
         float dt = FixedFrameTime ?? Backend.MeasureFrameTime();
-        Backend.PollInput(World.Input);
+        Backend.PollInput(World);
         if (PointerDriver?.Pointer(World) is { } p) World.Input.SetPointer(p.Position, p.Held);
         World.Tick(dt, Backend.Render);
     }

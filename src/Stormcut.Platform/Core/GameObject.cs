@@ -1,30 +1,48 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>A scene object: a name, a layer, an active flag, one <see cref="Transform"/> and its components.</summary>
 public sealed class GameObject : EngineObject
 {
     private readonly List<Component> _components = new();
+    private readonly World? _world;
     private bool _activeSelf = true;
 
-    /// <summary>Makes a live object at the top of the scene (or under <paramref name="parent"/>, keeping local placement zero).</summary>
+    /// <summary>
+    /// Makes a live object at the top of the current world (or under <paramref name="parent"/>, in the parent's
+    /// world, keeping local placement zero).
+    /// </summary>
     public GameObject(string name = "GameObject", Transform? parent = null)
-        : this(name, parent, parent?.GameObject.IsTemplate ?? false) { }
+        : this(name, parent, parent?.GameObject.IsTemplate ?? false, parent?.GameObject._world) { }
 
-    private GameObject(string name, Transform? parent, bool template)
+    /// <summary>Makes a live object at the top of <paramref name="world"/> (copies land in the world they are made for).</summary>
+    internal GameObject(string name, World world) : this(name, null, template: false, world) { }
+
+    private GameObject(string name, Transform? parent, bool template, World? world)
     {
         Name = name;
         IsTemplate = template;
         Transform = new Transform();
         Transform.Attach(this);
         _components.Add(Transform);
-        if (!template) World.Current.AddRoot(this);
+        if (!template)
+        {
+            _world = world ?? World.Current;
+            _world.AddRoot(this);
+        }
         if (parent is not null) Transform.SetParent(parent, worldPositionStays: false);
     }
 
     /// <summary>Makes the top object of a template: a tree that is built once, never runs hooks and is only copied.</summary>
-    public static GameObject CreateTemplate(string name) => new(name, null, template: true);
+    public static GameObject CreateTemplate(string name) => new(name, null, template: true, world: null);
 
     public override string Name { get; set; }
+
+    /// <summary>The world the object was made in; a template belongs to none.</summary>
+    public World World => _world ?? throw new InvalidOperationException($"{Name} is part of a template, which belongs to no world.");
+
+    private protected override World? WorldOrNull => _world;
+
+    internal World? WorldOrNullOf() => _world;
 
     public Transform Transform { get; }
 
@@ -56,8 +74,8 @@ public sealed class GameObject : EngineObject
         bool parentActive = Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
         _activeSelf = value;
         if (IsTemplate || !IsAlive || !parentActive) return;
-        if (value) World.Current.Activate(this);
-        else World.Current.Deactivate(this);
+        if (value) World.Activate(this);
+        else World.Deactivate(this);
     }
 
     internal void SetActiveSilently(bool value) => _activeSelf = value;
@@ -74,7 +92,7 @@ public sealed class GameObject : EngineObject
         if (component is Transform) throw new InvalidOperationException("An object has exactly one Transform.");
         component.Attach(this);
         _components.Add(component);
-        if (!IsTemplate && ActiveInHierarchy && component is Behaviour b) World.Current.Wake(b);
+        if (!IsTemplate && ActiveInHierarchy && component is Behaviour b) World.Wake(b);
         return component;
     }
 
@@ -147,9 +165,12 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
-    /// <summary>Copies a template or a live object as a new live tree (see <see cref="ObjectCopier"/>).</summary>
+    /// <summary>
+    /// Copies a template or a live object as a new live tree (see <see cref="ObjectCopier"/>) in the parent's
+    /// world, or in the current world when it has no parent.
+    /// </summary>
     public static GameObject Instantiate(GameObject original, Transform? parent = null, bool worldPositionStays = false) =>
-        World.Current.Instantiate(original, parent, worldPositionStays);
+        (parent?.GameObject._world ?? World.Current).Instantiate(original, parent, worldPositionStays);
 
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {

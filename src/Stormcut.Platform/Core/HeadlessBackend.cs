@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>No window and no GPU: a scripted pointer, a fixed frame time, nothing drawn.</summary>
 public sealed class HeadlessBackend(float frameTime = 1f / 60f) : IBackend
@@ -40,8 +40,9 @@ public sealed class HeadlessBackend(float frameTime = 1f / 60f) : IBackend
 
     public void Release(Key key) => _heldKeys.Remove(key);
 
-    public void PollInput(Input input)
+    public void PollInput(World world)
     {
+        var input = world.Input;
         input.SetPointer(_pointer, _held, _present);
         input.SetKeys(_heldKeys, _pressed, false, _typed);
         _typed = "";

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>Something that moves the pointer in place of the person: it answers once per frame, before the tick.</summary>
 public interface IPointerDriver

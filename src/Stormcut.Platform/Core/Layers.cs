@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>The 32 object layers by name. Layer 0 is "Default".</summary>
 public static class Layers

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>The one logger: plain lines at two levels. Sinks receive every line; the console sink is on by default.</summary>
 public static class Log

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Reflection;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>
 /// Copies an object tree: the same objects, names, layers, placement and components. Each component's public
@@ -13,11 +13,11 @@ internal static class ObjectCopier
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
-    public static GameObject Copy(GameObject original)
+    public static GameObject Copy(GameObject original, World world)
     {
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component From, Component To)>();
-        var root = CopyTree(original, null, map, pairs);
+        var root = CopyTree(original, null, world, map, pairs);
         foreach (var (from, to) in pairs)
         {
             foreach (var field in CopiedFields(from.GetType()))
@@ -27,14 +27,14 @@ internal static class ObjectCopier
         return root;
     }
 
-    private static GameObject CopyTree(GameObject source, Transform? parent, Dictionary<EngineObject, EngineObject> map,
+    private static GameObject CopyTree(GameObject source, Transform? parent, World world, Dictionary<EngineObject, EngineObject> map,
         List<(Component, Component)> pairs)
     {
-        var copy = new GameObject(source.Name) { Layer = source.Layer, Tag = source.Tag };
+        var copy = new GameObject(source.Name, world) { Layer = source.Layer, Tag = source.Tag };
         if (!source.ActiveSelf) copy.SetActiveSilently(false);
         if (parent is not null)
         {
-            World.Current.RemoveRoot(copy);
+            world.RemoveRoot(copy);
             parent.AttachCopiedChild(copy.Transform);
         }
         copy.Transform.CopyPlacementFrom(source.Transform);
@@ -51,7 +51,7 @@ internal static class ObjectCopier
             pairs.Add((c, clone));
         }
         foreach (var child in source.Transform.Children)
-            CopyTree(child.GameObject, copy.Transform, map, pairs);
+            CopyTree(child.GameObject, copy.Transform, world, map, pairs);
         return copy;
     }
 

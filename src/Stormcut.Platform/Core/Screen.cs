@@ -1,8 +1,8 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
-/// <summary>The size of the drawing surface in pixels, kept up to date by the backend.</summary>
+/// <summary>Shortcuts to the current world's screen size, for game code that has no world at hand.</summary>
 public static class Screen
 {
-    public static int Width { get; set; } = 540;
-    public static int Height { get; set; } = 960;
+    public static int Width => World.Current.Screen.Width;
+    public static int Height => World.Current.Screen.Height;
 }

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>Marks a non-public field that copies and template instances carry, like a public field.</summary>
 [AttributeUsage(AttributeTargets.Field)]

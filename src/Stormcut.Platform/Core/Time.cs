@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>Shortcuts to the current world's clock.</summary>
 public static class Time

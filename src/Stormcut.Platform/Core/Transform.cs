@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>
 /// Placement in the tree. Axes follow the game's convention: +x right, +y up, +z forward; Euler angles are
@@ -36,12 +36,12 @@ public sealed class Transform : Component
         }
     }
 
-    public int SiblingIndex => _parent?._children.IndexOf(this) ?? World.Current.RootIndex(GameObject);
+    public int SiblingIndex => _parent?._children.IndexOf(this) ?? GameObject.World.RootIndex(GameObject);
 
     /// <summary>Moves this object to the last place among its siblings, so it is drawn above them.</summary>
     public void SetAsLastSibling()
     {
-        if (_parent is null) { World.Current.MoveRootToEnd(GameObject); return; }
+        if (_parent is null) { GameObject.World.MoveRootToEnd(GameObject); return; }
         _parent._children.Remove(this);
         _parent._children.Add(this);
     }
@@ -66,16 +66,18 @@ public sealed class Transform : Component
         if (parent is not null && parent.IsChildOf(this)) throw new InvalidOperationException($"{Name} cannot become a child of its own descendant.");
         if (parent is not null && parent.GameObject.IsTemplate != GameObject.IsTemplate)
             throw new InvalidOperationException("Templates and live objects cannot be mixed in one tree.");
+        if (parent is not null && !ReferenceEquals(parent.GameObject.WorldOrNullOf(), GameObject.WorldOrNullOf()))
+            throw new InvalidOperationException($"{Name} and {parent.Name} belong to different worlds.");
 
         Vector3 position = Position;
         Quaternion rotation = Rotation;
         bool wasActive = GameObject.ActiveInHierarchy;
 
         if (_parent is not null) _parent._children.Remove(this);
-        else if (!GameObject.IsTemplate) World.Current.RemoveRoot(GameObject);
+        else if (!GameObject.IsTemplate) GameObject.World.RemoveRoot(GameObject);
         _parent = parent;
         if (parent is not null) parent._children.Add(this);
-        else if (!GameObject.IsTemplate) World.Current.AddRoot(GameObject);
+        else if (!GameObject.IsTemplate) GameObject.World.AddRoot(GameObject);
 
         if (worldPositionStays)
         {
@@ -86,8 +88,8 @@ public sealed class Transform : Component
 
         if (GameObject.IsTemplate || !GameObject.IsAlive) return;
         bool isActive = GameObject.ActiveInHierarchy;
-        if (isActive && !wasActive) World.Current.Activate(GameObject);
-        else if (!isActive && wasActive) World.Current.Deactivate(GameObject);
+        if (isActive && !wasActive) GameObject.World.Activate(GameObject);
+        else if (!isActive && wasActive) GameObject.World.Deactivate(GameObject);
     }
 
     public Vector3 LocalPosition

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>
 /// What a per-frame task yields to pause. Made only by the static factories; <c>yield return null</c> is the

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 public sealed partial class World
 {
@@ -9,7 +9,7 @@ public sealed partial class World
         if (parent is not null && (!parent.IsAlive || parent.GameObject.IsTemplate))
             throw new InvalidOperationException("A copy must go under a live object.");
 
-        var copy = ObjectCopier.Copy(original);
+        var copy = ObjectCopier.Copy(original, this);
         // The copy starts detached and inactive in the world's eyes; placing it runs its hooks once.
         if (parent is not null)
         {

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 public sealed partial class World
 {
@@ -31,7 +31,7 @@ public sealed partial class World
             try
             {
                 RunHook(Behaviour.HookMask.FixedUpdate);
-                Physics?.Step(FixedStep);
+                _physics?.Step(FixedStep);
             }
             finally { Clock.InFixedStep = false; }
             Clock.AdvanceFixed();

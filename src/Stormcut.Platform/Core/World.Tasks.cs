@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 public sealed partial class World
 {

@@ -1,12 +1,15 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Core;
 
 /// <summary>
-/// The scene and its clock. One world is current at a time; objects made with <c>new GameObject</c> join it.
+/// The scene with everything it owns: its clock, input, physics, screen layers, screens and screen size, and
+/// the host's services in <see cref="Context"/>. The world made last in a flow of execution is current there:
+/// objects made with <c>new GameObject</c> join it and keep it, so worlds can exist side by side.
 /// Split by concern: lifetime here, the frame loop in World.Frame.cs, tasks in World.Tasks.cs, copies in World.Copy.cs.
 /// </summary>
 public sealed partial class World : IDisposable
 {
-    private static World? _current;
+    // Per flow of execution rather than per process, so tests in parallel each see their own world.
+    private static readonly AsyncLocal<World?> CurrentWorld = new();
 
     private readonly List<GameObject> _roots = new();
     private readonly List<Behaviour?> _running = new();
@@ -15,23 +18,53 @@ public sealed partial class World : IDisposable
     private int _walking;
     private int _holes;
 
-    public World()
+    private PhysicsWorld? _physics;
+    private UiSystem? _ui;
+
+    /// <summary>Makes a world and makes it current; <paramref name="context"/> defaults to headless services.</summary>
+    public World(EngineContext? context = null)
     {
-        _current?.Dispose();
-        _current = this;
-        Clock = new Clock();
+        Context = context ?? new EngineContext();
+        ScreenLayers = new ScreenLayers(this);
+        CurrentWorld.Value = this;
     }
 
-    public static World Current => _current ?? throw new InvalidOperationException("No world is running: create a World first.");
+    /// <summary>The world objects made now join; read when something is made, never to reach an object's own world.</summary>
+    public static World Current => CurrentWorld.Value ?? throw new InvalidOperationException("No world is running: create a World first.");
 
-    public static bool HasCurrent => _current is not null;
+    public static bool HasCurrent => CurrentWorld.Value is not null;
 
-    public Clock Clock { get; }
+    /// <summary>The host's services: sound, clipboard, rumble.</summary>
+    public EngineContext Context { get; }
+
+    public Clock Clock { get; } = new();
 
     public Input Input { get; } = new();
 
-    /// <summary>The physics world stepped after every physics-step hook; set by the physics module.</summary>
-    public IPhysicsStepper? Physics { get; set; }
+    /// <summary>The size of the drawing surface in pixels, kept up to date by the backend.</summary>
+    public ScreenSize Screen { get; } = new();
+
+    /// <summary>What the backend draws after the 3D pass.</summary>
+    public ScreenLayers ScreenLayers { get; }
+
+    /// <summary>The screens' pointer routing and canvases, made on first use.</summary>
+    public UiSystem Ui => _ui ??= new UiSystem(this);
+
+    /// <summary>The physics, made on first use and stepped after every physics-step hook from then on.</summary>
+    public PhysicsWorld Physics => _physics ??= new PhysicsWorld();
+
+    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
+    public Camera? MainCamera => Cameras.First(c => c.GameObject.Tag == Camera.MainCameraTag);
+
+    /// <summary>The first enabled light.</summary>
+    public Light? MainLight => Lights.First();
+
+    internal EnabledRegistry<Camera> Cameras { get; } = new();
+
+    internal EnabledRegistry<Light> Lights { get; } = new();
+
+    /// <summary>True once something asked for <see cref="Physics"/>.</summary>
+    public bool HasPhysics => _physics is not null;
 
     /// <summary>Errors thrown by hooks and tasks, in order. The loop logs them and carries on, as a game must.</summary>
     public List<Exception> Errors { get; } = new();
@@ -215,7 +248,7 @@ public sealed partial class World : IDisposable
         foreach (var root in _roots.ToArray()) DestroyNow(root);
         _destroyQueue.Clear();
         _tasks.Clear();
-        if (_current == this) _current = null;
+        if (CurrentWorld.Value == this) CurrentWorld.Value = null;
     }
 
     // ---- searches ---------------------------------------------------------------------------------------
@@ -271,7 +304,11 @@ public sealed partial class World : IDisposable
         catch (Exception e) { Report(e, owner); }
     }
 
-    internal void Report(Exception e, EngineObject? owner)
+    /// <summary>
+    /// Records an error thrown by game code the engine called (a hook, a task, a screen layer) and logs it;
+    /// with <see cref="ThrowOnError"/> it is thrown instead. Backends report errors of drawing callbacks here.
+    /// </summary>
+    public void Report(Exception e, EngineObject? owner)
     {
         if (ThrowOnError) throw e;
         Errors.Add(e);

@@ -13,8 +13,8 @@ public sealed class BrowserLinkOpener : ILinkOpener
 {
     internal enum Desktop { Unix, MacOS, Windows }
 
-    readonly Func<ProcessStartInfo, bool> _start;
-    readonly Desktop _desktop;
+    private readonly Func<ProcessStartInfo, bool> _start;
+    private readonly Desktop _desktop;
 
     public BrowserLinkOpener() : this(StartProcess, CurrentDesktop()) { }
 
@@ -70,7 +70,7 @@ public sealed class BrowserLinkOpener : ILinkOpener
         return info;
     }
 
-    static bool HasOnlyUrlCharacters(string url)
+    private static bool HasOnlyUrlCharacters(string url)
     {
         for (int i = 0; i < url.Length; i++)
         {
@@ -87,13 +87,13 @@ public sealed class BrowserLinkOpener : ILinkOpener
         return true;
     }
 
-    static bool StartProcess(ProcessStartInfo info)
+    private static bool StartProcess(ProcessStartInfo info)
     {
         using var process = Process.Start(info);
         // A shell-executed address may hand over to a running browser without a new process.
         return process is not null || info.UseShellExecute;
     }
 
-    static Desktop CurrentDesktop() =>
+    private static Desktop CurrentDesktop() =>
         OperatingSystem.IsWindows() ? Desktop.Windows : OperatingSystem.IsMacOS() ? Desktop.MacOS : Desktop.Unix;
 }

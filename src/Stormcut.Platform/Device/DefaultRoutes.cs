@@ -8,9 +8,9 @@ internal static class DefaultRoutes
     public const string Ipv4Path = "/proc/net/route";
     public const string Ipv6Path = "/proc/net/ipv6_route";
 
-    const int RouteUp = 0x0001;
-    const int RouteReject = 0x0200;
-    const string Loopback = "lo";
+    private const int RouteUp = 0x0001;
+    private const int RouteReject = 0x0200;
+    private const string Loopback = "lo";
 
     /// <summary>The interfaces that carry a working IPv4 default route (destination and mask 0, up, not a reject route).</summary>
     public static IEnumerable<string> Ipv4Interfaces(string table)
@@ -34,14 +34,14 @@ internal static class DefaultRoutes
         }
     }
 
-    static IEnumerable<string[]> Rows(string table) =>
+    private static IEnumerable<string[]> Rows(string table) =>
         table.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Select(line => line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
 
-    static bool IsUsable(string flagsHex, string iface) =>
+    private static bool IsUsable(string flagsHex, string iface) =>
         iface != Loopback
         && int.TryParse(flagsHex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out int flags)
         && (flags & RouteUp) != 0 && (flags & RouteReject) == 0;
 
-    static bool IsZeroHex(string field) => field.Length > 0 && field.All(c => c == '0');
+    private static bool IsZeroHex(string field) => field.Length > 0 && field.All(c => c == '0');
 }

@@ -14,14 +14,14 @@ public sealed class DeviceKeyStore
 {
     public const string FileName = "device.key";
 
-    const byte Version = 1;
-    const int KeySize = 32;
-    const int NonceSize = 12;
-    const int TagSize = 16;
-    const int HeaderSize = 1;
-    const int Overhead = HeaderSize + NonceSize + TagSize;
+    private const byte Version = 1;
+    private const int KeySize = 32;
+    private const int NonceSize = 12;
+    private const int TagSize = 16;
+    private const int HeaderSize = 1;
+    private const int Overhead = HeaderSize + NonceSize + TagSize;
 
-    byte[]? _key;
+    private byte[]? _key;
 
     public DeviceKeyStore(string dataFolder)
     {
@@ -109,9 +109,9 @@ public sealed class DeviceKeyStore
         }
     }
 
-    byte[] Key() => _key ??= LoadOrCreate();
+    private byte[] Key() => _key ??= LoadOrCreate();
 
-    byte[] LoadOrCreate()
+    private byte[] LoadOrCreate()
     {
         try
         {
@@ -130,7 +130,7 @@ public sealed class DeviceKeyStore
 
     // File.Move without overwrite checks and then renames, so two programs racing can each install a key and
     // the later one silently replaces the first. link(2) fails atomically when the name exists.
-    static void PublishWithoutOverwrite(string temporary, string target)
+    private static void PublishWithoutOverwrite(string temporary, string target)
     {
         if (!OperatingSystem.IsWindows())
         {
@@ -148,14 +148,14 @@ public sealed class DeviceKeyStore
         }
     }
 
-    const int EExist = 17;
+    private const int EExist = 17;
 
     [DllImport("libc", EntryPoint = "link", SetLastError = true)]
-    static extern int NativeLink(string oldPath, string newPath);
+    private static extern int NativeLink(string oldPath, string newPath);
 
     // The key is written to a private temporary file and linked into place without overwriting, so a
     // reader never sees a half-written key and two programs starting together end up with the same one.
-    void Create()
+    private void Create()
     {
         string folder = Path.GetDirectoryName(KeyPath)!;
         Directory.CreateDirectory(folder);

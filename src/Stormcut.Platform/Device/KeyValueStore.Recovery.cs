@@ -13,7 +13,7 @@ public sealed partial class KeyValueStore
 {
     public const string BackupFileName = "prefs.backup.db";
 
-    const string DamagedSuffix = ".damaged-";
+    private const string DamagedSuffix = ".damaged-";
 
     /// <summary>What <see cref="OpenOrRecover"/> had to do, in one line for the log; none when the store opened as it was.</summary>
     public string? Recovery { get; private set; }
@@ -86,7 +86,7 @@ public sealed partial class KeyValueStore
         return new KeyValueStore(path, NewValues()) { Recovery = $"{what}; {noCopy}, so the game starts afresh.", StartedAfresh = true };
     }
 
-    static bool TryLoadBackup(string backup, out Dictionary<string, object> values, out string? problem)
+    private static bool TryLoadBackup(string backup, out Dictionary<string, object> values, out string? problem)
     {
         values = NewValues();
         problem = null;
@@ -113,7 +113,7 @@ public sealed partial class KeyValueStore
     }
 
     /// <summary>Renames a damaged file and whatever SQLite left beside it; returns the new name of the file.</summary>
-    static string MoveAside(string path)
+    private static string MoveAside(string path)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = path + DamagedSuffix + stamp;
@@ -126,7 +126,7 @@ public sealed partial class KeyValueStore
     }
 
     /// <summary>Copies the saved store into the last good copy; a failure is logged and the save still stands.</summary>
-    void WriteBackup()
+    private void WriteBackup()
     {
         try
         {

@@ -20,13 +20,13 @@ public sealed partial class KeyValueStore
     public const string FileName = "prefs.db";
 
     // Raised in the header's user_version when the layout of the table changes.
-    const int FormatVersion = 1;
-    const string TableName = "prefs";
+    private const int FormatVersion = 1;
+    private const string TableName = "prefs";
 
-    readonly Dictionary<string, object> _values;
-    readonly HashSet<string> _changed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> _values;
+    private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
 
-    KeyValueStore(string path, Dictionary<string, object> values)
+    private KeyValueStore(string path, Dictionary<string, object> values)
     {
         FilePath = path;
         _values = values;
@@ -48,13 +48,13 @@ public sealed partial class KeyValueStore
         return new KeyValueStore(path, File.Exists(path) ? Load(path) : NewValues());
     }
 
-    static string StorePath(string dataFolder)
+    private static string StorePath(string dataFolder)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataFolder);
         return Path.Combine(Path.GetFullPath(dataFolder), FileName);
     }
 
-    static Dictionary<string, object> NewValues() => new(StringComparer.Ordinal);
+    private static Dictionary<string, object> NewValues() => new(StringComparer.Ordinal);
 
     public bool HasKey(string key) => _values.ContainsKey(Check(key));
 
@@ -140,21 +140,21 @@ public sealed partial class KeyValueStore
         WriteBackup();
     }
 
-    void Set(string key, object value)
+    private void Set(string key, object value)
     {
         _values[Check(key)] = value;
         _changed.Add(key);
     }
 
-    static string Check(string key)
+    private static string Check(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         return key;
     }
 
-    SqliteConnection Connect(SqliteOpenMode mode) => Connect(FilePath, mode);
+    private SqliteConnection Connect(SqliteOpenMode mode) => Connect(FilePath, mode);
 
-    static SqliteConnection Connect(string path, SqliteOpenMode mode)
+    private static SqliteConnection Connect(string path, SqliteOpenMode mode)
     {
         // No pooling: the file is closed as soon as a load or save is done.
         var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = mode, Pooling = false };
@@ -163,11 +163,11 @@ public sealed partial class KeyValueStore
         return connection;
     }
 
-    static Dictionary<string, object> Load(string path) => Load(path, out _);
+    private static Dictionary<string, object> Load(string path) => Load(path, out _);
 
     /// <param name="hasTable">False for a file that holds no store at all (empty, or a database without tables).</param>
     /// <param name="checkWhole">Also checks every page, so damage the rows do not show (a later save would hit it) counts.</param>
-    static Dictionary<string, object> Load(string path, out bool hasTable, bool checkWhole = false)
+    private static Dictionary<string, object> Load(string path, out bool hasTable, bool checkWhole = false)
     {
         hasTable = false;
         var values = NewValues();
@@ -217,7 +217,7 @@ public sealed partial class KeyValueStore
         }
     }
 
-    static void CreateTable(SqliteConnection connection)
+    private static void CreateTable(SqliteConnection connection)
     {
         using var create = connection.CreateCommand();
         // No declared type on value: SQLite then stores TEXT and INTEGER as given.
@@ -226,14 +226,14 @@ public sealed partial class KeyValueStore
         create.ExecuteNonQuery();
     }
 
-    static int ReadFormatVersion(SqliteConnection connection)
+    private static int ReadFormatVersion(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
         command.CommandText = "PRAGMA user_version";
         return Convert.ToInt32(command.ExecuteScalar());
     }
 
-    static bool TableExists(SqliteConnection connection)
+    private static bool TableExists(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = $name";
@@ -241,7 +241,7 @@ public sealed partial class KeyValueStore
         return Convert.ToInt64(command.ExecuteScalar()) > 0;
     }
 
-    static long CountTables(SqliteConnection connection)
+    private static long CountTables(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table'";

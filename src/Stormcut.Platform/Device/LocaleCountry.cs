@@ -29,7 +29,7 @@ public static class LocaleCountry
         return bare.Split('_', '-').Skip(1).Select(AsCountry).FirstOrDefault(code => code is not null);
     }
 
-    static string? FromCulture(CultureInfo? culture)
+    private static string? FromCulture(CultureInfo? culture)
     {
         if (culture is null || culture.IsNeutralCulture || culture.Name.Length == 0)
             return null;
@@ -43,6 +43,6 @@ public static class LocaleCountry
         }
     }
 
-    static string? AsCountry(string part) =>
+    private static string? AsCountry(string part) =>
         part.Length == 2 && char.IsAsciiLetter(part[0]) && char.IsAsciiLetter(part[1]) ? part.ToUpperInvariant() : null;
 }

@@ -10,13 +10,13 @@ namespace Stormcut.Platform.Device;
 /// </summary>
 public sealed class NetworkReachability : INetworkReachability
 {
-    static readonly TimeSpan CacheTime = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan CacheTime = TimeSpan.FromSeconds(1);
 
-    readonly Func<bool> _probe;
-    readonly TimeProvider _time;
-    long _checkedAt;
-    bool _reachable;
-    bool _checked;
+    private readonly Func<bool> _probe;
+    private readonly TimeProvider _time;
+    private long _checkedAt;
+    private bool _reachable;
+    private bool _checked;
 
     public NetworkReachability() : this(() => Probe(SystemView.Instance), TimeProvider.System) { }
 
@@ -72,17 +72,17 @@ public sealed class NetworkReachability : INetworkReachability
 
     // Some drivers (tunnels, point-to-point links) never report an operational state; the kernel's up
     // default route through them is then the better witness.
-    static bool IsUpLinux(NetworkInterface n) =>
+    private static bool IsUpLinux(NetworkInterface n) =>
         n.NetworkInterfaceType != NetworkInterfaceType.Loopback
         && n.OperationalStatus is OperationalStatus.Up or OperationalStatus.Unknown;
 
-    static bool IsUp(NetworkInterface n) =>
+    private static bool IsUp(NetworkInterface n) =>
         n.NetworkInterfaceType != NetworkInterfaceType.Loopback && n.OperationalStatus == OperationalStatus.Up;
 
-    static bool HasGateway(NetworkInterface n) =>
+    private static bool HasGateway(NetworkInterface n) =>
         n.GetIPProperties().GatewayAddresses.Any(g => !g.Address.Equals(IPAddress.Any) && !g.Address.Equals(IPAddress.IPv6Any));
 
-    static string? ReadOrNull(SystemView system, string path)
+    private static string? ReadOrNull(SystemView system, string path)
     {
         try
         {

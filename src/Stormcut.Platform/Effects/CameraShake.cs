@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Effects;
 
 /// <summary>
 /// Shakes the drawn view of the camera on its object for a while, through <see cref="Camera.ShakeOffset"/>
@@ -47,7 +47,7 @@ public sealed class CameraShake : Behaviour
         if (_left <= 0f) return;
         _camera ??= GetComponent<Camera>();
         if (_camera is null) { _left = 0f; return; }
-        _left -= Time.DeltaTime;
+        _left -= World.Clock.DeltaTime;
         if (_left <= EndTolerance)
         {
             _left = 0f;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Effects;
 
 /// <summary>
 /// A jagged, flickering bolt between two world points (or two transforms, when set), drawn as additive
@@ -51,9 +51,9 @@ public sealed class LightningBolt : Behaviour, IDrawable3D
     public int Regenerations { get; private set; }
 
     /// <summary>The start in world space: the start transform's position when it exists.</summary>
-    public Vector3 WorldStart => EngineObject.Exists(StartTransform) ? StartTransform!.Position : StartPosition;
+    public Vector3 WorldStart => EngineObject.Exists(StartTransform) ? StartTransform.Position : StartPosition;
 
-    public Vector3 WorldEnd => EngineObject.Exists(EndTransform) ? EndTransform!.Position : EndPosition;
+    public Vector3 WorldEnd => EngineObject.Exists(EndTransform) ? EndTransform.Position : EndPosition;
 
     /// <summary>The present brightness of the flicker, from <see cref="FlickerFloor"/> to 1.</summary>
     public float Brightness => _brightness;
@@ -75,7 +75,7 @@ public sealed class LightningBolt : Behaviour, IDrawable3D
 
     protected override void Update()
     {
-        _untilNext -= Time.DeltaTime;
+        _untilNext -= World.Clock.DeltaTime;
         if (_untilNext <= 0f) Regenerate();
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Effects;
 
 /// <summary>One live particle of an emitter, in world space.</summary>
 public struct Particle

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Effects;
 
 /// <summary>
 /// Simple particles drawn as camera-facing billboards: bursts at set times and a continuous rate over an
@@ -114,7 +114,7 @@ public sealed class ParticleEmitter : Behaviour, IDrawable3D
         }
     }
 
-    protected override void Update() => Simulate(Time.DeltaTime);
+    protected override void Update() => Simulate(World.Clock.DeltaTime);
 
     /// <summary>Moves every particle on by <paramref name="dt"/> seconds and emits what the schedule asks.</summary>
     public void Simulate(float dt)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Effects;
 
 /// <summary>
 /// Ready-made emitters for content: each adds a configured <see cref="ParticleEmitter"/> to an object

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Graphics;
 
 /// <summary>
 /// A perspective camera looking along its object's forward axis. Screen points are in pixels of the game
@@ -11,7 +11,6 @@ public sealed class Camera : Behaviour
 {
     public const string MainCameraTag = "MainCamera";
 
-    private static readonly EnabledRegistry<Camera> Registry = new();
 
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 60f;
@@ -26,11 +25,11 @@ public sealed class Camera : Behaviour
     [NotCopied] public Vector3 ShakeOffset;
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
-    public static Camera? Main => Registry.First(c => c.GameObject.Tag == MainCameraTag);
+    public static Camera? Main => World.Current.MainCamera;
 
-    protected override void OnEnable() => Registry.Add(this);
+    protected override void OnEnable() => World.Cameras.Add(this);
 
-    protected override void OnDisable() => Registry.Remove(this);
+    protected override void OnDisable() => World.Cameras.Remove(this);
 
     /// <summary>World to camera space (+x right, +y up, +z forward), without the shake.</summary>
     public Matrix4x4 WorldToCameraMatrix => ViewFrom(Transform.Position);
@@ -46,7 +45,7 @@ public sealed class Camera : Behaviour
         return view;
     }
 
-    public Ray ScreenPointToRay(Vector2 pixels) => ScreenPointToRay(pixels, new Vector2(Screen.Width, Screen.Height));
+    public Ray ScreenPointToRay(Vector2 pixels) => ScreenPointToRay(pixels, new Vector2(World.Screen.Width, World.Screen.Height));
 
     /// <summary>The ray from the near plane through a pixel of a surface of the given size (origin bottom left).</summary>
     public Ray ScreenPointToRay(Vector2 pixels, Vector2 surface)
@@ -58,7 +57,7 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Pixel x and y (origin bottom left) and the depth along the camera's forward axis.</summary>
-    public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, new Vector2(Screen.Width, Screen.Height));
+    public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, new Vector2(World.Screen.Width, World.Screen.Height));
 
     public Vector3 WorldToScreenPoint(Vector3 world, Vector2 surface)
     {
@@ -73,7 +72,7 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>The world point at pixel (x, y) and depth z along the forward axis.</summary>
-    public Vector3 ScreenToWorldPoint(Vector3 screen) => ScreenToWorldPoint(screen, new Vector2(Screen.Width, Screen.Height));
+    public Vector3 ScreenToWorldPoint(Vector3 screen) => ScreenToWorldPoint(screen, new Vector2(World.Screen.Width, World.Screen.Height));
 
     public Vector3 ScreenToWorldPoint(Vector3 screen, Vector2 surface)
     {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Graphics;
 
 /// <summary>A colour of four floats, 0 to 1, not premultiplied.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Graphics;
 
 /// <summary>
 /// The enabled behaviours of one kind in enable order, for lookups such as the main camera that must not walk
@@ -15,7 +15,7 @@ internal sealed class EnabledRegistry<T> where T : Behaviour
 
     public void Remove(T item) => _items.Remove(item);
 
-    /// <summary>The first running entry of the current world that matches, else the first running one.</summary>
+    /// <summary>The first running entry that matches, else the first running one.</summary>
     public T? First(Func<T, bool>? preferred = null)
     {
         T? fallback = null;

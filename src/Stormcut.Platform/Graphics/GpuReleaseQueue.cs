@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Graphics;
 
 /// <summary>
 /// GPU handles waiting to be freed. GL objects belong to the thread that made them, so releases from game

@@ -1,7 +1,7 @@
 using System.Drawing;
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Graphics;
 
 public enum BlendMode
 {

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Graphics;
 
 /// <summary>
 /// Something drawn in screen pixels above the 3D scene (the screen toolkit's canvases, full-screen ads,

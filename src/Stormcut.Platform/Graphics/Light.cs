@@ -1,9 +1,8 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Graphics;
 
 /// <summary>The scene's directional light: it shines along its object's forward axis. Ambient light fills the shade.</summary>
 public sealed class Light : Behaviour
 {
-    private static readonly EnabledRegistry<Light> Registry = new();
 
     public Color Color = Color.White;
 
@@ -13,9 +12,9 @@ public sealed class Light : Behaviour
     public Color AmbientColor = new(0.38f, 0.4f, 0.46f);
 
     /// <summary>The light the scene is drawn with: the first enabled one.</summary>
-    public static Light? Main => Registry.First();
+    public static Light? Main => World.Current.MainLight;
 
-    protected override void OnEnable() => Registry.Add(this);
+    protected override void OnEnable() => World.Lights.Add(this);
 
-    protected override void OnDisable() => Registry.Remove(this);
+    protected override void OnDisable() => World.Lights.Remove(this);
 }

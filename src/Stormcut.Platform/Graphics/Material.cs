@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Graphics;
 
 /// <summary>
 /// How a surface is drawn: a shader, a colour, blending and named float and texture properties.

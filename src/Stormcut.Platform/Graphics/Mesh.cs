@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Graphics;
 
 /// <summary>
 /// Triangle mesh data kept on the CPU: positions, normals, tangents, colours, UVs and indices (three per

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Graphics;
 
 /// <summary>
 /// Builds low-poly, vertex-coloured meshes from primitives (boxes, cylinders, spheres, quads), each placed by

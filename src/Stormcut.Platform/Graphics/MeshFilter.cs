@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Graphics;
 
 /// <summary>
 /// Holds the mesh a <see cref="MeshRenderer"/> draws. <see cref="SharedMesh"/> is the mesh as assigned;

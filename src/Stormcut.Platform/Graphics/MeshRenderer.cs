@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Graphics;
 
 /// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with its material.</summary>
 public sealed class MeshRenderer : Renderer

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Graphics;
 
 /// <summary>Data that a component can hold as its own copy (materials of renderers, meshes of mesh holders).</summary>
 internal interface IOwnable<T> where T : class

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Graphics;
 
 /// <summary>
 /// Draws something of its object with a material. Reading <see cref="Material"/> gives this renderer its own

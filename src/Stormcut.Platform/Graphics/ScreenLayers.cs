@@ -1,21 +1,18 @@
-using System.Runtime.CompilerServices;
-
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Graphics;
 
 /// <summary>
 /// The screen layers of one world. A backend calls <see cref="Draw"/> after the 3D pass; the screen toolkit
-/// registers its canvases here. Kept per world so a fresh world (a test, a restart) starts with none.
+/// registers its canvases here. Each world has its own (<see cref="World.ScreenLayers"/>).
 /// </summary>
 public sealed class ScreenLayers
 {
-    private static readonly ConditionalWeakTable<World, ScreenLayers> ByWorld = new();
-
     private readonly List<(IScreenLayer Layer, long Sequence)> _layers = new();
     private long _sequence;
     private bool _sorted = true;
 
-    /// <summary>The layers of <paramref name="world"/>, created empty on first use.</summary>
-    public static ScreenLayers Of(World world) => ByWorld.GetValue(world, _ => new ScreenLayers());
+    private readonly World _world;
+
+    internal ScreenLayers(World world) => _world = world;
 
     public int Count => _layers.Count;
 
@@ -42,7 +39,7 @@ public sealed class ScreenLayers
     /// Draws every layer in order. A layer that throws is reported and skipped for this frame, so one broken
     /// screen never blanks the others. Layers added or removed while drawing take effect next frame.
     /// </summary>
-    public void Draw(IDrawContext2D context, World world)
+    public void Draw(IDrawContext2D context)
     {
         if (_layers.Count == 0) return;
         if (!_sorted)
@@ -54,7 +51,7 @@ public sealed class ScreenLayers
         foreach (var (layer, _) in _layers.ToArray())
         {
             try { layer.Draw(context); }
-            catch (Exception e) when (!world.ThrowOnError) { world.Report(e, null); }
+            catch (Exception e) when (!_world.ThrowOnError) { _world.Report(e, null); }
         }
     }
 

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Graphics;
 
 /// <summary>The shaders the backend knows; a material picks one.</summary>
 public enum ShaderKind

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Graphics;
 
 /// <summary>
 /// Draws a mesh whose vertices each follow one bone (rigid weights: <see cref="Mesh.BoneIndices"/>), in the
@@ -96,7 +96,7 @@ public sealed class SkinnedMeshRenderer : Renderer
             var bone = Bones[b];
             if (!EngineObject.Exists(bone)) continue;
             var bind = b < mesh.BindPoses.Length ? mesh.BindPoses[b] : Matrix4x4.Identity;
-            skin[b] = bind * bone!.LocalToWorld * toLocal;
+            skin[b] = bind * bone.LocalToWorld * toLocal;
         }
         return skin;
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Physics;
 
 /// <summary>A primitive collider placed at <see cref="Center"/> in its object's local space.</summary>
 public abstract class CenteredCollider : Collider

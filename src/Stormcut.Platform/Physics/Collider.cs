@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Physics;
 
 /// <summary>
 /// A collision shape on an object. It belongs to the nearest enabled <see cref="Rigidbody"/> on its object or
@@ -51,7 +51,7 @@ public abstract class Collider : Behaviour
     /// <summary>Asks for the shape to be rebuilt before the next step or query.</summary>
     protected void ShapeChanged() => Body?.MarkDirty();
 
-    protected override void OnEnable() => PhysicsWorld.Of(World.Current).AttachCollider(this);
+    protected override void OnEnable() => World.Physics.AttachCollider(this);
 
     protected override void OnDisable() => Body?.World.DetachCollider(this);
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Physics;
 
 /// <summary>
 /// The convex hull of a point cloud, ready for the physics engine: its corner points, outward triangles
@@ -331,15 +331,15 @@ public sealed class ConvexHull
             int[] extremes = AxisExtremes(_points);
             float widest = -1;
             for (int a = 0; a < 6; a++)
-            for (int b = a + 1; b < 6; b++)
-            {
-                float d = Vector3.DistanceSquared(_points[extremes[a]], _points[extremes[b]]);
-                if (d > widest)
+                for (int b = a + 1; b < 6; b++)
                 {
-                    widest = d;
-                    (i0, i1) = (extremes[a], extremes[b]);
+                    float d = Vector3.DistanceSquared(_points[extremes[a]], _points[extremes[b]]);
+                    if (d > widest)
+                    {
+                        widest = d;
+                        (i0, i1) = (extremes[a], extremes[b]);
+                    }
                 }
-            }
             Vector3 p0 = _points[i0];
             Vector3 axis = Vector3.Normalize(_points[i1] - p0);
             float far = -1;

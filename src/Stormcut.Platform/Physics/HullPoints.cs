@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Physics;
 
 /// <summary>
 /// The first stage of <see cref="ConvexHull"/>: welds and trims the points a hull is built from. A cut piece

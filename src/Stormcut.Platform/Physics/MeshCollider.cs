@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Physics;
 
 /// <summary>
 /// A collider made from a mesh's vertices: the convex hull of <see cref="SharedMesh"/>. A mesh with no volume

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Physics;
 
 /// <summary>
 /// Ray casts against the running world's physics, and the project's layer collision matrix (a project
@@ -19,7 +19,7 @@ public static class Physics
 
     /// <summary>The nearest collider on a layer in <paramref name="layerMask"/> within <paramref name="maxDistance"/> of <paramref name="origin"/>.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit) =>
-        PhysicsWorld.Current.Raycast(origin, direction, maxDistance, layerMask, out hit);
+        World.Current.Physics.Raycast(origin, direction, maxDistance, layerMask, out hit);
 
     /// <summary>The nearest collider on the default layers.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
@@ -30,10 +30,10 @@ public static class Physics
         RaycastAll(origin, direction, maxDistance, DefaultRaycastLayers);
 
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance, int layerMask) =>
-        PhysicsWorld.Current.RaycastAll(origin, direction, maxDistance, layerMask);
+        World.Current.Physics.RaycastAll(origin, direction, maxDistance, layerMask);
 
     /// <summary>Moves bodies to transforms that game code moved, without stepping (queries do this themselves).</summary>
-    public static void SyncTransforms() => PhysicsWorld.Current.SyncTransforms();
+    public static void SyncTransforms() => World.Current.Physics.SyncTransforms();
 
     /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> push each other.</summary>
     public static bool GetLayerCollision(int a, int b)

@@ -3,7 +3,7 @@ using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Contact = Jitter2.Dynamics.ContactData.Contact;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {

@@ -3,7 +3,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Physics;
 
 /// <summary>
 /// The physics of one <see cref="World"/>, over Jitter2. It is made on demand (<see cref="Of"/>, or by the
@@ -12,7 +12,7 @@ namespace Stormcut.Platform;
 /// since the last step, steps the engine single-threaded and writes positions and rotations back.
 /// Split by concern: bodies and the step here, queries in PhysicsWorld.Queries.cs, contact rules in PhysicsWorld.Contacts.cs.
 /// </summary>
-public sealed partial class PhysicsWorld : IPhysicsStepper
+public sealed partial class PhysicsWorld
 {
     public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
 
@@ -25,33 +25,13 @@ public sealed partial class PhysicsWorld : IPhysicsStepper
     private readonly List<PhysicsBody> _bodies = new();
     private float _substepDt = World.FixedStep;
 
-    private PhysicsWorld()
+    internal PhysicsWorld()
     {
         Engine = new JWorld { Gravity = JVector.Zero };
         _engineFilter = Engine.NarrowPhaseFilter;
         Engine.NarrowPhaseFilter = new ContactRules(this);
         Engine.BroadPhaseFilter = new PairRules();
     }
-
-    /// <summary>The physics of <paramref name="world"/>, made and installed as its physics step the first time it is asked for.</summary>
-    public static PhysicsWorld Of(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        switch (world.Physics)
-        {
-            case PhysicsWorld existing:
-                return existing;
-            case null:
-                var created = new PhysicsWorld();
-                world.Physics = created;
-                return created;
-            default:
-                throw new InvalidOperationException($"This world already steps another physics module ({world.Physics.GetType().Name}).");
-        }
-    }
-
-    /// <summary>The physics of the running world.</summary>
-    public static PhysicsWorld Current => Of(World.Current);
 
     internal JWorld Engine { get; }
 

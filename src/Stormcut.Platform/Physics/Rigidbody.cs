@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Physics;
 
 /// <summary>
 /// Puts its object under physics: it moves under gravity, forces and contacts and writes its placement back
@@ -156,7 +156,7 @@ public sealed class Rigidbody : Behaviour
 
     protected override void OnEnable()
     {
-        var world = PhysicsWorld.Of(World.Current);
+        var world = World.Physics;
         world.AddRigidbody(this);
         if (Body is not { } b) return;
         b.MaxDepenetrationVelocity = _maxDepenetrationVelocity;

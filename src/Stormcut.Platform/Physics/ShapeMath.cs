@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Physics;
 
 /// <summary>Geometry helpers shared by the colliders and the body: extents and frame maps.</summary>
 internal static class ShapeMath

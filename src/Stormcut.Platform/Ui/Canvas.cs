@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui;
 
 /// <summary>
 /// The root of a tree of screen objects on the portrait reference canvas. Canvases draw and take the pointer
@@ -14,10 +14,10 @@ public sealed class Canvas : Behaviour
     /// <summary>Whether this canvas draws as a batch of its own (a top canvas, or a nested one that overrides sorting).</summary>
     public bool IsBatchRoot => OverrideSorting || Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null;
 
-    protected override void OnEnable() => UiSystem.Of(World.Current).AddCanvas(this);
+    protected override void OnEnable() => World.Ui.AddCanvas(this);
 
-    protected override void OnDisable() => UiSystem.Of(World.Current).RemoveCanvas(this);
+    protected override void OnDisable() => World.Ui.RemoveCanvas(this);
 
     /// <summary>The first enabled canvas to update in a frame routes the pointer for every screen.</summary>
-    protected override void Update() => UiSystem.Of(World.Current).Process();
+    protected override void Update() => World.Ui.Process();
 }

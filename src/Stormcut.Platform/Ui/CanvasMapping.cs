@@ -1,7 +1,7 @@
 using System.Drawing;
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui;
 
 /// <summary>
 /// How the portrait reference canvas (1080 × 1920 units) sits in a window: scaled by the smaller of the two

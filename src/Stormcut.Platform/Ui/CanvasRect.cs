@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui;
 
 /// <summary>A rectangle in canvas units: origin at the bottom left of the reference canvas, y up.</summary>
 public readonly record struct CanvasRect(float X, float Y, float Width, float Height)

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui;
 
 /// <summary>
 /// A screen element that draws with a colour; images and texts build on it. It draws while it is active and

@@ -1,6 +1,7 @@
 using System.Drawing;
+using Color = Stormcut.Platform.Graphics.Color;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui;
 
 /// <summary>
 /// Draws a sprite in its rect, tinted by its colour; without a sprite it fills the rect with the colour.

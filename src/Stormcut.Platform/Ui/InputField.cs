@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui;
 
 /// <summary>
 /// A one-line text entry. A press on it takes the keyboard (a press elsewhere gives it back and ends the
@@ -89,7 +89,7 @@ public sealed class InputField : Selectable
         {
             if (!IsFocused) return false;
             if (CaretBlinkRate <= 0f) return true;
-            double phase = (World.Current.Clock.UnscaledTime - _blinkStart) * CaretBlinkRate;
+            double phase = (World.Clock.UnscaledTime - _blinkStart) * CaretBlinkRate;
             return phase - Math.Floor(phase) < 0.5;
         }
     }
@@ -142,7 +142,7 @@ public sealed class InputField : Selectable
             CaretPosition = _text.Length;
             Refresh();
         }
-        UiSystem.Of(World.Current).SetSelected(GameObject);
+        World.Ui.SetSelected(GameObject);
     }
 
     public void DeactivateInputField()
@@ -150,14 +150,14 @@ public sealed class InputField : Selectable
         if (!IsFocused) return;
         IsFocused = false;
         _anchor = _caret;
-        var ui = UiSystem.Of(World.Current);
+        var ui = World.Ui;
         if (ui.Selected == GameObject) ui.SetSelected(null);
         OnEndEdit.Invoke(_text);
     }
 
     protected override void Update()
     {
-        if (IsFocused) ProcessInput(World.Current.Input);
+        if (IsFocused) ProcessInput(World.Input);
     }
 
     /// <summary>Applies one frame's keys and typed text (shortcuts first, then the text, then editing keys).</summary>
@@ -228,7 +228,7 @@ public sealed class InputField : Selectable
 
     public void Copy()
     {
-        if (HasSelection) UiSystem.Of(World.Current).Clipboard.SetText(SelectedText);
+        if (HasSelection) World.Context.Clipboard.SetText(SelectedText);
     }
 
     public void Cut()
@@ -238,7 +238,7 @@ public sealed class InputField : Selectable
         Insert("");
     }
 
-    public void Paste() => Insert(UiSystem.Of(World.Current).Clipboard.GetText() ?? "");
+    public void Paste() => Insert(World.Context.Clipboard.GetText() ?? "");
 
     private void SetText(string? value, bool notify)
     {
@@ -272,7 +272,7 @@ public sealed class InputField : Selectable
 
     private void RestartBlink()
     {
-        if (World.HasCurrent) _blinkStart = World.Current.Clock.UnscaledTime;
+        if (GameObjectOrNull is { IsTemplate: false }) _blinkStart = World.Clock.UnscaledTime;
     }
 
     private string Filter(string input, string kept)

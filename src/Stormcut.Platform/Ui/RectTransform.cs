@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui;
 
 /// <summary>
 /// Layout of a screen object inside its parent's rect, in canvas units. The anchors mark two points of the

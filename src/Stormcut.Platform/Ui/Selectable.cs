@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui;
 
 /// <summary>
 /// A control that answers the pointer: it tracks whether the pointer is inside and pressed and shows its

@@ -1,7 +1,7 @@
 using System.Drawing;
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui;
 
 /// <summary>
 /// A text in its rect: font size in canvas units, nine-way alignment, wrapping at spaces inside the rect, and

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui;
 
 /// <summary>Where a text's block sits in its rect: three rows by three columns.</summary>
 public enum TextAnchor

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui;
 
 /// <summary>Line breaking of texts, pure over a width function so layout is the same headless and in the window.</summary>
 public static class TextLayout

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui;
 
 /// <summary>
 /// A list of listeners a control calls (a button's click). Listeners run in the order they were added; one

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui;
 
 /// <summary>A list of listeners that take one value (an input field's text); the same rules as <see cref="UiEvent"/>.</summary>
 public sealed class UiEvent<T>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui;
 
 /// <summary>Pure layout math of screen objects: each frame follows from the parent's frame and the object's rect data.</summary>
 public static class UiLayout

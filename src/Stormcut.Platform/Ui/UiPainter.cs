@@ -1,6 +1,7 @@
 using System.Drawing;
+using Color = Stormcut.Platform.Graphics.Color;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui;
 
 /// <summary>Drawing in canvas units over a window's 2D context: converts rects to pixels and skips what cannot show.</summary>
 public sealed class UiPainter(IDrawContext2D context, CanvasMapping mapping)

@@ -1,8 +1,7 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Stormcut.Platform.Device;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui;
 
 /// <summary>
 /// The screens of one world: it routes the primary pointer to the topmost element under it once per frame
@@ -21,8 +20,6 @@ public sealed class UiSystem : IScreenLayer
     /// <summary>The screen layer order of the canvases; full-screen ads and overlays draw above it.</summary>
     public const int LayerOrder = 0;
 
-    private static readonly ConditionalWeakTable<World, UiSystem> ByWorld = new();
-
     private readonly World _world;
     private readonly List<Canvas> _canvases = new();
     private readonly List<GameObject> _hover = new();
@@ -30,24 +27,20 @@ public sealed class UiSystem : IScreenLayer
     private int _routedFrame = -1;
     private GameObject? _press;
 
-    private UiSystem(World world)
+    internal UiSystem(World world)
     {
         _world = world;
-        Clipboard = DefaultClipboard;
-        ScreenLayers.Of(world).Add(this);
+        world.ScreenLayers.Add(this);
         // Pointer events reach the screens first in the frame, before any behaviour runs.
         world.AddInputPhase(_ => Process());
     }
 
-    /// <summary>The clipboard new worlds start with; the window backend sets the system's.</summary>
-    public static IClipboard DefaultClipboard { get; set; } = new MemoryClipboard();
-
-    public static UiSystem Of(World world) => ByWorld.GetValue(world, w => new UiSystem(w));
-
     public int Order => LayerOrder;
 
-    /// <summary>The clipboard input fields paste from and copy to.</summary>
-    public IClipboard Clipboard { get; set; }
+    /// <summary>Raised for every click of any button of this world, before its own listeners (the game's click sound).</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void RaiseButtonClicked(Button button) => ButtonClicked?.Invoke(button);
 
     /// <summary>The topmost object under the pointer after the last routing, or none.</summary>
     public GameObject? Hovered => _hover.Count > 0 ? _hover[0] : null;
@@ -73,7 +66,7 @@ public sealed class UiSystem : IScreenLayer
     {
         if (_routedFrame == _world.Clock.FrameCount) return;
         _routedFrame = _world.Clock.FrameCount;
-        Route(_world.Input, CanvasMapping.For(Screen.Width, Screen.Height));
+        Route(_world.Input, CanvasMapping.For(_world.Screen.Width, _world.Screen.Height));
     }
 
     /// <summary>Routes one frame's pointer state with a given window mapping.</summary>
@@ -104,7 +97,7 @@ public sealed class UiSystem : IScreenLayer
     }
 
     /// <summary>The topmost hit object under a pointer position in window pixels (origin bottom left), or none.</summary>
-    public GameObject? RaycastPixels(Vector2 pointer) => Raycast(CanvasMapping.For(Screen.Width, Screen.Height).FromPointer(pointer));
+    public GameObject? RaycastPixels(Vector2 pointer) => Raycast(CanvasMapping.For(_world.Screen.Width, _world.Screen.Height).FromPointer(pointer));
 
     /// <summary>The topmost hit object at a canvas point, or none.</summary>
     public GameObject? Raycast(Vector2 canvasPoint)

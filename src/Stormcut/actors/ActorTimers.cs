@@ -7,7 +7,7 @@ internal static class ActorTimers
 {
     public static void Stop(ref MonoTimer? timer)
     {
-        if (EngineObject.Exists(timer)) timer!.Destroy();
+        if (EngineObject.Exists(timer)) timer.Destroy();
         timer = null;
     }
 }

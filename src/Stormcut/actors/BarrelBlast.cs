@@ -49,7 +49,7 @@ public static class BarrelBlast
             smoke.Transform.Position = at;
             MonoTimer.Start(SmokeSeconds, null, () => EngineObject.Destroy(smoke), smoke);
         }
-        if (EngineObject.Exists(Game.Instance) && Game.Instance!.Camera is { } camera && EngineObject.Exists(camera))
+        if (EngineObject.Exists(Game.Instance) && Game.Instance.Camera is { } camera && EngineObject.Exists(camera))
             CameraShake.Shake(camera, ShakeSeconds, ShakeAmplitude);
 
         var piece = CutSequence.CreateDouble(barrel.Transform, ActorLook.ToModelSpace(PropModels.Barrel()), ActorLook.Sliceable("oil barrel"));
@@ -127,7 +127,7 @@ public static class BarrelBlast
         side.Y = 0f;
         var dir = (outward.LengthSquared() < 1e-6f ? Vector3.Zero : Vector3.Normalize(outward))
                   + (side.LengthSquared() < 1e-6f ? Vector3.Zero : Vector3.Normalize(side) * SideSpread);
-        if (EngineObject.Exists(Game.Instance) && Game.Instance!.Camera is { } camera && EngineObject.Exists(camera))
+        if (EngineObject.Exists(Game.Instance) && Game.Instance.Camera is { } camera && EngineObject.Exists(camera))
         {
             var away = camera.Transform.Forward;
             away.Y = 0f;
@@ -138,7 +138,7 @@ public static class BarrelBlast
         body.AngularVelocity = Vector3.Cross(Vector3.UnitY, dir) * SpinSpeed;
         MonoTimer.Start(PieceFadeSeconds, r =>
         {
-            if (EngineObject.Exists(half.Renderer)) half.Renderer!.Material.SetFloat(Material.ClipValueProperty, 1f - r);
+            if (EngineObject.Exists(half.Renderer)) half.Renderer.Material.SetFloat(Material.ClipValueProperty, 1f - r);
         }, () => EngineObject.Destroy(half.GameObject), half.GameObject);
     }
 

@@ -17,7 +17,7 @@ public class Box : Behaviour, ICuttable
     {
         if (!CutSequence.IsBlade(light) || _cuting) return;
         _cuting = true;
-        Mesh? mesh = EngineObject.Exists(Filter) ? Filter!.Mesh : null;
+        Mesh? mesh = EngineObject.Exists(Filter) ? Filter.Mesh : null;
         if (mesh is not null)
         {
             Sliceable s = CreateDouble(mesh);
@@ -29,5 +29,5 @@ public class Box : Behaviour, ICuttable
 
     /// <summary>Makes the crate's piece object for <paramref name="mesh"/> with the crate's own material.</summary>
     public Sliceable CreateDouble(Mesh mesh) =>
-        CutSequence.CreateDouble(Transform, mesh, EngineObject.Exists(Renderer) ? Renderer!.Material : null);
+        CutSequence.CreateDouble(Transform, mesh, EngineObject.Exists(Renderer) ? Renderer.Material : null);
 }

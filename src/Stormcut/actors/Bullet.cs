@@ -47,7 +47,7 @@ public class Bullet : Behaviour
         var template = Assets.Load<GameObject>(TemplatePath);
         if (!EngineObject.Exists(game) || !EngineObject.Exists(player) || template is null) return null;
 
-        Bullet? bullet = GameObject.Instantiate(template, game!.Transform).GetComponent<Bullet>();
+        Bullet? bullet = GameObject.Instantiate(template, game.Transform).GetComponent<Bullet>();
         if (bullet is null) return null;
         bullet.Transform.Position = muzzle;
         bullet.MoveTo(player!.Transform, () => Game.Instance?.Player?.Kill(Game.LoseReason.Bullet), PlayerAimHeight);

@@ -43,7 +43,7 @@ public static class CutSequence
 
     /// <summary>A link can cut only while it exists and has been thrown (it has its blade plane).</summary>
     public static bool IsBlade(Lighting? lighting) =>
-        EngineObject.Exists(lighting) && EngineObject.Exists(lighting!.SlicerPlane);
+        EngineObject.Exists(lighting) && EngineObject.Exists(lighting.SlicerPlane);
 
     /// <summary>
     /// Makes the piece object of <paramref name="actor"/>'s part: a mesh object with <paramref name="mesh"/>,
@@ -81,7 +81,7 @@ public static class CutSequence
         Action<Sliceable, Sliceable, SlicerPlane> halves)
     {
         if (!EngineObject.Exists(part)) return null;
-        Mesh mesh = part!.BakeMesh();
+        Mesh mesh = part.BakeMesh();
         Sliceable piece = CreateDouble(actor, mesh, part.Material);
         part.Enabled = false;
         piece.Slice(blade, halves);
@@ -139,7 +139,7 @@ public static class CutSequence
         MonoTimer.Start(FadeTime, r =>
         {
             float grown = 1f - r;
-            if (EngineObject.Exists(half.Renderer)) half.Renderer!.Material.SetFloat(Material.ClipValueProperty, grown);
+            if (EngineObject.Exists(half.Renderer)) half.Renderer.Material.SetFloat(Material.ClipValueProperty, grown);
             body.Velocity = new Vector3(0f, grown * speed, 0f);
         }, () => EngineObject.Destroy(half.GameObject), half.GameObject);
     }

@@ -28,7 +28,7 @@ public class Hostage : SlicedCharacter
     public override void Kill()
     {
         _killed = true;
-        if (EngineObject.Exists(Animator)) Animator!.Enabled = false;
+        if (EngineObject.Exists(Animator)) Animator.Enabled = false;
         GameObject.SetActive(false);
         GameEvent<GEvent>.Dispatch(GEvent.GameHostageDead, this);
     }

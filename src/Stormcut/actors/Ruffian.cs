@@ -27,7 +27,7 @@ public class Ruffian : ArmedEnemy
     {
         SetAni(AniWalk);
         Player? player = Game.Instance?.Player;
-        if (EngineObject.Exists(player)) MoveTo(player!.Transform);
+        if (EngineObject.Exists(player)) MoveTo(player.Transform);
     });
 
     protected override void StopTimers() => ActorTimers.Stop(ref _moveTimer);

@@ -39,14 +39,14 @@ public class Shooter : ArmedEnemy
     public void OnAim()
     {
         Player? player = Game.Instance?.Player;
-        if (EngineObject.Exists(player)) Aim(player!.Transform);
+        if (EngineObject.Exists(player)) Aim(player.Transform);
     }
 
     /// <summary>Called by the aim-and-fire clip's second event: one bullet at the player.</summary>
     public void OnFire()
     {
         SetAni(AniIdle);
-        Vector3 muzzle = EngineObject.Exists(FirePoint) ? FirePoint!.Position : Transform.Position;
+        Vector3 muzzle = EngineObject.Exists(FirePoint) ? FirePoint.Position : Transform.Position;
         Bullet.FireAtPlayer(muzzle);
     }
 }

@@ -36,6 +36,6 @@ public abstract class SlicedCharacter : Behaviour, ICuttable, ICellMember
 
     protected void SetAni(int value)
     {
-        if (EngineObject.Exists(Animator)) Animator!.SetInteger(AniParameter, value);
+        if (EngineObject.Exists(Animator)) Animator.SetInteger(AniParameter, value);
     }
 }

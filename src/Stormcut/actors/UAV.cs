@@ -33,14 +33,14 @@ public class UAV : Behaviour, ICuttable, ICellMember
         // The player's place is read now, at activation.
         Player? player = Game.Instance?.Player;
         Vector3 dir = EngineObject.Exists(player)
-            ? Heading.Shortened(Heading.AtOwnHeight(Transform, player!.Transform) - Transform.Position)
+            ? Heading.Shortened(Heading.AtOwnHeight(Transform, player.Transform) - Transform.Position)
             : Vector3.Zero;
         Vector3 startHeading = Heading.Unit(Transform.Forward);
         Vector3 aimHeading = Heading.Unit(dir);
         _activeTimer = MonoTimer.Start(ActiveDelay, r => Heading.Face(Transform, Heading.Lerp(startHeading, aimHeading, 1f - r)), () =>
         {
             if (_killed) return;
-            Vector3 muzzle = EngineObject.Exists(FirePoint) ? FirePoint!.Position : Transform.Position;
+            Vector3 muzzle = EngineObject.Exists(FirePoint) ? FirePoint.Position : Transform.Position;
             Bullet.FireAtPlayer(muzzle);
         }, GameObject);
     }
@@ -53,8 +53,8 @@ public class UAV : Behaviour, ICuttable, ICellMember
     {
         if (_killed) return;
         _killed = true;
-        if (EngineObject.Exists(Animator)) Animator!.Enabled = false;
-        if (EngineObject.Exists(Rigidbody)) Rigidbody!.IsKinematic = false;
+        if (EngineObject.Exists(Animator)) Animator.Enabled = false;
+        if (EngineObject.Exists(Rigidbody)) Rigidbody.IsKinematic = false;
         CutSequence.Blast(Transform.Position);
         ActorTimers.Stop(ref _activeTimer);
         GameEvent<GEvent>.Dispatch(GEvent.GameCellMemberDead, this);

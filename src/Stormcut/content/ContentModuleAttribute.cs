@@ -2,7 +2,7 @@ namespace Stormcut;
 
 /// <summary>
 /// Marks a static class of content code with a <c>public static void Register()</c> that puts its assets
-/// (templates, meshes, sprites, sounds, settings) into <see cref="Stormcut.Platform.Assets"/>.
+/// (templates, meshes, sprites, sounds, settings) into <see cref="Stormcut.Platform.Core.Assets"/>.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class)]
 public sealed class ContentModuleAttribute : Attribute

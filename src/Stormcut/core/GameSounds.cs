@@ -24,11 +24,11 @@ public sealed class GameSounds : Behaviour
 
     protected override void OnEnable()
     {
-        Button.AnyClicked += OnAnyClick;
+        World.Ui.ButtonClicked += OnAnyClick;
         _money = User.Instance.Data.money;
     }
 
-    protected override void OnDisable() => Button.AnyClicked -= OnAnyClick;
+    protected override void OnDisable() => World.Ui.ButtonClicked -= OnAnyClick;
 
     private static void OnAnyClick(Button _) => Sound.Instance.PlaySound(SoundContent.Click, ClickVolume);
 
@@ -42,7 +42,7 @@ public sealed class GameSounds : Behaviour
     {
         var level = Game.Instance;
         if (!EngineObject.Exists(level)) return;
-        var state = level!.GameState;
+        var state = level.GameState;
         if (ReferenceEquals(level, _level) && state == _levelState) return;
         bool sameLevel = ReferenceEquals(level, _level);
         _level = level;

@@ -22,7 +22,7 @@ public sealed class UIAni : Behaviour
         var target = targetGraphic;
         if (target is null) return;
         if (p0 != p1) target.Transform.LocalPosition = p0;
-        if (EngineObject.Exists(_timer)) _timer!.Destroy();
+        if (EngineObject.Exists(_timer)) _timer.Destroy();
         var gs = target.GetComponentsInChildren<Graphic>();
         if (a0 != a1) Paint(target, gs, a0);
 

@@ -26,7 +26,8 @@ public class Game : Behaviour
     private const int _maxLevNum = 20;
     private const float EmptyCellMoveDelay = 0f;
     private const float CellMoveDelay = 2f;
-    private const float EndDelay = 1f;
+    /// <summary>Seconds between the outcome being decided and the level ending in a win or a loss.</summary>
+    public const float EndDelay = 1f;
     private const float WinScreenDelay = 0.35f;
 
     private static Game? _instance;
@@ -130,7 +131,7 @@ public class Game : Behaviour
 
     public static void DestroyGame()
     {
-        if (EngineObject.Exists(_instance)) DestroyImmediate(_instance!.GameObject);
+        if (EngineObject.Exists(_instance)) DestroyImmediate(_instance.GameObject);
         _instance = null;
     }
 
@@ -196,14 +197,14 @@ public class Game : Behaviour
         GameCell? next = index >= 0 && index + 1 < _cells.Count ? _cells[index + 1] : null;
         _runTimeData.CurCellIndex++;
         var hud = UIRoot.Instance.FindUI<GamingUI>();
-        if (EngineObject.Exists(hud)) hud!.CellInfo?.SetCur(_runTimeData.CurCellIndex);
+        if (EngineObject.Exists(hud)) hud.CellInfo?.SetCur(_runTimeData.CurCellIndex);
         if (next is null)
         {
             Log.Info("游戏胜利");
             GameWaitWin();
             return;
         }
-        if (EngineObject.Exists(_nextMoveTimer)) _nextMoveTimer!.Destroy();
+        if (EngineObject.Exists(_nextMoveTimer)) _nextMoveTimer.Destroy();
         float delay = cell!.isEmpty ? EmptyCellMoveDelay : CellMoveDelay;
         _nextMoveTimer = MonoTimer.Start(delay, null, () =>
         {
@@ -250,7 +251,7 @@ public class Game : Behaviour
         _gameState = State.Win;
         Log.Info("游戏胜利");
         var hud = UIRoot.Instance.FindUI<GamingUI>();
-        if (EngineObject.Exists(hud)) hud!.Close();
+        if (EngineObject.Exists(hud)) hud.Close();
         Vibrator.Instance.Vibrate(Vibration.MEDIUM);
         MonoTimer.Start(WinScreenDelay, null, () =>
         {
@@ -266,7 +267,7 @@ public class Game : Behaviour
         Log.Info("游戏失败");
         GaHelper.Instance.LogLevelFail(User.Instance.Data.level);
         var hud = UIRoot.Instance.FindUI<GamingUI>();
-        if (EngineObject.Exists(hud)) hud!.Close();
+        if (EngineObject.Exists(hud)) hud.Close();
         var lose = UIRoot.Instance.FindUI<GameLoseUI>() ?? UIRoot.Instance.LoadUI<GameLoseUI>(GameLoseUIPath);
         lose?.Show();
     }

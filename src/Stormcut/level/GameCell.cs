@@ -24,7 +24,7 @@ public class GameCell : Behaviour
 
     public bool IsActive => _isActive;
 
-    public Transform GetStandPoint() => EngineObject.Exists(StandPoint) ? StandPoint! : Transform;
+    public Transform GetStandPoint() => EngineObject.Exists(StandPoint) ? StandPoint : Transform;
 
     protected override void Awake()
     {

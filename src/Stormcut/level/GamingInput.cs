@@ -13,8 +13,6 @@ public sealed class GamingInput : Selectable
     private bool _pointMove;
     private Vector3? _lastMousePoint;
 
-    internal bool IsPressed => _pointMove;
-
     public GamingInput() => Transition = TransitionKind.None;
 
     public override void OnPointerDown(PointerEventData eventData)
@@ -53,9 +51,9 @@ public sealed class GamingInput : Selectable
         GameEvent<GEvent>.Dispatch(GEvent.GamingInputUp);
     }
 
-    private static Vector3 PointerPosition()
+    private Vector3 PointerPosition()
     {
-        var p = World.Current.Input.PointerPosition;
+        var p = World.Input.PointerPosition;
         return new Vector3(p.X, p.Y, 0f);
     }
 }

@@ -70,8 +70,8 @@ public class Gloves : Behaviour
 
     protected override void Update()
     {
-        if (!World.Current.Input.PointerHeld || !EngineObject.Exists(TempPoint)) return;
-        if (CastPointer(CheckBackLayer, out var hit)) TempPoint!.Position = hit.Point;
+        if (!World.Input.PointerHeld || !EngineObject.Exists(TempPoint)) return;
+        if (CastPointer(CheckBackLayer, out var hit)) TempPoint.Position = hit.Point;
     }
 
     private void on_GamingInputDown(object? para)
@@ -174,14 +174,14 @@ public class Gloves : Behaviour
         RightHandAni?.SetInteger(AniParameter, ani);
     }
 
-    private static Transform? LevelTransform => EngineObject.Exists(Game.Instance) ? Game.Instance!.Transform : null;
+    private static Transform? LevelTransform => EngineObject.Exists(Game.Instance) ? Game.Instance.Transform : null;
 
     private static bool CastPointer(string layer, out RaycastHit hit)
     {
         hit = default;
-        var camera = EngineObject.Exists(Game.Instance) ? Game.Instance!.Camera : null;
+        var camera = EngineObject.Exists(Game.Instance) ? Game.Instance.Camera : null;
         if (!EngineObject.Exists(camera)) return false;
-        var ray = camera!.ScreenPointToRay(World.Current.Input.PointerPosition);
+        var ray = camera.ScreenPointToRay(camera.World.Input.PointerPosition);
         return Physics.Raycast(ray.Origin, ray.Direction, RayLength, Layers.GetMask(layer), out hit);
     }
 }

@@ -19,8 +19,6 @@ public class Lighting : Behaviour
     /// <summary>A thrown link lives this long.</summary>
     public const float LifeAfterShot = 2f;
 
-    private const float Rad2Deg = 57.29578f;
-
     public Transform? StartPoint;
     public Transform? EndPoint;
 
@@ -69,11 +67,11 @@ public class Lighting : Behaviour
         StartPoint = s;
         EndPoint = e;
         if (EngineObject.Exists(StartPoint) && EngineObject.Exists(EndPoint))
-            SetBolts(StartPoint!.Position, EndPoint!.Position);
+            SetBolts(StartPoint.Position, EndPoint.Position);
         _startEffect ??= MakeEndEffect();
         _endEffect ??= MakeEndEffect();
-        if (EngineObject.Exists(_startEffect)) _startEffect!.SetActive(EngineObject.Exists(StartPoint));
-        if (EngineObject.Exists(_endEffect)) _endEffect!.SetActive(EngineObject.Exists(EndPoint));
+        if (EngineObject.Exists(_startEffect)) _startEffect.SetActive(EngineObject.Exists(StartPoint));
+        if (EngineObject.Exists(_endEffect)) _endEffect.SetActive(EngineObject.Exists(EndPoint));
     }
 
     /// <summary>Throws the link along <paramref name="dir"/> (any length); a second call does nothing.</summary>
@@ -93,7 +91,7 @@ public class Lighting : Behaviour
 
         Vector3 d = _endLocalPos - _startLocalPos;
         plane.Transform.LocalPosition = _startLocalPos + d * 0.5f;
-        plane.Transform.LocalEulerAngles = new Vector3(0f, 0f, -PlaneAngle(d) * Rad2Deg);
+        plane.Transform.LocalEulerAngles = new Vector3(0f, 0f, -PlaneAngle(d) * EulerMath.Rad2Deg);
 
         _destroyTimer ??= MonoTimer.Start(LifeAfterShot, null, () => Destroy(GameObject), GameObject);
     }
@@ -117,8 +115,8 @@ public class Lighting : Behaviour
         bool hasStart = EngineObject.Exists(StartPoint);
         bool hasEnd = EngineObject.Exists(EndPoint);
         if (hasStart && hasEnd) SetBolts(StartPoint!.Position, EndPoint!.Position);
-        if (hasStart && EngineObject.Exists(_startEffect)) _startEffect!.Transform.Position = StartPoint!.Position;
-        if (hasEnd && EngineObject.Exists(_endEffect)) _endEffect!.Transform.Position = EndPoint!.Position;
+        if (hasStart && EngineObject.Exists(_startEffect)) _startEffect.Transform.Position = StartPoint!.Position;
+        if (hasEnd && EngineObject.Exists(_endEffect)) _endEffect.Transform.Position = EndPoint!.Position;
     }
 
     protected override void FixedUpdate()
@@ -128,8 +126,8 @@ public class Lighting : Behaviour
         Vector3 a = Transform.TransformPoint(_startLocalPos);
         Vector3 b = Transform.TransformPoint(_endLocalPos);
         SetBolts(a, b);
-        if (EngineObject.Exists(_startEffect)) _startEffect!.Transform.Position = a;
-        if (EngineObject.Exists(_endEffect)) _endEffect!.Transform.Position = b;
+        if (EngineObject.Exists(_startEffect)) _startEffect.Transform.Position = a;
+        if (EngineObject.Exists(_endEffect)) _endEffect.Transform.Position = b;
 
         Vector3 ab = b - a;
         var hits = Physics.RaycastAll(a, ab, ab.Length());
@@ -152,7 +150,7 @@ public class Lighting : Behaviour
     }
 
     private Vector3 LocalOf(Transform? point) =>
-        EngineObject.Exists(point) ? Transform.InverseTransformPoint(point!.Position) : Vector3.Zero;
+        EngineObject.Exists(point) ? Transform.InverseTransformPoint(point.Position) : Vector3.Zero;
 
     private GameObject? MakeEndEffect()
     {

@@ -43,7 +43,7 @@ public class Player : Behaviour
 
         if (EngineObject.Exists(_moveTimer))
         {
-            _moveTimer!.Destroy();
+            _moveTimer.Destroy();
             _moveTimer = null;
         }
 
@@ -74,7 +74,7 @@ public class Player : Behaviour
         dir.Y = 0f;
         if (EngineObject.Exists(_lookAtTimer))
         {
-            _lookAtTimer!.Destroy();
+            _lookAtTimer.Destroy();
             _lookAtTimer = null;
         }
         if (time <= 0f)

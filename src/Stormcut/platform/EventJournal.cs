@@ -80,13 +80,13 @@ public sealed class EventJournal : IDisposable
                 if (_file is null) return;
                 _file.Write(line);
                 _file.Flush(flushToDisk: true);
-                if (_failing) Stormcut.Platform.Log.Info("Analytics journal: events are written again");
+                if (_failing) Stormcut.Platform.Core.Log.Info("Analytics journal: events are written again");
                 _failing = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
                 if (!_failing)
-                    Stormcut.Platform.Log.Error($"Analytics journal: the event \"{kind}\" could not be written, and later ones are dropped until the journal can be written again: {e.Message}");
+                    Stormcut.Platform.Core.Log.Error($"Analytics journal: the event \"{kind}\" could not be written, and later ones are dropped until the journal can be written again: {e.Message}");
                 _failing = true;
             }
         }

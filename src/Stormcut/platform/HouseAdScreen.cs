@@ -36,7 +36,6 @@ public sealed class HouseAdScreen : Behaviour
     public Button PlayButton { get; private set; } = null!;
 
     /// <summary>Seconds left on the countdown.</summary>
-    public float SecondsLeft => _left;
 
     /// <summary>Whether the countdown has run out (a rewarded ad has granted its reward).</summary>
     public bool Finished => _finished;

@@ -12,8 +12,6 @@ internal sealed class LocalAdDriver : Behaviour
     private double _now;
     private long _order;
 
-    public int PendingCount => _pending.Count;
-
     /// <summary>Runs <paramref name="action"/> at the first frame at least <paramref name="delay"/> seconds from now.</summary>
     public void Schedule(float delay, Action action) => _pending.Add((_now + delay, _order++, action));
 

@@ -118,7 +118,7 @@ public sealed partial class NFTServer : MonoSingleton<NFTServer>
 
     private void SweepExchanges()
     {
-        int frame = World.Current.Clock.FrameCount;
+        int frame = World.Clock.FrameCount;
         for (int i = _exchanges.Count - 1; i >= 0; i--)
         {
             var exchange = _exchanges[i];
@@ -138,7 +138,7 @@ public sealed partial class NFTServer : MonoSingleton<NFTServer>
         string? body = null;
         try
         {
-            exchange.LastStepFrame = World.Current.Clock.FrameCount;
+            exchange.LastStepFrame = World.Clock.FrameCount;
             _exchanges.Add(exchange);
             var answer = Send(request, exchange.Cancel.Token);
             long started = Clock.GetTimestamp();
@@ -147,7 +147,7 @@ public sealed partial class NFTServer : MonoSingleton<NFTServer>
             while (true)
             {
                 yield return null;
-                exchange.LastStepFrame = World.Current.Clock.FrameCount;
+                exchange.LastStepFrame = World.Clock.FrameCount;
                 if (answer.IsCompleted) break;
                 if (Clock.GetElapsedTime(started).TotalSeconds >= RewardLink.RequestTimeoutSeconds)
                 {

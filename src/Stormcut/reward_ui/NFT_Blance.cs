@@ -95,7 +95,7 @@ public sealed class NFT_Blance : RewardScreen
     {
         if (!EmailBound) return;
         if (BindEmailRewardText is not null) BindEmailRewardText.Value = NFTServer.Instance.LoginData!.email!;
-        if (EngineObject.Exists(BindEmailBtn) && BindEmailBtn!.GameObject.ActiveSelf) BindEmailBtn.GameObject.SetActive(false);
+        if (EngineObject.Exists(BindEmailBtn) && BindEmailBtn.GameObject.ActiveSelf) BindEmailBtn.GameObject.SetActive(false);
     }
 
     public void OnSellBtn()

@@ -107,7 +107,7 @@ public class Sliceable : Behaviour
     {
         RefreshData? data = Volatile.Read(ref _resultData);
         if (data is null) return;
-        if (_sliceCallback is not null && EngineObject.Exists(_other) && _other!._sliceing)
+        if (_sliceCallback is not null && EngineObject.Exists(_other) && _other._sliceing)
         {
             if (!_other.ResultWaiting) return;
             _other.Update();
@@ -145,8 +145,8 @@ public class Sliceable : Behaviour
         _sliceCallback = callback;
 
         // Both colliders get their cut mesh shortly: building the whole mesh's hull for them meanwhile is wasted.
-        if (EngineObject.Exists(Collider)) Collider!.ShapePending = true;
-        if (EngineObject.Exists(other.Collider)) other.Collider!.ShapePending = true;
+        if (EngineObject.Exists(Collider)) Collider.ShapePending = true;
+        if (EngineObject.Exists(other.Collider)) other.Collider.ShapePending = true;
 
         Vector3 point = plane.Point;
         Vector3 normal = plane.Normal;
@@ -251,7 +251,7 @@ public class Sliceable : Behaviour
             _tex.SetPixel(1, i, new Vector4(_pds[i].normal, 1));
         }
         _tex.Apply();
-        if (EngineObject.Exists(Renderer)) Renderer!.Material.SetTexture(Material.PlaneTexProperty, _tex);
+        if (EngineObject.Exists(Renderer)) Renderer.Material.SetTexture(Material.PlaneTexProperty, _tex);
     }
 
     /// <summary>The rebuild's body on either thread; its only write is the result slot, once, last.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stormcut.Platform;
 
 namespace Stormcut;
 
@@ -15,8 +16,6 @@ public partial class SlicerPlane
     /// <summary>Vectors shorter than this normalise to zero instead of blowing up.</summary>
     private const float UnitMinLength = 0.00001f;
 
-    private const float Rad2Deg = 57.29578f;
-    private const float Deg2Rad = 0.017453292f;
     private const float RightAngle = 90f;
 
     public enum SideOfPlane
@@ -106,7 +105,7 @@ public partial class SlicerPlane
     private static float CosineOfAngle(Vector3 unitA, Vector3 unitB)
     {
         float cos = Math.Clamp(Vector3.Dot(unitA, unitB), -1f, 1f);
-        return MathF.Sin((RightAngle - MathF.Acos(cos) * Rad2Deg) * Deg2Rad);
+        return MathF.Sin((RightAngle - MathF.Acos(cos) * EulerMath.Rad2Deg) * EulerMath.Deg2Rad);
     }
 
     /// <summary>x divided by its length; a vector shorter than <see cref="UnitMinLength"/> gives zero.</summary>

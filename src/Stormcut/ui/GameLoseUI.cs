@@ -37,7 +37,7 @@ public sealed class GameLoseUI : Behaviour, UIInterface
 
     protected override void OnEnable()
     {
-        if (Message is not null) Message.Value = LineFor(EngineObject.Exists(Game.Instance) ? Game.Instance!.LossReason : Game.LoseReason.None);
+        if (Message is not null) Message.Value = LineFor(EngineObject.Exists(Game.Instance) ? Game.Instance.LossReason : Game.LoseReason.None);
         ScreenAdStep.SwapBannerForRectangle();
         _adComplate = false;
         _timer = MonoTimer.Start(ScreenAdStep.InterstitialDelay, null, ShowInterstitial, GameObject);

@@ -138,7 +138,7 @@ public sealed class GameWinUI : Behaviour, UIInterface
 
     private void StopTimer()
     {
-        if (EngineObject.Exists(_timer)) _timer!.Destroy();
+        if (EngineObject.Exists(_timer)) _timer.Destroy();
         _timer = null;
     }
 }

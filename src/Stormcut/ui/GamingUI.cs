@@ -80,7 +80,7 @@ public sealed class GamingUI : Behaviour, UIInterface
 
     public void on_GameStart(object? para)
     {
-        if (EngineObject.Exists(Guide)) Guide!.GameObject.SetActive(false);
+        if (EngineObject.Exists(Guide)) Guide.GameObject.SetActive(false);
         NFT_Main?.Hide();
     }
 
@@ -93,7 +93,7 @@ public sealed class GamingUI : Behaviour, UIInterface
     {
         var game = Game.Instance;
         if (!EngineObject.Exists(game)) return;
-        if (game!.GameState is Game.State.Ready or Game.State.Runing)
+        if (game.GameState is Game.State.Ready or Game.State.Runing)
             Game.CreateGame(User.Instance.Data.level);
     }
 
@@ -104,7 +104,7 @@ public sealed class GamingUI : Behaviour, UIInterface
     {
         var game = Game.Instance;
         if (!EngineObject.Exists(game)) return;
-        if (game!.GameState is Game.State.WaitWin or Game.State.WaitLose) return;
+        if (game.GameState is Game.State.WaitWin or Game.State.WaitLose) return;
         var user = User.Instance;
         // The next level is built before the profile moves on to it.
         var next = Game.LoadLevel(GameData.LevelAfter(user.Data.level));

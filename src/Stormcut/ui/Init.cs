@@ -16,8 +16,6 @@ public sealed class Init : MonoSingleton<Init>
 
     private MonoTimer? _noNetWarningTimer;
 
-    internal bool IsWatchingNetwork => EngineObject.Exists(_noNetWarningTimer);
-
     protected override void Start() => StartTask(initGame());
 
     private IEnumerator initGame()
@@ -30,7 +28,7 @@ public sealed class Init : MonoSingleton<Init>
         yield return Wait.ForSeconds(SplashDelay);
         Log.Info("开始进入游戏");
         var splash = UIRoot.Instance.Splash;
-        if (EngineObject.Exists(splash)) splash!.GameObject.SetActive(false);
+        if (EngineObject.Exists(splash)) splash.GameObject.SetActive(false);
         NFT.NFTServer.Instance.Check(OnAccountChecked);
     }
 

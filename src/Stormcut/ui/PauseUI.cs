@@ -36,7 +36,7 @@ public sealed class PauseUI : Behaviour, UIInterface
     public static PauseUI? Find()
     {
         var pause = UIRoot.Instance.FindUI<PauseUI>();
-        return EngineObject.Exists(pause) && pause!.GameObject.ActiveSelf ? pause : null;
+        return EngineObject.Exists(pause) && pause.GameObject.ActiveSelf ? pause : null;
     }
 
     /// <summary>Opens the pause menu on top of every screen; an open one stays as it is.</summary>
@@ -47,7 +47,7 @@ public sealed class PauseUI : Behaviour, UIInterface
         return pause;
     }
 
-    public bool IsAskingToQuit => EngineObject.Exists(QuitQuestion) && QuitQuestion!.ActiveSelf;
+    public bool IsAskingToQuit => EngineObject.Exists(QuitQuestion) && QuitQuestion.ActiveSelf;
 
     protected override void Awake()
     {

@@ -34,7 +34,7 @@ public sealed class ShellControl : MonoSingleton<ShellControl>
 
     protected override void Update()
     {
-        var input = World.Current.Input;
+        var input = World.Input;
         bool altEnter = input.WasKeyPressed(Key.Enter) && input.IsKeyHeld(Key.Alt);
         if (input.WasKeyPressed(Key.F11) || altEnter) SetFullscreen(!GameWindow.Current.IsFullscreen);
         else if (input.WasKeyPressed(Key.Escape) && !TypingInAField()) OnEscape();
@@ -52,7 +52,7 @@ public sealed class ShellControl : MonoSingleton<ShellControl>
     }
 
     /// <summary>Esc in a text field only leaves the field.</summary>
-    private static bool TypingInAField() => UiSystem.Of(World.Current).Selected?.GetComponent<InputField>() is { IsFocused: true };
+    private bool TypingInAField() => World.Ui.Selected?.GetComponent<InputField>() is { IsFocused: true };
 
     public void SetSound(bool on)
     {
@@ -94,7 +94,7 @@ public sealed class ShellControl : MonoSingleton<ShellControl>
     /// <summary>As the program ends: the running shell, if any, keeps the window's place.</summary>
     public static void AtProgramEnd()
     {
-        if (EngineObject.Exists(_running)) _running!.RememberWindow();
+        if (EngineObject.Exists(_running)) _running.RememberWindow();
     }
 
     /// <summary>Ends the program: the window's place is kept, then the window is asked to close.</summary>

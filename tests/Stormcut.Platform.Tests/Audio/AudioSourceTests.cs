@@ -10,7 +10,7 @@ public class AudioSourceTests : WorldTest
     private readonly AudioClip _music = new("music", new float[22050 * 2], 22050); // 2 s
     private readonly AudioClip _hit = new("hit", new float[100], 22050);
 
-    public AudioSourceTests() => Platform.Audio.Device = _device;
+    public AudioSourceTests() => World.Context.Audio = _device;
 
     [Fact]
     public void A_muted_looping_source_plays_silently_and_unmuting_keeps_its_place()
@@ -80,11 +80,11 @@ public class AudioSourceTests : WorldTest
     [Fact]
     public void Master_volume_is_kept_between_zero_and_one()
     {
-        Platform.Audio.MasterVolume = 3f;
-        Assert.Equal(1f, Platform.Audio.MasterVolume);
-        Platform.Audio.MasterVolume = float.NaN;
-        Assert.Equal(0f, Platform.Audio.MasterVolume);
-        Platform.Audio.MasterVolume = 0.3f;
-        Assert.Equal(0.3f, Platform.Audio.MasterVolume);
+        Platform.Audio.Audio.MasterVolume = 3f;
+        Assert.Equal(1f, Platform.Audio.Audio.MasterVolume);
+        Platform.Audio.Audio.MasterVolume = float.NaN;
+        Assert.Equal(0f, Platform.Audio.Audio.MasterVolume);
+        Platform.Audio.Audio.MasterVolume = 0.3f;
+        Assert.Equal(0.3f, Platform.Audio.Audio.MasterVolume);
     }
 }

@@ -5,7 +5,11 @@ namespace Stormcut.Platform.Tests.Core;
 /// <summary>A behaviour that writes every hook it receives into a shared journal.</summary>
 public class Probe : Behaviour
 {
-    public static readonly List<string> Journal = new();
+    // Per flow of execution, so test classes that run at the same time keep separate journals.
+    private static readonly AsyncLocal<List<string>?> JournalOfFlow = new();
+    private static readonly AsyncLocal<string?> PendingOfFlow = new();
+
+    public static List<string> Journal => JournalOfFlow.Value ??= new();
     public string Tag = "";
 
     protected override void Awake() => Journal.Add($"{Tag}.Awake");
@@ -25,7 +29,11 @@ public class Probe : Behaviour
         return go.AddComponent<Probe>();
     }
 
-    internal static string Pending = "";
+    internal static string Pending
+    {
+        get => PendingOfFlow.Value ?? "";
+        set => PendingOfFlow.Value = value;
+    }
 
     public Probe() => Tag = Pending;
 }

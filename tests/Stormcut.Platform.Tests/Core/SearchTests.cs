@@ -2,6 +2,7 @@ using Stormcut.Platform;
 
 namespace Stormcut.Platform.Tests.Core;
 
+[Collection(ProcessWideState.Name)]
 public class SearchTests : WorldTest
 {
     private sealed class Marker : Behaviour

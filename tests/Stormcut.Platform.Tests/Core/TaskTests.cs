@@ -3,6 +3,7 @@ using Stormcut.Platform;
 
 namespace Stormcut.Platform.Tests.Core;
 
+[Collection(ProcessWideState.Name)]
 public class TaskTests : WorldTest
 {
     private sealed class Runner : Behaviour;

@@ -6,9 +6,9 @@ namespace Stormcut.Platform.Tests.Device;
 
 public sealed class BrowserLinkOpenerTests
 {
-    readonly List<ProcessStartInfo> _started = [];
+    private readonly List<ProcessStartInfo> _started = [];
 
-    BrowserLinkOpener Opener(BrowserLinkOpener.Desktop desktop = BrowserLinkOpener.Desktop.Unix) =>
+    private BrowserLinkOpener Opener(BrowserLinkOpener.Desktop desktop = BrowserLinkOpener.Desktop.Unix) =>
         new(info => { _started.Add(info); return true; }, desktop);
 
     [Theory]

@@ -4,12 +4,12 @@ namespace Stormcut.Platform.Tests.Device;
 
 public sealed class DeviceKeyStoreTests : IDisposable
 {
-    const string Secret = "{\"data\":{\"words\":\"alpha bravo charlie\",\"token\":\"t-42\"},\"success\":true}";
+    private const string Secret = "{\"data\":{\"words\":\"alpha bravo charlie\",\"token\":\"t-42\"},\"success\":true}";
 
     // Version byte, 96-bit nonce, 128-bit tag.
-    const int Overhead = 1 + 12 + 16;
+    private const int Overhead = 1 + 12 + 16;
 
-    readonly TempFolder _folder = new();
+    private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 

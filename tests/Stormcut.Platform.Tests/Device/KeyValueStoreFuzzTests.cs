@@ -57,7 +57,7 @@ public sealed class KeyValueStoreFuzzTests
         }, iter: Cases);
     }
 
-    static byte[] Overwrite(byte[] whole, int at, byte[] junk)
+    private static byte[] Overwrite(byte[] whole, int at, byte[] junk)
     {
         var bytes = (byte[])whole.Clone();
         for (int i = 0; i < junk.Length && at + i < bytes.Length; i++) bytes[at + i] = junk[i];

@@ -13,12 +13,12 @@ namespace Stormcut.Platform.Tests.Device;
 /// </summary>
 public sealed class KeyValueStoreKillTests(ITestOutputHelper output)
 {
-    const string Key = "Stormcut_SAVE_DATA";
-    const int KillsWanted = 200;
-    const int Lanes = 4;
-    static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(45);
+    private const string Key = "Stormcut_SAVE_DATA";
+    private const int KillsWanted = 200;
+    private const int Lanes = 4;
+    private static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(45);
 
-    sealed record Tally(int Kills, int Corrupt, int Lost, int Recoveries, int Rounds);
+    private sealed record Tally(int Kills, int Corrupt, int Lost, int Recoveries, int Rounds);
 
     [Fact]
     public void A_store_killed_at_random_moments_always_opens_with_the_last_or_the_one_before_the_last_profile()
@@ -42,7 +42,7 @@ public sealed class KeyValueStoreKillTests(ITestOutputHelper output)
         Assert.True(kills >= KillsWanted, $"only {kills} kills in the time limit");
     }
 
-    static Tally RunLane(string child, string folder, Random random, int killsWanted, Stopwatch clock)
+    private static Tally RunLane(string child, string folder, Random random, int killsWanted, Stopwatch clock)
     {
         int kills = 0, corrupt = 0, lost = 0, recoveries = 0, reported = 0;
         while (kills < killsWanted && clock.Elapsed < TimeLimit)
@@ -85,7 +85,7 @@ public sealed class KeyValueStoreKillTests(ITestOutputHelper output)
         return new Tally(kills, corrupt, lost, recoveries, reported);
     }
 
-    sealed class Life(Process process)
+    private sealed class Life(Process process)
     {
         public Process Process { get; } = process;
         public ManualResetEventSlim Ready { get; } = new();
@@ -94,7 +94,7 @@ public sealed class KeyValueStoreKillTests(ITestOutputHelper output)
         public volatile bool Recovered;
     }
 
-    static Life Start(string child, string folder)
+    private static Life Start(string child, string folder)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {

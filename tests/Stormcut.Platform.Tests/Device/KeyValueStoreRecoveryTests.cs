@@ -4,24 +4,24 @@ namespace Stormcut.Platform.Tests.Device;
 
 public sealed class KeyValueStoreRecoveryTests : IDisposable
 {
-    const string Profile = "profile";
+    private const string Profile = "profile";
 
-    readonly TempFolder _folder = new();
+    private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 
-    string StoreFile => _folder.File(KeyValueStore.FileName);
+    private string StoreFile => _folder.File(KeyValueStore.FileName);
 
-    string BackupFile => _folder.File(KeyValueStore.BackupFileName);
+    private string BackupFile => _folder.File(KeyValueStore.BackupFileName);
 
-    void SaveProfile(string text)
+    private void SaveProfile(string text)
     {
         var store = KeyValueStore.OpenOrRecover(_folder.Path);
         store.SetString(Profile, text);
         store.Save();
     }
 
-    string[] AsideFiles() => Directory.GetFiles(_folder.Path, KeyValueStore.FileName + ".damaged-*");
+    private string[] AsideFiles() => Directory.GetFiles(_folder.Path, KeyValueStore.FileName + ".damaged-*");
 
     public static TheoryData<string, Action<string>> Damage => new()
     {
@@ -156,5 +156,5 @@ public sealed class KeyValueStoreRecoveryTests : IDisposable
         Assert.Equal("kept", KeyValueStore.Open(folder).GetString(Profile));
     }
 
-    static void Execute(string path, string sql) => KeyValueStoreTests.Execute(path, sql);
+    private static void Execute(string path, string sql) => KeyValueStoreTests.Execute(path, sql);
 }

@@ -6,7 +6,7 @@ namespace Stormcut.Platform.Tests.Device;
 /// <summary>What a save leaves behind, and what a save that cannot be done leaves: an error, the file as it was, the changes pending.</summary>
 public sealed class KeyValueStoreSaveTests : IDisposable
 {
-    readonly TempFolder _folder = new();
+    private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 
@@ -44,7 +44,7 @@ public sealed class KeyValueStoreSaveTests : IDisposable
         Assert.Equal("Ada", reopened.GetString("name"));
     }
 
-    static readonly NamedCases<Action<string>> FileCases = new()
+    private static readonly NamedCases<Action<string>> FileCases = new()
     {
         { "a file of a newer format put there since the store was opened", path =>
             {

@@ -5,11 +5,11 @@ namespace Stormcut.Platform.Tests.Device;
 
 public sealed class KeyValueStoreTests : IDisposable
 {
-    readonly TempFolder _folder = new();
+    private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 
-    KeyValueStore Reopen() => KeyValueStore.Open(_folder.Path);
+    private KeyValueStore Reopen() => KeyValueStore.Open(_folder.Path);
 
     [Fact]
     public void Values_survive_save_and_reopen_with_their_kinds()
@@ -87,7 +87,7 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     // The saved state before the interrupted save, and the changes it was writing (four rows).
-    static KeyValueStore StoreWithPendingChanges(string folder)
+    private static KeyValueStore StoreWithPendingChanges(string folder)
     {
         var store = KeyValueStore.Open(folder);
         store.SetInt("a", 1);
@@ -101,7 +101,7 @@ public sealed class KeyValueStoreTests : IDisposable
         return store;
     }
 
-    static void AssertOldState(KeyValueStore store)
+    private static void AssertOldState(KeyValueStore store)
     {
         Assert.Equal(1, store.GetInt("a"));
         Assert.Equal("old", store.GetString("b"));
@@ -109,7 +109,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.False(store.HasKey("d"));
     }
 
-    static void AssertNewState(KeyValueStore store)
+    private static void AssertNewState(KeyValueStore store)
     {
         Assert.Equal(10, store.GetInt("a"));
         Assert.Equal("new", store.GetString("b"));
@@ -117,7 +117,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal("added", store.GetString("d"));
     }
 
-    sealed class InjectedFailure : Exception { }
+    private sealed class InjectedFailure : Exception { }
 
     [Theory]
     [InlineData(1)]
@@ -189,7 +189,7 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(big, Reopen().GetString("big399"));
     }
 
-    static readonly NamedCases<Action<string>> UnreadableFileCases = new()
+    private static readonly NamedCases<Action<string>> UnreadableFileCases = new()
     {
         { "not a database", path => File.WriteAllText(path, "this is not a database, just some text that is long enough") },
         { "another program's database", path => Execute(path, "CREATE TABLE other (x)") },

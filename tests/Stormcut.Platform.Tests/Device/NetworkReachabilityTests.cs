@@ -5,28 +5,28 @@ namespace Stormcut.Platform.Tests.Device;
 
 public sealed class NetworkReachabilityTests
 {
-    const string Ipv4Header = "Iface\tDestination\tGateway \tFlags\tRefCnt\tUse\tMetric\tMask\t\tMTU\tWindow\tIRTT";
+    private const string Ipv4Header = "Iface\tDestination\tGateway \tFlags\tRefCnt\tUse\tMetric\tMask\t\tMTU\tWindow\tIRTT";
 
     // A laptop on Wi-Fi: the default route through wlan0 and the local subnet.
-    const string Ipv4WithDefault = Ipv4Header + "\n"
+    private const string Ipv4WithDefault = Ipv4Header + "\n"
         + "wlan0\t00000000\t0101A8C0\t0003\t0\t0\t600\t00000000\t0\t0\t0\n"
         + "wlan0\t0001A8C0\t00000000\t0001\t0\t0\t600\t00FFFFFF\t0\t0\t0\n";
 
-    const string Ipv4LocalOnly = Ipv4Header + "\n"
+    private const string Ipv4LocalOnly = Ipv4Header + "\n"
         + "eth0\t0001A8C0\t00000000\t0001\t0\t0\t0\t00FFFFFF\t0\t0\t0\n";
 
-    const string Ipv4DefaultRejected = Ipv4Header + "\n"
+    private const string Ipv4DefaultRejected = Ipv4Header + "\n"
         + "eth0\t00000000\t00000000\t0201\t0\t0\t0\t00000000\t0\t0\t0\n";
 
-    const string Ipv4DefaultDown = Ipv4Header + "\n"
+    private const string Ipv4DefaultDown = Ipv4Header + "\n"
         + "eth0\t00000000\t0101A8C0\t0002\t0\t0\t0\t00000000\t0\t0\t0\n";
 
-    const string Ipv6WithDefault =
+    private const string Ipv6WithDefault =
         "fe800000000000000000000000000000 40 00000000000000000000000000000000 00 00000000000000000000000000000000 00000100 00000001 00000000 00000001     eth0\n"
         + "00000000000000000000000000000000 00 00000000000000000000000000000000 00 fe800000000000000000000000000001 00000400 00000001 00000000 00000003     eth0\n";
 
     // The kernel's "unreachable" default on loopback, present on every machine.
-    const string Ipv6LoopbackReject =
+    private const string Ipv6LoopbackReject =
         "00000000000000000000000000000000 00 00000000000000000000000000000000 00 00000000000000000000000000000000 ffffffff 00000001 00000000 00200200       lo\n";
 
     public static TheoryData<string, string?, string?, string[], bool> Tables => new()
@@ -51,7 +51,7 @@ public sealed class NetworkReachabilityTests
         Assert.True(expected == NetworkReachability.HasLinuxRoute(ipv4, ipv6, upInterfaces.Contains), what);
     }
 
-    sealed class ManualTime : TimeProvider
+    private sealed class ManualTime : TimeProvider
     {
         public long Ticks;
         public override long TimestampFrequency => TimeSpan.TicksPerSecond;
@@ -77,14 +77,14 @@ public sealed class NetworkReachabilityTests
         Assert.Equal(2, probes);
     }
 
-    sealed class ScriptedInterface(string name, OperationalStatus status, NetworkInterfaceType type = NetworkInterfaceType.Ethernet) : NetworkInterface
+    private sealed class ScriptedInterface(string name, OperationalStatus status, NetworkInterfaceType type = NetworkInterfaceType.Ethernet) : NetworkInterface
     {
         public override string Name => name;
         public override OperationalStatus OperationalStatus => status;
         public override NetworkInterfaceType NetworkInterfaceType => type;
     }
 
-    static NetworkInterface Up(string name) => new ScriptedInterface(name, OperationalStatus.Up);
+    private static NetworkInterface Up(string name) => new ScriptedInterface(name, OperationalStatus.Up);
 
     public static TheoryData<string, Func<NetworkInterface[]>, string?, bool> Machines => new()
     {

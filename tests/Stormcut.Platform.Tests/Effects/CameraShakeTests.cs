@@ -13,7 +13,7 @@ public class CameraShakeTests : WorldTest
         var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         float rumbled = 0f;
         void OnRumble(float s) => rumbled += s;
-        Haptics.RumbleRequested += OnRumble;
+        World.Context.Rumble += OnRumble;
         try
         {
             Haptics.Vibrate(0.5f);
@@ -30,7 +30,7 @@ public class CameraShakeTests : WorldTest
         }
         finally
         {
-            Haptics.RumbleRequested -= OnRumble;
+            World.Context.Rumble -= OnRumble;
         }
     }
 
@@ -55,7 +55,7 @@ public class CameraShakeTests : WorldTest
         var other = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
         other.Enabled = false;
         var rumbles = new List<float>();
-        Haptics.RumbleRequested += rumbles.Add;
+        World.Context.Rumble += rumbles.Add;
         try
         {
             Haptics.Vibrate(0.1f);
@@ -66,7 +66,7 @@ public class CameraShakeTests : WorldTest
         }
         finally
         {
-            Haptics.RumbleRequested -= rumbles.Add;
+            World.Context.Rumble -= rumbles.Add;
         }
 
         // Only the real vibration reaches the gamepad; nothing in the scene shakes or fails.

@@ -1,9 +1,11 @@
 using System.Drawing;
+using Color = Stormcut.Platform.Graphics.Color;
 using System.Numerics;
 using Stormcut.Platform.Tests.Core;
 
 namespace Stormcut.Platform.Tests.Graphics;
 
+[Collection(ProcessWideState.Name)]
 public class ScreenLayersTests : WorldTest
 {
     private sealed class NullContext : IDrawContext2D
@@ -24,15 +26,15 @@ public class ScreenLayersTests : WorldTest
         World.ThrowOnError = false;
         using var log = Log.Capture();
         var drawn = new List<string>();
-        var layers = ScreenLayers.Of(World);
+        var layers = World.ScreenLayers;
         layers.Add(_ => drawn.Add("hud"), order: 10);
         layers.Add(_ => drawn.Add("ad"), order: 100);
         layers.Add(_ => throw new InvalidOperationException("broken screen"), order: 10);
         var popup = layers.Add(_ => drawn.Add("popup"), order: 10);
 
-        layers.Draw(new NullContext(), World);
+        layers.Draw(new NullContext());
         layers.Remove(popup);
-        layers.Draw(new NullContext(), World);
+        layers.Draw(new NullContext());
 
         Assert.Equal(new[] { "hud", "popup", "ad", "hud", "ad" }, drawn);
         Assert.Equal(2, log.ErrorLines.Count(l => l.Contains("broken screen")));
@@ -41,7 +43,8 @@ public class ScreenLayersTests : WorldTest
     [Fact]
     public void A_fresh_world_starts_without_the_old_worlds_layers()
     {
-        ScreenLayers.Of(World).Add(_ => { });
-        Assert.Equal(0, ScreenLayers.Of(new World()).Count);
+        World.ScreenLayers.Add(_ => { });
+        using var fresh = new World();
+        Assert.Equal(0, fresh.ScreenLayers.Count);
     }
 }

@@ -35,7 +35,7 @@ public class ConvexHullTests
 
     [Theory]
     [MemberData(nameof(Clouds))]
-    public void TheHullHoldsEveryPointAndItsSupportFindsTheFarthestCorner(string name, Vector3[] points)
+    public void The_hull_holds_every_point_and_its_support_finds_the_farthest_corner(string name, Vector3[] points)
     {
         ConvexHull hull = ConvexHull.Build(points, cap: 4096)!;
         Assert.NotNull(hull);
@@ -43,8 +43,8 @@ public class ConvexHullTests
         // Closed: every edge is shared by exactly two faces, once each way.
         var edges = new HashSet<(int, int)>();
         for (int t = 0; t < hull.Triangles.Length; t += 3)
-        for (int k = 0; k < 3; k++)
-            Assert.True(edges.Add((hull.Triangles[t + k], hull.Triangles[t + (k + 1) % 3])), name);
+            for (int k = 0; k < 3; k++)
+                Assert.True(edges.Add((hull.Triangles[t + k], hull.Triangles[t + (k + 1) % 3])), name);
         Assert.All(edges, e => Assert.Contains((e.Item2, e.Item1), edges));
 
         // Every input point lies inside or on every face's plane.
@@ -70,7 +70,7 @@ public class ConvexHullTests
     }
 
     [Fact]
-    public void TheNegativeAxisExtremesSurviveTheCap()
+    public void The_negative_axis_extremes_survive_the_cap()
     {
         // A dense cube with three points that stick out just past its faces on the negative axes: along any
         // other direction a corner of the cube reaches farther, so only the negative axes themselves find them.
@@ -92,7 +92,7 @@ public class ConvexHullTests
 
     [Theory]
     [MemberData(nameof(Boxes))]
-    public void ABoxHasItsExactVolumeCentreAndInertia(string name, Vector3 min, Vector3 max)
+    public void A_box_has_its_exact_volume_centre_and_inertia(string name, Vector3 min, Vector3 max)
     {
         ConvexHull hull = ConvexHull.Build(BoxCorners(min, max))!;
         Assert.True(hull is { Vertices.Length: 8, Triangles.Length: 36 }, name);
@@ -120,7 +120,7 @@ public class ConvexHullTests
     }
 
     [Fact]
-    public void AFlatOrTinyCloudHasNoHull()
+    public void A_flat_or_tiny_cloud_has_no_hull()
     {
         Assert.Null(ConvexHull.Build(Enumerable.Range(0, 50).Select(i => new Vector3(i % 7, i / 7, 0)).ToArray()));
         Assert.Null(ConvexHull.Build([Vector3.Zero, Vector3.UnitX, Vector3.UnitY]));

@@ -21,7 +21,7 @@ public sealed class ConvexMeshColliderTests : IDisposable
     }
 
     private static bool RayHits(Vector3 target, out RaycastHit hit) =>
-        Platform.Physics.Raycast(target - new Vector3(0, 0, 10), Vector3.UnitZ, 100f, ~0, out hit);
+        Platform.Physics.Physics.Raycast(target - new Vector3(0, 0, 10), Vector3.UnitZ, 100f, ~0, out hit);
 
     [Fact]
     public void A_cube_mesh_with_repeated_corners_becomes_its_hull()

@@ -10,7 +10,7 @@ public sealed class LifetimeTests : IDisposable
     public enum Removal { DestroyImmediate, DestroyAtFrameEnd, Deactivate, DeactivateParent, DisableCollider }
 
     private static bool Hit(out RaycastHit hit) =>
-        Platform.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, 20f, ~0, out hit);
+        Platform.Physics.Physics.Raycast(new Vector3(0, 0, -5), Vector3.UnitZ, 20f, ~0, out hit);
 
     private void Remove(GameObject go, Collider collider, Removal how)
     {
@@ -94,7 +94,7 @@ public sealed class LifetimeTests : IDisposable
         Assert.Equal(2.5f, copy.MaxDepenetrationVelocity);
         Assert.False(copy.UseGravity);
         Assert.Equal(2, _scene.PhysicsWorld.BodyCount);
-        var hits = Platform.Physics.RaycastAll(new Vector3(0, 0, -5), Vector3.UnitZ, 20f);
+        var hits = Platform.Physics.Physics.RaycastAll(new Vector3(0, 0, -5), Vector3.UnitZ, 20f);
         Assert.Equal(new[] { copy, rb }.OrderBy(r => r.InstanceId), hits.Select(h => h.Rigidbody!).OrderBy(r => r.InstanceId));
     }
 

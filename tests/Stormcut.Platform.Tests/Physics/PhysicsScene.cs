@@ -10,13 +10,13 @@ public sealed class PhysicsScene : IDisposable
 
     public PhysicsScene()
     {
-        Platform.Physics.ResetLayerCollisions();
+        Platform.Physics.Physics.ResetLayerCollisions();
         World = new World { ThrowOnError = true };
     }
 
     public World World { get; }
 
-    public PhysicsWorld PhysicsWorld => PhysicsWorld.Of(World);
+    public PhysicsWorld PhysicsWorld => World.Physics;
 
     /// <summary>Runs exactly <paramref name="steps"/> fixed physics steps.</summary>
     public void Step(int steps = 1)
@@ -54,14 +54,14 @@ public sealed class PhysicsScene : IDisposable
     {
         var corners = new List<Vector3>();
         for (int face = 0; face < 3; face++)
-        for (int i = 0; i < 8; i++)
-            corners.Add(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f));
+            for (int i = 0; i < 8; i++)
+                corners.Add(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f));
         return corners.ToArray();
     }
 
     public void Dispose()
     {
         World.Dispose();
-        Platform.Physics.ResetLayerCollisions();
+        Platform.Physics.Physics.ResetLayerCollisions();
     }
 }

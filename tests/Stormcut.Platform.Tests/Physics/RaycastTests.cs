@@ -23,7 +23,7 @@ public sealed class RaycastTests : IDisposable
     {
         BuildRow();
 
-        bool found = Platform.Physics.Raycast(Vector3.Zero, Vector3.UnitZ * 3f, 9999f, Layers.GetMask(layer), out var hit);
+        bool found = Platform.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ * 3f, 9999f, Layers.GetMask(layer), out var hit);
 
         Assert.True(found);
         Assert.Equal(expected, hit.Collider.Name);
@@ -43,7 +43,7 @@ public sealed class RaycastTests : IDisposable
         if (mask == -1) mask = 1 << Layers.Define("RayTestEmpty");
         else mask = Layers.GetMask("RayTestNear", "RayTestFar");
 
-        Assert.False(Platform.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, maxDistance, mask, out _));
+        Assert.False(Platform.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, maxDistance, mask, out _));
     }
 
     [Theory]
@@ -53,9 +53,9 @@ public sealed class RaycastTests : IDisposable
     public void RaycastAll_finds_every_collider_along_the_segment(float length, string[] expected)
     {
         BuildRow();
-        _scene.Box("ignored", new Vector3(0, 0, 7), layer: Platform.Physics.IgnoreRaycastLayerName);
+        _scene.Box("ignored", new Vector3(0, 0, 7), layer: Platform.Physics.Physics.IgnoreRaycastLayerName);
 
-        var hits = Platform.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, length);
+        var hits = Platform.Physics.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, length);
 
         Assert.Equal(expected, hits.Select(h => h.Collider.Name).Order().ToArray());
         foreach (var h in hits) Assert.Equal(h.Collider.Transform.Position.Z - 0.5f, h.Distance, 3);
@@ -72,7 +72,7 @@ public sealed class RaycastTests : IDisposable
         part.Transform.LocalPosition = new Vector3(0, 0, 1);
         part.AddComponent<SphereCollider>();
 
-        Assert.True(Platform.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, ~0, out var hit));
+        Assert.True(Platform.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, ~0, out var hit));
 
         Assert.Equal("part", hit.Collider.Name);
         Assert.Same(rb, hit.Rigidbody);
@@ -84,12 +84,12 @@ public sealed class RaycastTests : IDisposable
     public void A_collider_moved_by_game_code_is_found_at_its_new_place_before_any_step()
     {
         var box = _scene.Box("moving", new Vector3(0, 0, 5));
-        Assert.True(Platform.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, ~0, out _));
+        Assert.True(Platform.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, ~0, out _));
 
         box.Transform.Position = new Vector3(3, 0, 5);
 
-        Assert.False(Platform.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, ~0, out _));
-        Assert.True(Platform.Physics.Raycast(new Vector3(3, 0, 0), Vector3.UnitZ, 100f, ~0, out var hit));
+        Assert.False(Platform.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, ~0, out _));
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(3, 0, 0), Vector3.UnitZ, 100f, ~0, out var hit));
         Assert.Equal(4.5f, hit.Distance, 3);
     }
 
@@ -99,7 +99,7 @@ public sealed class RaycastTests : IDisposable
         var box = _scene.Box("scaled", new Vector3(0, 0, 5));
         box.Transform.LocalScale = new Vector3(1, 1, 4);
 
-        Assert.True(Platform.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, ~0, out var hit));
+        Assert.True(Platform.Physics.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, 100f, ~0, out var hit));
 
         Assert.Equal(3f, hit.Distance, 3);
     }
@@ -119,7 +119,7 @@ public sealed class RaycastTests : IDisposable
         capsule.Direction = direction;
         var axis = rayAxis switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
 
-        Assert.True(Platform.Physics.Raycast(-10f * axis, axis, 100f, ~0, out var hit));
+        Assert.True(Platform.Physics.Physics.Raycast(-10f * axis, axis, 100f, ~0, out var hit));
 
         Assert.Equal(expected, hit.Distance, 2);
     }
@@ -131,7 +131,7 @@ public sealed class RaycastTests : IDisposable
         sphere.Center = new Vector3(0, 0, 2);
         sphere.Radius = 1f;
 
-        Assert.True(Platform.Physics.Raycast(new Vector3(0, 0, -10), Vector3.UnitZ, 100f, ~0, out var hit));
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(0, 0, -10), Vector3.UnitZ, 100f, ~0, out var hit));
 
         Assert.Equal(11f, hit.Distance, 2);
     }

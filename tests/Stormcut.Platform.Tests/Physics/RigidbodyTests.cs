@@ -4,6 +4,7 @@ using static Stormcut.Platform.Tests.Physics.PhysicsScene;
 
 namespace Stormcut.Platform.Tests.Physics;
 
+[Collection(ProcessWideState.Name)]
 public sealed class RigidbodyTests : IDisposable
 {
     private readonly PhysicsScene _scene = new();
@@ -32,7 +33,7 @@ public sealed class RigidbodyTests : IDisposable
 
         _scene.Step(150);
         Assert.True(rb.IsSleeping);
-        Assert.True(Platform.Physics.Raycast(new Vector3(0, 0.5f, -5), Vector3.UnitZ, 10f, ~0, out var hit));
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(0, 0.5f, -5), Vector3.UnitZ, 10f, ~0, out var hit));
         Assert.Same(rb, hit.Rigidbody);
 
         rb.AddForce(new Vector3(0, 0, 200f));
@@ -99,13 +100,13 @@ public sealed class RigidbodyTests : IDisposable
         rb.Transform.Position = new Vector3(2, 6, 0); // moved by game code
         _scene.Step(5);
         Assert.Equal(new Vector3(2, 6, 0), rb.Transform.Position);
-        Assert.True(Platform.Physics.Raycast(new Vector3(2, 6, -5), Vector3.UnitZ, 10f, ~0, out var hit));
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(2, 6, -5), Vector3.UnitZ, 10f, ~0, out var hit));
         Assert.Same(rb, hit.Rigidbody);
         rb.AddForce(Vector3.UnitX * 100f); // ignored while kinematic
         rb.Velocity = Vector3.UnitX * 100f;
         _scene.Step();
         Assert.Equal(new Vector3(2, 6, 0), rb.Transform.Position);
-        Assert.True(Platform.Physics.Raycast(new Vector3(2, 6, -5), Vector3.UnitZ, 10f, ~0, out _));
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(2, 6, -5), Vector3.UnitZ, 10f, ~0, out _));
 
         rb.IsKinematic = false;
         _scene.Step(5);
@@ -188,7 +189,7 @@ public sealed class RigidbodyTests : IDisposable
 
         Assert.Equal(held, rb.Transform.Position);
         // Cast along the motion it had: the engine body must not have slid on without its transform.
-        Assert.True(Platform.Physics.Raycast(held - new Vector3(5, 0, 0), Vector3.UnitX, 10f, ~0, out var hit));
+        Assert.True(Platform.Physics.Physics.Raycast(held - new Vector3(5, 0, 0), Vector3.UnitX, 10f, ~0, out var hit));
         Assert.Equal(4.5f, hit.Distance, 3);
     }
 
@@ -202,7 +203,7 @@ public sealed class RigidbodyTests : IDisposable
         _scene.Step(50);
 
         Assert.True(falling.Transform.Position.Y < -1f, $"falling box at {falling.Transform.Position}");
-        Assert.True(Platform.Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 10f, ~0, out var hit));
+        Assert.True(Platform.Physics.Physics.Raycast(new Vector3(3, 5, 0), -Vector3.UnitY, 10f, ~0, out var hit));
         Assert.Same(trigger, hit.Collider);
     }
 
@@ -211,7 +212,7 @@ public sealed class RigidbodyTests : IDisposable
     {
         Layers.Define("BodyTestPiece");
         Layers.Define("BodyTestFloor");
-        Platform.Physics.SetLayerCollision("BodyTestPiece", "BodyTestFloor", false);
+        Platform.Physics.Physics.SetLayerCollision("BodyTestPiece", "BodyTestFloor", false);
         var floor = _scene.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10), layer: "BodyTestFloor");
         var resting = _scene.DynamicBox("resting", new Vector3(-2, 0.6f, 0), gravity: true);
         var sinking = _scene.DynamicBox("sinking", new Vector3(2, 0.6f, 0), gravity: true);
@@ -222,7 +223,7 @@ public sealed class RigidbodyTests : IDisposable
         Assert.NotNull(floor);
         Assert.InRange(resting.Transform.Position.Y, 0.4f, 0.62f);
         Assert.True(sinking.Transform.Position.Y < -1f, $"sinking box at {sinking.Transform.Position}");
-        Assert.False(Platform.Physics.GetLayerCollision("BodyTestFloor", "BodyTestPiece"));
+        Assert.False(Platform.Physics.Physics.GetLayerCollision("BodyTestFloor", "BodyTestPiece"));
     }
 
     public void Dispose() => _scene.Dispose();

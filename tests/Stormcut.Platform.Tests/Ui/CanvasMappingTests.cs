@@ -33,7 +33,7 @@ public class CanvasMappingTests
     }
 
     [Fact]
-    public void CanvasRectBecomesAPixelRectWithTheOriginTopLeft()
+    public void Canvas_rect_becomes_a_pixel_rect_with_the_origin_top_left()
     {
         var m = CanvasMapping.For(540, 960);
         var px = m.ToDrawPixels(new CanvasRect(100, 200, 400, 100)); // 200..300 up from the bottom
@@ -63,7 +63,7 @@ public class CanvasMappingTests
 
     [Theory]
     [MemberData(nameof(Placements))]
-    public void RectTransformPlacesTheElementInItsParent(string what)
+    public void Rect_transform_places_the_element_in_its_parent(string what)
     {
         var (place, expected) = PlacementCases[what];
         using var s = new UiScene();
@@ -74,7 +74,7 @@ public class CanvasMappingTests
     }
 
     [Fact]
-    public void ChildrenFollowTheirParentsRectPositionAndScale()
+    public void Children_follow_their_parents_rect_position_and_scale()
     {
         using var s = new UiScene();
         var c = s.Canvas("C");

@@ -5,7 +5,7 @@ namespace Stormcut.Platform.Tests.Ui;
 public class DrawOrderTests
 {
     [Fact]
-    public void CanvasesDrawBySortingOrderThenTreeOrderAndLaterSiblingsOnTop()
+    public void Canvases_draw_by_sorting_order_then_tree_order_and_later_siblings_on_top()
     {
         using var s = new UiScene();
         var top = s.Canvas("Top", order: 10);
@@ -43,7 +43,7 @@ public class DrawOrderTests
         using var s = new UiScene();
         var c = s.Canvas("C");
         var go = s.Box("Arrow", c.Transform, 540, 960, 100, 100);
-        go.GetComponent<Image>()!.Sprite = SpriteAtlas.Shared.Arrow;
+        go.GetComponent<Image>()!.Sprite = UiSprites.Pill;
         go.Transform.LocalEulerAngles = new System.Numerics.Vector3(0, 0, z);
         var ctx = new RecordingContext(1080, 1920);
         s.Ui.Draw(ctx);

@@ -31,7 +31,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void TypedTextGoesInAtTheCaretAndShowsInTheLabel()
+    public void Typed_text_goes_in_at_the_caret_and_shows_in_the_label()
     {
         using var f = new Fixture();
         Assert.True(f.Field.IsFocused);
@@ -63,7 +63,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void CharacterLimitCapsTypingPastingAndCode()
+    public void Character_limit_caps_typing_pasting_and_code()
     {
         using var f = new Fixture(limit: 5);
         f.Scene.Keys("abcdefg");
@@ -71,7 +71,7 @@ public class InputFieldTests
         f.Scene.Keys("x");
         Assert.Equal("abcde", f.Field.Value);
         f.Scene.Keys(pressed: Key.Backspace);
-        f.Scene.Ui.Clipboard.SetText("XYZ");
+        f.Scene.World.Context.Clipboard.SetText("XYZ");
         f.Scene.Keys("v", control: true, Key.V);
         Assert.Equal("abcdX", f.Field.Value);
         f.Field.Value = "0123456789";
@@ -79,18 +79,18 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void PasteInsertsTheClipboardAtTheCaretWithoutTheShortcutLetter()
+    public void Paste_inserts_the_clipboard_at_the_caret_without_the_shortcut_letter()
     {
         using var f = new Fixture();
         f.Scene.Keys("ac");
         f.Scene.Keys(pressed: Key.Left);
-        f.Scene.Ui.Clipboard.SetText("b1\r\nb2");
+        f.Scene.World.Context.Clipboard.SetText("b1\r\nb2");
         f.Scene.Keys("v", control: true, Key.V);
         Assert.Equal("ab1 b2c", f.Field.Value);
     }
 
     [Fact]
-    public void SelectAllThenTypeReplacesEverything()
+    public void Select_all_then_type_replaces_everything()
     {
         using var f = new Fixture();
         f.Scene.Keys("old words");
@@ -102,18 +102,18 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void SelectAllThenBackspaceOrCutEmptiesTheField()
+    public void Select_all_then_backspace_or_cut_empties_the_field()
     {
         using var f = new Fixture();
         f.Scene.Keys("secret words");
         f.Scene.Keys("a", control: true, Key.A);
         f.Scene.Keys("x", control: true, Key.X);
         Assert.Equal("", f.Field.Value);
-        Assert.Equal("secret words", f.Scene.Ui.Clipboard.GetText());
+        Assert.Equal("secret words", f.Scene.World.Context.Clipboard.GetText());
     }
 
     [Fact]
-    public void ControlWithoutAShortcutStillTypes()
+    public void Control_without_a_shortcut_still_types()
     {
         // AltGr arrives as Control on some layouts; "@" must still go in.
         using var f = new Fixture();
@@ -122,7 +122,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void EmailFieldKeepsAddressCharactersAndOneAtSign()
+    public void Email_field_keeps_address_characters_and_one_at_sign()
     {
         using var f = new Fixture(kind: InputField.ContentKind.Email);
         f.Scene.Keys("a b@c@d.é+x");
@@ -130,7 +130,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void EnterEndsTheEditWithTheText()
+    public void Enter_ends_the_edit_with_the_text()
     {
         using var f = new Fixture();
         f.Scene.Keys("done");
@@ -142,7 +142,7 @@ public class InputFieldTests
     }
 
     [Fact]
-    public void FocusedFieldDrawsItsCaretAfterTheText()
+    public void Focused_field_draws_its_caret_after_the_text()
     {
         using var f = new Fixture();
         f.Field.CaretBlinkRate = 0f;

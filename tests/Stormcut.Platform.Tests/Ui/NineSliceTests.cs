@@ -28,7 +28,7 @@ public class NineSliceTests
     }
 
     [Fact]
-    public void CornersKeepTheBorderSizeAndTheCentreStretches()
+    public void Corners_keep_the_border_size_and_the_centre_stretches()
     {
         var pieces = NineSlice.Compute(Source, Border, new RectangleF(0, 0, 300, 200), 2f);
         Assert.Equal(9, pieces.Count);
@@ -44,7 +44,7 @@ public class NineSliceTests
     }
 
     [Fact]
-    public void BordersThatDoNotFitShrinkByOneFactorSoCornersStayRound()
+    public void Borders_that_do_not_fit_shrink_by_one_factor_so_corners_stay_round()
     {
         // A pill: 32-pixel ends drawn large, into a button only 100 high.
         var pill = new RectangleF(0, 0, 128, 64);
@@ -55,7 +55,7 @@ public class NineSliceTests
     }
 
     [Fact]
-    public void SlicedImageDrawsTheNinePiecesInPixels()
+    public void Sliced_image_draws_the_nine_pieces_in_pixels()
     {
         using var s = new UiScene(540, 960);
         var c = s.Canvas("C");

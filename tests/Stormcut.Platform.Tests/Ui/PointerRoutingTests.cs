@@ -3,6 +3,7 @@ using Stormcut.Platform;
 
 namespace Stormcut.Platform.Tests.Ui;
 
+[Collection(ProcessWideState.Name)]
 public class PointerRoutingTests
 {
     /// <summary>Two overlapping boxes "A" and "B" arranged in different ways; the name that should win at (500, 500).</summary>
@@ -93,7 +94,7 @@ public class PointerRoutingTests
 
     [Theory]
     [MemberData(nameof(Stackings))]
-    public void TopmostElementUnderThePointerWins(string arrangement)
+    public void Topmost_element_under_the_pointer_wins(string arrangement)
     {
         var build = StackingCases[arrangement];
         using var s = new UiScene();
@@ -102,7 +103,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void HiddenScreenGetsNothingAndTheScreenBelowGetsThePress()
+    public void Hidden_screen_gets_nothing_and_the_screen_below_gets_the_press()
     {
         using var s = new UiScene();
         var root = s.Canvas("UIRoot");
@@ -129,7 +130,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void APressReachesTheScreensBeforeAnyBehaviourRunsInThatFrame()
+    public void A_press_reaches_the_screens_before_any_behaviour_runs_in_that_frame()
     {
         using var s = new UiScene();
         // Made before the canvas, so it runs ahead of the canvas's own hooks.
@@ -148,7 +149,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void TouchOnTheSelectableControlGivesDownUpThenExitWhenItLifts()
+    public void Touch_on_the_selectable_control_gives_down_up_then_exit_when_it_lifts()
     {
         using var s = new UiScene();
         var c = s.Canvas("C");
@@ -165,7 +166,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void LeavingThePressedElementSendsExitAndUpStillReachesIt()
+    public void Leaving_the_pressed_element_sends_exit_and_up_still_reaches_it()
     {
         using var s = new UiScene();
         var c = s.Canvas("C");
@@ -199,7 +200,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void ButtonClicksThroughItsLabelAndChildImages()
+    public void Button_clicks_through_its_label_and_child_images()
     {
         using var s = new UiScene();
         var c = s.Canvas("C");
@@ -221,7 +222,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void ButtonShowsPressedTintOnlyWhileThePointerIsDownInsideIt()
+    public void Button_shows_pressed_tint_only_while_the_pointer_is_down_inside_it()
     {
         using var s = new UiScene();
         var c = s.Canvas("C");
@@ -240,7 +241,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void ListenersAreOwnedByEachCopyOfATemplate()
+    public void Listeners_are_owned_by_each_copy_of_a_template()
     {
         using var s = new UiScene();
         var template = GameObject.CreateTemplate("Screen");
@@ -258,7 +259,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void PointerInTheLetterboxBarHitsNothing()
+    public void Pointer_in_the_letterbox_bar_hits_nothing()
     {
         // A landscape window: the canvas is 607.5 px wide in the middle of 1920.
         using var s = new UiScene(1920, 1080);
@@ -270,7 +271,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void PressElsewhereMovesTheSelection()
+    public void Press_elsewhere_moves_the_selection()
     {
         using var s = new UiScene();
         var c = s.Canvas("C");
@@ -287,7 +288,7 @@ public class PointerRoutingTests
     }
 
     [Fact]
-    public void ThrowingListenerIsReportedAndTheNextPressStillWorks()
+    public void Throwing_listener_is_reported_and_the_next_press_still_works()
     {
         using var s = new UiScene();
         s.World.ThrowOnError = false;

@@ -1,4 +1,5 @@
 using System.Drawing;
+using Color = Stormcut.Platform.Graphics.Color;
 using System.Numerics;
 using Stormcut.Platform;
 

@@ -6,7 +6,7 @@ namespace Stormcut.Platform.Tests.Ui;
 public class SpriteFactoryTests
 {
     [Fact]
-    public void ShapesAreSolidInsideClearOutsideAndSoftOnTheEdge()
+    public void Shapes_are_solid_inside_clear_outside_and_soft_on_the_edge()
     {
         var circle = SpriteFactory.Circle(64);
         var tex = circle.Texture;
@@ -18,23 +18,7 @@ public class SpriteFactoryTests
     }
 
     [Fact]
-    public void EveryAtlasPictureHasInkAndAClearBorder()
-    {
-        var atlas = SpriteAtlas.Shared;
-        foreach (var name in atlas.Names)
-        {
-            var tex = atlas.Get(name)!.Texture;
-            if (name == "White") continue;
-            float ink = 0f;
-            for (int y = 0; y < tex.Height; y++)
-                for (int x = 0; x < tex.Width; x++) ink += tex.GetPixel(x, y).A;
-            Assert.True(ink > tex.Width * tex.Height * 0.05f, $"{name} is almost empty");
-            Assert.True(tex.GetPixel(0, 0).A < 0.05f, $"{name} has ink in its corner");
-        }
-    }
-
-    [Fact]
-    public void PanelBordersCoverItsRoundedCorners()
+    public void Panel_borders_cover_its_rounded_corners()
     {
         var panel = SpriteFactory.RoundedPanel(radius: 20);
         var tex = panel.Texture;
@@ -45,14 +29,7 @@ public class SpriteFactoryTests
     }
 
     [Fact]
-    public void AtlasRegistersItsPicturesAsAssets()
-    {
-        SpriteAtlas.Shared.RegisterAssets();
-        Assert.Same(SpriteAtlas.Shared.Coin, Assets.Load<Sprite>(SpriteAtlas.AssetPrefix + "Coin"));
-    }
-
-    [Fact]
-    public void ArcCoversOnlyItsSweep()
+    public void Arc_covers_only_its_sweep()
     {
         var c = new Vector2(50, 50);
         Assert.True(Sdf.Arc(c + Sdf.Polar(30, 45), c, 30, 3, 0, 90) < 0);

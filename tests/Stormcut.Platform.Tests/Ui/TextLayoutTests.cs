@@ -25,7 +25,7 @@ public class TextLayoutTests
     [InlineData(7, 0, 7)]
     [InlineData(8, 1, 0)]
     [InlineData(13, 1, 5)]
-    public void CaretIndexMapsToLineAndColumn(int index, int line, int column)
+    public void Caret_index_maps_to_line_and_column(int index, int line, int column)
     {
         var lines = TextLayout.Wrap("one two three", 7f, Width);
         Assert.Equal((line, column), TextLayout.Locate(lines, index));
@@ -36,7 +36,7 @@ public class TextLayoutTests
     [InlineData(TextAnchor.UpperLeft, 100f, 100f)]
     [InlineData(TextAnchor.MiddleCenter, 260f, 177f)]
     [InlineData(TextAnchor.LowerRight, 420f, 254f)]
-    public void AlignmentPlacesTheBlockInTheRect(TextAnchor alignment, float x, float y)
+    public void Alignment_places_the_block_in_the_rect(TextAnchor alignment, float x, float y)
     {
         using var s = new UiScene();
         var c = s.Canvas("C");
@@ -55,7 +55,7 @@ public class TextLayoutTests
     }
 
     [Fact]
-    public void ShrinkFitsALongTextInsideItsRect()
+    public void Shrink_fits_a_long_text_inside_its_rect()
     {
         using var s = new UiScene();
         var c = s.Canvas("C");

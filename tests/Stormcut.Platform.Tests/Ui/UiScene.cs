@@ -6,15 +6,12 @@ namespace Stormcut.Platform.Tests.Ui;
 /// <summary>A fresh world with a window the size of the reference canvas, so pointer pixels equal canvas units.</summary>
 public sealed class UiScene : IDisposable
 {
-    private readonly int _oldWidth = Screen.Width, _oldHeight = Screen.Height;
-
     public UiScene(int width = 1080, int height = 1920)
     {
         World = new World { ThrowOnError = true };
-        Screen.Width = width;
-        Screen.Height = height;
-        Ui = UiSystem.Of(World);
-        Ui.Clipboard = new Stormcut.Platform.Device.MemoryClipboard();
+        World.Screen.Width = width;
+        World.Screen.Height = height;
+        Ui = World.Ui;
     }
 
     public World World { get; }
@@ -67,7 +64,5 @@ public sealed class UiScene : IDisposable
     public void Dispose()
     {
         World.Dispose();
-        Screen.Width = _oldWidth;
-        Screen.Height = _oldHeight;
     }
 }

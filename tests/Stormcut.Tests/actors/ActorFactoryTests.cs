@@ -18,7 +18,7 @@ public class ActorFactoryTests : ActorTestBase
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void EveryActorBuildsAsATemplateWhoseCopyStandsOnTheGroundWithItsColliderOnTheRoot(ActorKind kind, Type component)
+    public void Every_actor_builds_as_a_template_whose_copy_stands_on_the_ground_with_its_collider_on_the_root(ActorKind kind, Type component)
     {
         ActorContent.Register();
         var template = GameObject.CreateTemplate("Cell");
@@ -43,7 +43,7 @@ public class ActorFactoryTests : ActorTestBase
     [InlineData(ActorKind.Ruffian)]
     [InlineData(ActorKind.Shooter)]
     [InlineData(ActorKind.Hostage)]
-    public void ABakedBodyShowsThePoseAndItsPieceLandsWhereTheBodyIs(ActorKind kind)
+    public void A_baked_body_shows_the_pose_and_its_piece_lands_where_the_body_is(ActorKind kind)
     {
         var level = new GameObject("Level");
         GameObject actor = ActorFactory.Build(kind, level.Transform);
@@ -77,7 +77,7 @@ public class ActorFactoryTests : ActorTestBase
     }
 
     [Fact]
-    public void TheCrateModelAndItsPieceCoincide()
+    public void The_crate_model_and_its_piece_coincide()
     {
         var level = new GameObject("Level");
         GameObject crate = ActorFactory.Build(ActorKind.Box, level.Transform);
@@ -96,7 +96,7 @@ public class ActorFactoryTests : ActorTestBase
     }
 
     [Fact]
-    public void TheAttackAndFireClipsCallTheirActorsMethods()
+    public void The_attack_and_fire_clips_call_their_actors_methods()
     {
         using var log = Log.Capture();
         ActorLevel level = ActorLevel.Build((ActorKind.Ruffian, new Vector3(0, 0, 2)), (ActorKind.Shooter, new Vector3(3, 0, 6)));
@@ -116,7 +116,7 @@ public class ActorFactoryTests : ActorTestBase
     [InlineData(CutSequence.RuffianEffect)]
     [InlineData(CutSequence.HostageEffect)]
     [InlineData(CutSequence.BlastEffect)]
-    public void EveryTemplateLoadsAndItsEffectsPlay(string path)
+    public void Every_template_loads_and_its_effects_play(string path)
     {
         ActorContent.Register();
         var template = Assets.Load<GameObject>(path);

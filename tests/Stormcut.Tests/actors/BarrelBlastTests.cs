@@ -12,7 +12,7 @@ public sealed class BarrelBlastTests : LevelTestBase
 
     public BarrelBlastTests()
     {
-        Audio.Device = _audio;
+        World.Context.Audio = _audio;
         var template = TestLevel.Build("Blast level", new TestLevel.CellPlan(Vector3.Zero,
             parent => Placed(ActorFactory.Build(ActorKind.OilBarrel, parent), BarrelAt),
             parent => Placed(ActorFactory.Build(ActorKind.Ruffian, parent), new Vector3(-1.5f, 0, 6)),
@@ -27,7 +27,7 @@ public sealed class BarrelBlastTests : LevelTestBase
     public override void Dispose()
     {
         base.Dispose();
-        Audio.Device = new SilentAudioDevice();
+        World.Context.Audio = new SilentAudioDevice();
     }
 
     private static GameObject Placed(GameObject actor, Vector3 local)

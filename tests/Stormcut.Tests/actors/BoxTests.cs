@@ -8,7 +8,7 @@ public class BoxTests : ActorTestBase
     private static readonly Vector3 CratePlace = new(0, 0, 3);
 
     [Fact]
-    public void AThrownLinkCutsTheCrateIntoTwoHalvesThatRiseAndSinkAndFade()
+    public void A_thrown_link_cuts_the_crate_into_two_halves_that_rise_and_sink_and_fade()
     {
         ActorLevel level = ActorLevel.Build((ActorKind.Box, CratePlace));
         GameObject crate = level.Members[0];
@@ -54,11 +54,11 @@ public class BoxTests : ActorTestBase
         Assert.All(halves, h => Assert.False(h.IsAlive));
         Assert.Empty(Halves());
         Assert.Empty(World.FindObjectsOfType<Rigidbody>());
-        Assert.Empty(Platform.Physics.RaycastAll(new Vector3(0, 0.4f, 0), Vector3.UnitZ, 10f, 1 << Layers.NameToLayer(CutSequence.BrokenLayer)));
+        Assert.Empty(Platform.Physics.Physics.RaycastAll(new Vector3(0, 0.4f, 0), Vector3.UnitZ, 10f, 1 << Layers.NameToLayer(CutSequence.BrokenLayer)));
     }
 
     [Fact]
-    public void TwoLinksCrossingTheCrateInOneStepMakeOnePairOfHalves()
+    public void Two_links_crossing_the_crate_in_one_step_make_one_pair_of_halves()
     {
         ActorLevel level = ActorLevel.Build((ActorKind.Box, CratePlace));
         ActorLevel.ThrownLink(new Vector3(-1, 0.7f, 0), new Vector3(1, 0.7f, 0), Vector3.UnitZ);
@@ -71,7 +71,7 @@ public class BoxTests : ActorTestBase
     }
 
     [Fact]
-    public void ALinkWithoutItsBladeOrAlreadyGoneCutsNothing()
+    public void A_link_without_its_blade_or_already_gone_cuts_nothing()
     {
         ActorLevel level = ActorLevel.Build((ActorKind.Box, CratePlace));
         Box box = level.Member<Box>(0);
@@ -88,7 +88,7 @@ public class BoxTests : ActorTestBase
     }
 
     [Fact]
-    public void ACoilSwallowsTheLinkThatTouchesIt()
+    public void A_coil_swallows_the_link_that_touches_it()
     {
         ActorLevel level = ActorLevel.Build((ActorKind.Coil, new Vector3(0, 0, 2)), (ActorKind.Box, new Vector3(0, 0, 4)));
         Lighting link = ActorLevel.ThrownLink(new Vector3(-1, 0.7f, 0), new Vector3(1, 0.7f, 0), Vector3.UnitZ);

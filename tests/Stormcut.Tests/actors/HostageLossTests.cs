@@ -7,7 +7,7 @@ namespace Stormcut.Tests.Actors;
 public class HostageLossTests : LevelTestBase
 {
     [Fact]
-    public void CuttingTheHostageLosesTheLevelASecondLater()
+    public void Cutting_the_hostage_loses_the_level_a_second_later()
     {
         var template = TestLevel.Build("HostageLevel", new TestLevel.CellPlan(new Vector3(0, 0, 2),
             parent => Placed(ActorFactory.Build(ActorKind.Hostage, parent), new Vector3(-1, 0, 1)),

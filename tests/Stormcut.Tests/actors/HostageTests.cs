@@ -6,7 +6,7 @@ namespace Stormcut.Tests.Actors;
 public class HostageTests : ActorTestBase
 {
     [Fact]
-    public void CuttingAnAwakeHostageReportsItsDeathOnceThenSlicesIt()
+    public void Cutting_an_awake_hostage_reports_its_death_once_then_slices_it()
     {
         ActorLevel level = ActorLevel.Build((ActorKind.Hostage, new Vector3(0, 0, 5)), (ActorKind.Ruffian, new Vector3(2, 0, 6)));
         Hostage hostage = level.Member<Hostage>(0);
@@ -31,7 +31,7 @@ public class HostageTests : ActorTestBase
     }
 
     [Fact]
-    public void OnlyItsOwnCellsCompletionRescuesItAndARescuedHostageCanStillBeCut()
+    public void Only_its_own_cells_completion_rescues_it_and_a_rescued_hostage_can_still_be_cut()
     {
         ActorLevel level = ActorLevel.Build((ActorKind.Hostage, new Vector3(0, 0, 5)));
         Hostage hostage = level.Member<Hostage>(0);

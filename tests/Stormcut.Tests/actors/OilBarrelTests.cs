@@ -6,7 +6,7 @@ namespace Stormcut.Tests.Actors;
 public class OilBarrelTests : ActorTestBase
 {
     [Fact]
-    public void ABlastKillsTheLivingEnemiesOfItsCellAndSetsOffItsOtherBarrels()
+    public void A_blast_kills_the_living_enemies_of_its_cell_and_sets_off_its_other_barrels()
     {
         ActorLevel level = ActorLevel.Build(
             (ActorKind.Ruffian, new Vector3(-2, 0, 6)),
@@ -46,7 +46,7 @@ public class OilBarrelTests : ActorTestBase
     }
 
     [Fact]
-    public void ABarrelBeforeItsCellWakesDoesNothing()
+    public void A_barrel_before_its_cell_wakes_does_nothing()
     {
         ActorLevel level = ActorLevel.Build((ActorKind.Ruffian, new Vector3(-2, 0, 6)), (ActorKind.OilBarrel, new Vector3(0, 0, 5)));
 
@@ -58,7 +58,7 @@ public class OilBarrelTests : ActorTestBase
     }
 
     [Fact]
-    public void AThrownLinkAcrossTwoBarrelsBlowsEachUpOnce()
+    public void A_thrown_link_across_two_barrels_blows_each_up_once()
     {
         ActorLevel level = ActorLevel.Build(
             (ActorKind.OilBarrel, new Vector3(-0.6f, 0, 5)),

@@ -6,7 +6,7 @@ namespace Stormcut.Tests.Actors;
 public class RuffianTests : ActorTestBase
 {
     [Fact]
-    public void AWokenRuffianWalksUpStopsTwoUnitsShortFacingThePlayerAndItsAttackKillsThem()
+    public void A_woken_ruffian_walks_up_stops_two_units_short_facing_the_player_and_its_attack_kills_them()
     {
         ActorLevel level = ActorLevel.Build((ActorKind.Ruffian, new Vector3(0, 0, 6)));
         Ruffian ruffian = level.Member<Ruffian>(0);
@@ -30,7 +30,7 @@ public class RuffianTests : ActorTestBase
     }
 
     [Fact]
-    public void ACutDuringTheWakeUpDelayKillsItBeforeItWalksOrAttacks()
+    public void A_cut_during_the_wake_up_delay_kills_it_before_it_walks_or_attacks()
     {
         ActorLevel level = ActorLevel.Build((ActorKind.Ruffian, new Vector3(0, 0, 4)));
         Ruffian ruffian = level.Member<Ruffian>(0);
@@ -49,7 +49,7 @@ public class RuffianTests : ActorTestBase
     }
 
     [Fact]
-    public void ABladeBeforeTheCellWakesItOrAfterItsDeathPassesThrough()
+    public void A_blade_before_the_cell_wakes_it_or_after_its_death_passes_through()
     {
         ActorLevel level = ActorLevel.Build((ActorKind.Ruffian, new Vector3(0, 0, 4)));
         Ruffian ruffian = level.Member<Ruffian>(0);
@@ -67,7 +67,7 @@ public class RuffianTests : ActorTestBase
     }
 
     [Fact]
-    public void ACutSlicesBodyAndBatTheBodyHalvesFadeTheBatHalvesOnlyFall()
+    public void A_cut_slices_body_and_bat_the_body_halves_fade_the_bat_halves_only_fall()
     {
         ActorLevel level = ActorLevel.Build((ActorKind.Ruffian, new Vector3(0, 0, 4)));
         Ruffian ruffian = CutThroughBodyAndBat(level);
@@ -89,7 +89,7 @@ public class RuffianTests : ActorTestBase
     }
 
     [Fact]
-    public void AfterTheFadeOnlyTheBatHalvesStayAndOnTheGroundTheyFallAsleep()
+    public void After_the_fade_only_the_bat_halves_stay_and_on_the_ground_they_fall_asleep()
     {
         ActorLevel level = ActorLevel.Build((ActorKind.Ruffian, new Vector3(0, 0, 4)));
         var ground = new GameObject("Ground");

@@ -34,7 +34,7 @@ public class ShooterTests : ActorTestBase
     }
 
     [Fact]
-    public void AfterTheShotCuttingTheShooterDoesNotStopTheBullet()
+    public void After_the_shot_cutting_the_shooter_does_not_stop_the_bullet()
     {
         ActorLevel level = ActorLevel.Build((ActorKind.Shooter, ShooterPlace));
         Shooter shooter = level.Member<Shooter>(0);
@@ -57,7 +57,7 @@ public class ShooterTests : ActorTestBase
     }
 
     [Fact]
-    public void ABulletFliesItsDistanceAtItsSpeedStopsDrawingTwoShortThenArrivesAndIsGone()
+    public void A_bullet_flies_its_distance_at_its_speed_stops_drawing_two_short_then_arrives_and_is_gone()
     {
         ActorContent.Register();
         var target = new GameObject("Target");
@@ -83,7 +83,7 @@ public class ShooterTests : ActorTestBase
     }
 
     [Fact]
-    public void ItsSightShowsFromTheAimToTheShotAndBrightensOnTheWay()
+    public void Its_sight_shows_from_the_aim_to_the_shot_and_brightens_on_the_way()
     {
         ActorLevel level = ActorLevel.Build((ActorKind.Shooter, ShooterPlace));
         Shooter shooter = level.Member<Shooter>(0);

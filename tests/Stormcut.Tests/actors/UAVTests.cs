@@ -8,7 +8,7 @@ public class UAVTests : ActorTestBase
     private static readonly Vector3 DronePlace = new(-1, 0, 7);
 
     [Fact]
-    public void ADroneShotDownDuringItsTurnNeverFires()
+    public void A_drone_shot_down_during_its_turn_never_fires()
     {
         ActorLevel level = ActorLevel.Build((ActorKind.UAV, DronePlace));
         UAV drone = level.Member<UAV>(0);
@@ -30,7 +30,7 @@ public class UAVTests : ActorTestBase
     }
 
     [Fact]
-    public void AfterItFiresShootingItDownDoesNotStopTheBullet()
+    public void After_it_fires_shooting_it_down_does_not_stop_the_bullet()
     {
         ActorLevel level = ActorLevel.Build((ActorKind.UAV, DronePlace));
         UAV drone = level.Member<UAV>(0);
@@ -46,7 +46,7 @@ public class UAVTests : ActorTestBase
     }
 
     [Fact]
-    public void TwoBladesInOneStepMakeOneBlastAndOneDeath()
+    public void Two_blades_in_one_step_make_one_blast_and_one_death()
     {
         ActorLevel level = ActorLevel.Build((ActorKind.UAV, DronePlace));
         UAV drone = level.Member<UAV>(0);

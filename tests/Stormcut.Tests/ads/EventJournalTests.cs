@@ -75,8 +75,8 @@ public sealed class EventJournalTests : IDisposable
         Directory.CreateDirectory(_folder);
         string blocked = Path.Combine(_folder, "a-file");
         File.WriteAllText(blocked, "not a folder");
-        using var logs = Stormcut.Platform.Log.Capture();
-        Stormcut.Platform.Log.ConsoleEnabled = false;
+        using var logs = Stormcut.Platform.Core.Log.Capture();
+        Stormcut.Platform.Core.Log.ConsoleEnabled = false;
         try
         {
             using var journal = EventJournal.Following(() => blocked);
@@ -84,7 +84,7 @@ public sealed class EventJournalTests : IDisposable
         }
         finally
         {
-            Stormcut.Platform.Log.ConsoleEnabled = true;
+            Stormcut.Platform.Core.Log.ConsoleEnabled = true;
         }
         Assert.Contains(logs.ErrorLines, l => l.StartsWith("Analytics journal: the event \"progression\" could not be written", StringComparison.Ordinal));
     }
@@ -96,8 +96,8 @@ public sealed class EventJournalTests : IDisposable
         string blocked = Path.Combine(_folder, "a-file");
         File.WriteAllText(blocked, "not a folder");
         string folder = blocked;
-        using var logs = Stormcut.Platform.Log.Capture();
-        Stormcut.Platform.Log.ConsoleEnabled = false;
+        using var logs = Stormcut.Platform.Core.Log.Capture();
+        Stormcut.Platform.Core.Log.ConsoleEnabled = false;
         try
         {
             using var journal = EventJournal.Following(() => folder);
@@ -108,7 +108,7 @@ public sealed class EventJournalTests : IDisposable
         }
         finally
         {
-            Stormcut.Platform.Log.ConsoleEnabled = true;
+            Stormcut.Platform.Core.Log.ConsoleEnabled = true;
         }
         Assert.Single(logs.ErrorLines);
         Assert.Single(logs.Infos, l => l.StartsWith("Analytics journal:", StringComparison.Ordinal));

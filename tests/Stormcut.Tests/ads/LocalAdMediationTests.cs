@@ -16,8 +16,13 @@ public class LocalAdMediationTests : AdTestBase
         var sdk = new LocalAdMediation(new LocalAdSettings
         {
             PauseGameWhileShowing = pause,
-            InitDelay = 0.3f, LoadDelay = loadDelay, FillRate = fill, DisplayFailureRate = displayFailure,
-            InterstitialSeconds = 2f, RewardedSeconds = 3f, Seed = 7,
+            InitDelay = 0.3f,
+            LoadDelay = loadDelay,
+            FillRate = fill,
+            DisplayFailureRate = displayFailure,
+            InterstitialSeconds = 2f,
+            RewardedSeconds = 3f,
+            Seed = 7,
         });
         foreach (var format in Enum.GetValues<AdFormat>()) Record(sdk.Events(format), format.ToString());
         return sdk;

@@ -14,7 +14,7 @@ public class ViewAdTests : AdTestBase
         banner.Show();
         banner.Show();
 
-        var once = new[] { $"Create Banner {Banner} BottomCenter", $"Background Banner {Banner} {Stormcut.Platform.Color.Black}", $"ShowView Banner {Banner}" };
+        var once = new[] { $"Create Banner {Banner} BottomCenter", $"Background Banner {Banner} {Stormcut.Platform.Graphics.Color.Black}", $"ShowView Banner {Banner}" };
         Assert.Equal(once.Concat(once), Fake.Calls);
         Assert.Equal(new[] { "Banner Show", "Banner Show" }, AdReports());
     }

@@ -9,7 +9,7 @@ public sealed class GameSoundsTests : ScreenTestBase
 
     public GameSoundsTests()
     {
-        Audio.Device = _audio;
+        World.Context.Audio = _audio;
         _ = ShellControl.Instance;
         Game.CreateGame(1);
         Frame();
@@ -18,7 +18,7 @@ public sealed class GameSoundsTests : ScreenTestBase
     public override void Dispose()
     {
         base.Dispose();
-        Audio.Device = new SilentAudioDevice();
+        World.Context.Audio = new SilentAudioDevice();
     }
 
     private string[] Heard() => _audio.OneShots.Where(p => p.Volume > 0f).Select(p => p.Clip.Name).ToArray();

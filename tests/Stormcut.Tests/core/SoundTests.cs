@@ -16,7 +16,7 @@ public class SoundTests : GameTestBase
 
     public SoundTests()
     {
-        Audio.Device = _device;
+        World.Context.Audio = _device;
         Assets.Register(MusicPath, _music);
         Assets.Register(OtherMusicPath, _otherMusic);
         Assets.Register(HitPath, _hit);

@@ -12,12 +12,12 @@ public class VibratorTests : GameTestBase, IDisposable
     public VibratorTests() : base(0.05f)
     {
         _camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        Haptics.RumbleRequested += _rumbles.Add;
+        World.Context.Rumble += _rumbles.Add;
     }
 
     public override void Dispose()
     {
-        Haptics.RumbleRequested -= _rumbles.Add;
+        World.Context.Rumble -= _rumbles.Add;
         base.Dispose();
     }
 

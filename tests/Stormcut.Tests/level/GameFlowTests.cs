@@ -36,14 +36,14 @@ public class GameFlowTests : LevelTestBase
 
         using var log = Log.Capture();
         var rumbles = new List<float>();
-        Haptics.RumbleRequested += rumbles.Add;
+        World.Context.Rumble += rumbles.Add;
         try
         {
             WalkThreeCells(log, rumbles);
         }
         finally
         {
-            Haptics.RumbleRequested -= rumbles.Add;
+            World.Context.Rumble -= rumbles.Add;
         }
     }
 

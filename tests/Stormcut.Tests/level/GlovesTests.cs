@@ -302,7 +302,7 @@ public class ThrowSoundTests : LevelTestBase
 
     public ThrowSoundTests()
     {
-        Audio.Device = _audio;
+        World.Context.Audio = _audio;
         StartLevel(TestLevel.Build("Throw sound level", TestLevel.Cell(0f)));
         StartPlay();
     }
@@ -310,7 +310,7 @@ public class ThrowSoundTests : LevelTestBase
     public override void Dispose()
     {
         base.Dispose();
-        Audio.Device = new SilentAudioDevice();
+        World.Context.Audio = new SilentAudioDevice();
     }
 
     [Theory]

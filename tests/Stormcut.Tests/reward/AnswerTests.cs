@@ -185,7 +185,7 @@ public sealed class AnswerTests : RewardTestBase
         Frame();
         switch (what)
         {
-            case "destroyed": Stormcut.Platform.EngineObject.Destroy(screen.GameObject); break;
+            case "destroyed": Stormcut.Platform.Core.EngineObject.Destroy(screen.GameObject); break;
             case "deactivated": screen.GameObject.SetActive(false); break;
             default: screen.Enabled = false; break;
         }
@@ -207,7 +207,7 @@ public sealed class AnswerTests : RewardTestBase
         var screen = NewScreen();
         var calls = new List<WithdrawAssetsGetAssetsResult?>();
         Client.Withdraw_AssetsGetAssets(calls.Add, null);
-        Stormcut.Platform.EngineObject.Destroy(screen.GameObject);
+        Stormcut.Platform.Core.EngineObject.Destroy(screen.GameObject);
         Frame(2);
         Transport.Pending[0].Complete(Envelope("""{"totalAssetOfUsd":"1"}"""));
         Frame(2);
@@ -219,7 +219,7 @@ public sealed class AnswerTests : RewardTestBase
     {
         SignIn();
         var screen = NewScreen();
-        Stormcut.Platform.EngineObject.DestroyImmediate(screen.GameObject);
+        Stormcut.Platform.Core.EngineObject.DestroyImmediate(screen.GameObject);
         Transport.Respond = _ => RewardAnswer.Ok(Envelope("[]"));
         var calls = new List<RewardListResult?>();
         Client.Game_RewardList(calls.Add, screen);

@@ -13,7 +13,7 @@ public sealed class StoredRecordTests : RewardTestBase
     private void Restart()
     {
         // A new program on the same data folder: a fresh world, store and client.
-        Stormcut.Platform.EngineObject.DestroyImmediate(Client.GameObject);
+        Stormcut.Platform.Core.EngineObject.DestroyImmediate(Client.GameObject);
         GameServices.UseDataFolder(DataFolder);
     }
 

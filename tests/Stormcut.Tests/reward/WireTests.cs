@@ -30,7 +30,7 @@ public sealed class WireTests : RewardTestBase
         { "Tasks_GetTaskReward", "GET", "tasks:getTaskReward", "", true },
     };
 
-    internal static void Invoke(NFTServer client, string operation, Action<object?> callback, Stormcut.Platform.Behaviour? mono)
+    internal static void Invoke(NFTServer client, string operation, Action<object?> callback, Stormcut.Platform.Core.Behaviour? mono)
     {
         switch (operation)
         {

@@ -30,7 +30,7 @@ public abstract class RewardScreenTestBase : ScreenTestBase
             Network = new NetworkReachability(),
             Identity = new DesktopDeviceIdentity(),
         });
-        UiSystem.Of(World).Clipboard = Clipboard;
+        World.Context.Clipboard = Clipboard;
     }
 
     protected static NFTServer Client => NFTServer.Instance;
@@ -43,7 +43,7 @@ public abstract class RewardScreenTestBase : ScreenTestBase
         var mapping = CanvasMapping.For(Screen.Width, Screen.Height);
         var centre = rect.CanvasRect.Center;
         var pixel = new Vector2(mapping.Left + centre.X * mapping.Scale, mapping.Bottom + centre.Y * mapping.Scale);
-        var hit = UiSystem.Of(World).RaycastPixels(pixel);
+        var hit = World.Ui.RaycastPixels(pixel);
         Assert.True(hit is not null && (hit == control.GameObject || hit.Transform.IsChildOf(control.Transform)),
             $"{control.GameObject.Name} is covered by {hit?.Name ?? "nothing"}");
         Backend.SetPointer(pixel, held: true);

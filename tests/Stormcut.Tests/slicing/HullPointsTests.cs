@@ -22,7 +22,7 @@ public class HullPointsTests
     }
 
     [Fact]
-    public void ExactDuplicatesAreDroppedAndFirstSeenOrderKept()
+    public void Exact_duplicates_are_dropped_and_first_seen_order_kept()
     {
         Vector3[] corners = CubeCorners();
         Vector3[] input = [.. corners, .. corners.Reverse(), .. corners, new(-0f, 0.5f, 0), new(0f, 0.5f, 0)];
@@ -33,7 +33,7 @@ public class HullPointsTests
     }
 
     [Fact]
-    public void PointsThatAreNotFiniteAreLeftOut()
+    public void Points_that_are_not_finite_are_left_out()
     {
         Vector3[] input = [.. CubeCorners(), new(float.NaN, 0, 0), new(0, float.PositiveInfinity, 0)];
 
@@ -43,7 +43,7 @@ public class HullPointsTests
     }
 
     [Fact]
-    public void ASmallCloudIsHandedOverWhole()
+    public void A_small_cloud_is_handed_over_whole()
     {
         Vector3[] input = SpherePoints(HullPoints.DefaultCap, 5);
 
@@ -56,7 +56,7 @@ public class HullPointsTests
     [InlineData(HullPoints.DefaultCap)]
     [InlineData(HullPoints.MinCap)]
     [InlineData(40)]
-    public void ALargeCloudIsCutDownToItsExtremesWithinTheCap(int cap)
+    public void A_large_cloud_is_cut_down_to_its_extremes_within_the_cap(int cap)
     {
         Vector3[] input = SpherePoints(10_000, 1);
 
@@ -70,7 +70,7 @@ public class HullPointsTests
     }
 
     [Fact]
-    public void TheCornersOfABoxSurviveAndItsInsideGoes()
+    public void The_corners_of_a_box_survive_and_its_inside_goes()
     {
         // A point inside the hull of the corners is never the farthest along any direction.
         var random = new Random(3);
@@ -84,7 +84,7 @@ public class HullPointsTests
     }
 
     [Fact]
-    public void TheReducedCloudReachesAlmostAsFarInEveryDirection()
+    public void The_reduced_cloud_reaches_almost_as_far_in_every_direction()
     {
         Vector3[] input = SpherePoints(10_000, 2);
         Assert.True(HullPoints.TryReduce(input, out Vector3[] points));
@@ -115,14 +115,14 @@ public class HullPointsTests
 
     [Theory]
     [MemberData(nameof(DegenerateClouds))]
-    public void ACloudWithoutVolumeIsReportedDegenerate(string name, Vector3[] input)
+    public void A_cloud_without_volume_is_reported_degenerate(string name, Vector3[] input)
     {
         Assert.False(HullPoints.TryReduce(input, out Vector3[] points), name);
         Assert.Empty(points);
     }
 
     [Fact]
-    public void FourPointsOffOnePlaneMakeAHull()
+    public void Four_points_off_one_plane_make_a_hull()
     {
         Vector3[] input = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY, new(0, 0, 0.01f)];
 
@@ -132,7 +132,7 @@ public class HullPointsTests
     }
 
     [Fact]
-    public void ACapTooSmallForTheDirectionsIsRefused()
+    public void A_cap_too_small_for_the_directions_is_refused()
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => HullPoints.TryReduce(CubeCorners(), out _, HullPoints.MinCap - 1));
     }

@@ -9,7 +9,7 @@ public class MeshCutTests
         new(new Vector3(px, py, pz), new Vector3(nx, ny, nz));
 
     [Fact]
-    public void OneCornerAboveLeavesAQuadAsTwoTrianglesWithTheInputsWinding()
+    public void One_corner_above_leaves_a_quad_as_two_triangles_with_the_inputs_winding()
     {
         MeshCut.Mesh cut = MeshCut.Apply(Plane(1, 0, 0, 1, 0, 0), TestMeshes.Triangle());
 
@@ -18,7 +18,7 @@ public class MeshCutTests
     }
 
     [Fact]
-    public void TwoCornersAboveLeaveOneTriangleWithTheInputsWinding()
+    public void Two_corners_above_leave_one_triangle_with_the_inputs_winding()
     {
         MeshCut.Mesh cut = MeshCut.Apply(Plane(1, 0, 0, -1, 0, 0), TestMeshes.Triangle());
 
@@ -29,7 +29,7 @@ public class MeshCutTests
     [Theory]
     [InlineData(1f)]
     [InlineData(-1f)]
-    public void VerticesInsideTheBandStayInBothPieces(float normalY)
+    public void Vertices_inside_the_band_stay_in_both_pieces(float normalY)
     {
         // The lifted vertex is 0.00005 above the grid: both halves of a cut along the grid keep all of it.
         MeshCut.Mesh grid = TestMeshes.GridWithLiftedVertex(0.00005f);
@@ -40,7 +40,7 @@ public class MeshCutTests
     }
 
     [Fact]
-    public void AVertexJustPastTheBandIsCutAway()
+    public void A_vertex_just_past_the_band_is_cut_away()
     {
         MeshCut.Mesh cut = MeshCut.Apply(Plane(0, 0, 0, 0, 1, 0), TestMeshes.GridWithLiftedVertex(0.00015f));
 
@@ -49,7 +49,7 @@ public class MeshCutTests
     }
 
     [Fact]
-    public void AMeshWhollyAboveThePlaneLeavesNothing()
+    public void A_mesh_wholly_above_the_plane_leaves_nothing()
     {
         MeshCut.Mesh cut = MeshCut.Apply(Plane(0, -5, 0, 0, 1, 0), TestMeshes.Cube());
 
@@ -58,7 +58,7 @@ public class MeshCutTests
     }
 
     [Fact]
-    public void AMeshWhollyBelowThePlaneComesBackUnchangedInNewArrays()
+    public void A_mesh_wholly_below_the_plane_comes_back_unchanged_in_new_arrays()
     {
         MeshCut.Mesh cube = TestMeshes.Cube();
         MeshCut.Mesh cut = MeshCut.Apply(Plane(0, 5, 0, 0, 1, 0), cube);
@@ -70,7 +70,7 @@ public class MeshCutTests
     }
 
     [Fact]
-    public void AnEmptyMeshGivesAnEmptyMesh()
+    public void An_empty_mesh_gives_an_empty_mesh()
     {
         MeshCut.Mesh cut = MeshCut.Apply(Plane(0, 0, 0, 0, 1, 0), MeshCut.Mesh.Empty);
         Assert.Empty(cut.Vertices);
@@ -78,7 +78,7 @@ public class MeshCutTests
     }
 
     [Fact]
-    public void AVertexAtTheLargestFloatOnTheStayingSideIsKept()
+    public void A_vertex_at_the_largest_float_on_the_staying_side_is_kept()
     {
         // The step-by-step rebuild marks dropped vertices with this very value and deletes whatever equals
         // it, which would delete this vertex too and leave its triangle pointing at the wrong one.
@@ -101,7 +101,7 @@ public class MeshCutTests
 
     [Theory]
     [MemberData(nameof(BadTriangleLists))]
-    public void ATriangleListThatIsNotWholeOrNamesAMissingVertexIsRefused(int[] triangles, int vertexCount)
+    public void A_triangle_list_that_is_not_whole_or_names_a_missing_vertex_is_refused(int[] triangles, int vertexCount)
     {
         var mesh = new MeshCut.Mesh(new Vector3[vertexCount], triangles);
         int[] before = (int[])triangles.Clone();
@@ -144,7 +144,7 @@ public class MeshCutTests
 
     [Theory]
     [MemberData(nameof(AgreementCaseNames))]
-    public void OnePassCutEqualsTheStepByStepRebuildBitForBit(string name)
+    public void One_pass_cut_equals_the_step_by_step_rebuild_bit_for_bit(string name)
     {
         (MeshCut.Mesh mesh, MeshCut.Plane plane) = AgreementCases[name];
 
@@ -157,7 +157,7 @@ public class MeshCutTests
 
     [Theory]
     [MemberData(nameof(AgreementCaseNames))]
-    public void NothingOfThePieceLiesAboveThePlane(string name)
+    public void Nothing_of_the_piece_lies_above_the_plane(string name)
     {
         (MeshCut.Mesh mesh, MeshCut.Plane plane) = AgreementCases[name];
 

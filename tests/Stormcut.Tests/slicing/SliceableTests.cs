@@ -12,7 +12,7 @@ public class SliceableTests : GameTestBase
     public SliceableTests() : base(0.05f) { }
 
     [Fact]
-    public void ACutCopiesThePieceUnderTheSameParentAndGivesEachHalfTheLocalPlaneTheOtherReversed()
+    public void A_cut_copies_the_piece_under_the_same_parent_and_gives_each_half_the_local_plane_the_other_reversed()
     {
         var parent = new GameObject("Parent");
         parent.Transform.Position = new Vector3(0, 1, 0);
@@ -59,7 +59,7 @@ public class SliceableTests : GameTestBase
     }
 
     [Fact]
-    public void WithoutThreadingTheResultWaitsWhenSliceReturnsAndTheCallbackRunsAtTheNextFrame()
+    public void Without_threading_the_result_waits_when_slice_returns_and_the_callback_runs_at_the_next_frame()
     {
         using var log = Log.Capture();
         Sliceable piece = Piece(CubeMesh());
@@ -89,7 +89,7 @@ public class SliceableTests : GameTestBase
     }
 
     [Fact]
-    public void EachHalfsColliderIsItsSideOfTheCut()
+    public void Each_halfs_collider_is_its_side_of_the_cut()
     {
         Sliceable piece = Piece(CubeMesh());
         SlicerPlane blade = Blade(new Vector3(0.3f, 0, 0), Vector3.UnitX);
@@ -119,7 +119,7 @@ public class SliceableTests : GameTestBase
     }
 
     [Fact]
-    public void UntilTheirCutMeshesArriveTheHalvesHaveNoShapeThenEachCollidesAsTheHullOfItsSide()
+    public void Until_their_cut_meshes_arrive_the_halves_have_no_shape_then_each_collides_as_the_hull_of_its_side()
     {
         Sliceable piece = Piece(CubeMesh());
         var calls = new Calls();
@@ -131,7 +131,7 @@ public class SliceableTests : GameTestBase
         // No hull of the uncut mesh is built for colliders about to be replaced: nothing to hit yet.
         Assert.True(piece.Collider!.ShapePending && copied.ShapePending);
         Assert.False(piece.Collider.HasShape || copied.HasShape);
-        Assert.Empty(Platform.Physics.RaycastAll(new Vector3(5, 0, 0), -Vector3.UnitX, 10f));
+        Assert.Empty(Platform.Physics.Physics.RaycastAll(new Vector3(5, 0, 0), -Vector3.UnitX, 10f));
 
         Frame();
 
@@ -141,13 +141,13 @@ public class SliceableTests : GameTestBase
         Assert.Equal(8, piece.Collider.SharedMesh!.VertexCount);
         Assert.Equal(36, piece.Collider.SharedMesh.Triangles.Length);
         // Seen along −x, the copy ends at the cube's side and the piece at the cut: each is the hull of its side.
-        RaycastHit[] hits = Platform.Physics.RaycastAll(new Vector3(5, 0.2f, 0.1f), -Vector3.UnitX, 10f);
+        RaycastHit[] hits = Platform.Physics.Physics.RaycastAll(new Vector3(5, 0.2f, 0.1f), -Vector3.UnitX, 10f);
         Assert.Equal(4f, Assert.Single(hits, h => h.Collider == copied).Distance, 3);
         Assert.Equal(4.7f, Assert.Single(hits, h => h.Collider == piece.Collider).Distance, 3);
     }
 
     [Fact]
-    public void ACutWhileTheLastIsUnderWayIsIgnored()
+    public void A_cut_while_the_last_is_under_way_is_ignored()
     {
         Sliceable piece = Piece(CubeMesh());
         var calls = new Calls();
@@ -173,7 +173,7 @@ public class SliceableTests : GameTestBase
     }
 
     [Fact]
-    public void APieceWithTenPlanesStillSplitsButAddsNoPlaneAndBothHalvesRebuildAgainstTheLastOne()
+    public void A_piece_with_ten_planes_still_splits_but_adds_no_plane_and_both_halves_rebuild_against_the_last_one()
     {
         Sliceable piece = Piece(CubeMesh());
         for (int i = 0; i < Sliceable.MAX_SLICE_NUM; i++)
@@ -204,7 +204,7 @@ public class SliceableTests : GameTestBase
     }
 
     [Fact]
-    public void CuttingTheCopyAgainGivesBothOfItsHalvesTwoPlanesTheFirstReversed()
+    public void Cutting_the_copy_again_gives_both_of_its_halves_two_planes_the_first_reversed()
     {
         Sliceable piece = Piece(CubeMesh());
         var calls = new Calls();
@@ -231,7 +231,7 @@ public class SliceableTests : GameTestBase
     }
 
     [Fact]
-    public void ASecondCutOfAHalfReachesTheTextureTheGpuDraws()
+    public void A_second_cut_of_a_half_reaches_the_texture_the_gpu_draws()
     {
         Sliceable piece = Piece(CubeMesh());
         var calls = new Calls();
@@ -251,7 +251,7 @@ public class SliceableTests : GameTestBase
     }
 
     [Fact]
-    public void ACutWithABladeThatIsGoneIsRefusedAndThePieceCanStillBeCut()
+    public void A_cut_with_a_blade_that_is_gone_is_refused_and_the_piece_can_still_be_cut()
     {
         Sliceable piece = Piece(CubeMesh());
         SlicerPlane gone = Blade(Vector3.Zero, Vector3.UnitY);
@@ -276,7 +276,7 @@ public class SliceableTests : GameTestBase
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ACutWhoseCollisionRebuildFailsIsReportedKeepsTheOldColliderAndStillEndsOnce(bool onAWorker)
+    public void A_cut_whose_collision_rebuild_fails_is_reported_keeps_the_old_collider_and_still_ends_once(bool onAWorker)
     {
         World.ThrowOnError = false;
         var piece = Piece<UnbuildablePiece>(CubeMesh(), multiThreading: onAWorker);
@@ -298,7 +298,7 @@ public class SliceableTests : GameTestBase
     }
 
     [Fact]
-    public void OnAWorkerTheCutArrivesInALaterFrameWithTheSameCollisionMesh()
+    public void On_a_worker_the_cut_arrives_in_a_later_frame_with_the_same_collision_mesh()
     {
         var mesh = new MeshBuilder().Sphere(1f, 48, Matrix4x4.Identity, Color.White).Build("sphere");
         Sliceable piece = Piece(mesh, multiThreading: true);
@@ -330,7 +330,7 @@ public class SliceableTests : GameTestBase
     }
 
     [Fact]
-    public void WaitingForTheWorkersLetsTheVeryNextFrameEndTheCut()
+    public void Waiting_for_the_workers_lets_the_very_next_frame_end_the_cut()
     {
         var mesh = new MeshBuilder().Sphere(1f, 48, Matrix4x4.Identity, Color.White).Build("sphere");
         Sliceable piece = Piece(mesh, multiThreading: true);
@@ -346,7 +346,7 @@ public class SliceableTests : GameTestBase
     }
 
     [Fact]
-    public void APieceDestroyedWhileItsWorkerRunsNeverCallsBack()
+    public void A_piece_destroyed_while_its_worker_runs_never_calls_back()
     {
         var mesh = new MeshBuilder().Sphere(1f, 64, Matrix4x4.Identity, Color.White).Build("sphere");
         Sliceable piece = Piece(mesh, multiThreading: true);

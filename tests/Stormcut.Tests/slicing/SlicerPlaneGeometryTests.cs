@@ -51,7 +51,7 @@ public class SlicerPlaneGeometryTests
 
     [Theory]
     [MemberData(nameof(SegmentsAndCrossings))]
-    public void CrossPointFindsWhereASegmentMeetsTheFloorPlane(Vector3 normal, Vector3 point1, Vector3 point2, Vector3? expected)
+    public void Cross_point_finds_where_a_segment_meets_the_floor_plane(Vector3 normal, Vector3 point1, Vector3 point2, Vector3? expected)
     {
         Vector3? crossing = CrossPoint(Vector3.Zero, normal, point1, point2);
         if (expected is null)
@@ -75,7 +75,7 @@ public class SlicerPlaneGeometryTests
 
     [Theory]
     [MemberData(nameof(TiltedPlanes))]
-    public void CrossPointLiesOnTheSegmentAndThePlaneWhateverTheNormalLength(
+    public void Cross_point_lies_on_the_segment_and_the_plane_whatever_the_normal_length(
         Vector3 planePoint, Vector3 planeNormal, Vector3 point1, Vector3 point2)
     {
         foreach (float scale in new[] { 1f, 0.5f, 7f })
@@ -91,7 +91,7 @@ public class SlicerPlaneGeometryTests
     }
 
     [Fact]
-    public void CrossPointOfASegmentAlongTheNormalIsFinite()
+    public void Cross_point_of_a_segment_along_the_normal_is_finite()
     {
         // Both unit vectors point the same way; unclamped, acos of 1.0000001 made this NaN.
         var normal = new Vector3(0.2f, 1, 0.4f);
@@ -110,7 +110,7 @@ public class SlicerPlaneGeometryTests
 
     [Theory]
     [MemberData(nameof(Projections))]
-    public void PointProjectionDropsThePointOntoThePlane(Vector3 planePoint, Vector3 planeNormal, Vector3 point, Vector3 expected)
+    public void Point_projection_drops_the_point_onto_the_plane(Vector3 planePoint, Vector3 planeNormal, Vector3 point, Vector3 expected)
     {
         Vector3? projected = PointProjection(planePoint, planeNormal, point);
         Assert.NotNull(projected);
@@ -118,7 +118,7 @@ public class SlicerPlaneGeometryTests
     }
 
     [Fact]
-    public void TriangleNormalFollowsTheWindingAndIsNotNormalised()
+    public void Triangle_normal_follows_the_winding_and_is_not_normalised()
     {
         Vector3[] triangle = [Vector3.Zero, new(2, 0, 0), new(0, 2, 0)];
         Assert.Equal(new Vector3(0, 0, 4), TriangleNormal(triangle));
@@ -130,7 +130,7 @@ public class SlicerPlaneGeometryTests
     [InlineData(5f, 0f, 0f)]
     [InlineData(0f, 3f, 0f)]
     [InlineData(-40f, 12f, 7.5f)]
-    public void TriangleNormalIsTheSameWhereverTheTriangleStands(float x, float y, float z)
+    public void Triangle_normal_is_the_same_wherever_the_triangle_stands(float x, float y, float z)
     {
         var offset = new Vector3(x, y, z);
         Vector3[] triangle = [offset, offset + new Vector3(2, 0, 0), offset + new Vector3(0, 2, 0)];
@@ -142,7 +142,7 @@ public class SlicerPlaneGeometryTests
     }
 
     [Fact]
-    public void TriangleNormalOfCollinearPointsIsZero()
+    public void Triangle_normal_of_collinear_points_is_zero()
     {
         Assert.Equal(Vector3.Zero, TriangleNormal([new(1, 1, 1), new(2, 2, 2), new(4, 4, 4)]));
         Assert.Equal(Vector3.Zero, TriangleNormal([new(1, 2, 3), new(1, 2, 3), new(5, 0, 1)]));
@@ -151,7 +151,7 @@ public class SlicerPlaneGeometryTests
     [Theory]
     [InlineData(2)]
     [InlineData(4)]
-    public void TriangleNormalRejectsAnythingButThreeCorners(int corners)
+    public void Triangle_normal_rejects_anything_but_three_corners(int corners)
     {
         Assert.Throws<ArgumentException>(() => TriangleNormal(new Vector3[corners]));
     }

@@ -13,14 +13,14 @@ public sealed class PauseMenuTests : ScreenTestBase
     public PauseMenuTests()
     {
         GameWindow.Current = _window;
-        Audio.Device = _audio;
+        World.Context.Audio = _audio;
     }
 
     public override void Dispose()
     {
         base.Dispose();
         GameWindow.Current = new HeadlessWindow();
-        Audio.Device = new SilentAudioDevice();
+        World.Context.Audio = new SilentAudioDevice();
     }
 
     private GamingUI StartLevel()

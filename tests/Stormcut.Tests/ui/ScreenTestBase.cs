@@ -36,7 +36,7 @@ public abstract class ScreenTestBase : ShellTestBase
     protected static UIRoot Root => UIRoot.Instance;
 
     /// <summary>The name of the current level's template ("Level_3"), or none.</summary>
-    protected static string? LevelName => EngineObject.Exists(Game.Instance) ? Game.Instance!.GameObject.Name : null;
+    protected static string? LevelName => EngineObject.Exists(Game.Instance) ? Game.Instance.GameObject.Name : null;
 
     /// <summary>Puts the current level into a state, as its own flow would.</summary>
     protected static void SetState(Game.State state) =>

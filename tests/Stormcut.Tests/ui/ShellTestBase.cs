@@ -10,13 +10,12 @@ public abstract class ShellTestBase : GameTestBase
 {
     protected readonly string DataFolder = Path.Combine(Path.GetTempPath(), "stormcut-shell-" + Guid.NewGuid().ToString("N"));
     protected readonly LogCapture Logs = Log.Capture();
-    private readonly int _oldWidth = Screen.Width, _oldHeight = Screen.Height;
 
     protected ShellTestBase(float frameTime = 0.02f) : base(frameTime)
     {
         Log.ConsoleEnabled = false;
-        Screen.Width = 1080;
-        Screen.Height = 1920;
+        World.Screen.Width = 1080;
+        World.Screen.Height = 1920;
         Directory.CreateDirectory(DataFolder);
         GameServices.UseDataFolder(DataFolder);
         GameContent.RegisterAll();
@@ -45,8 +44,6 @@ public abstract class ShellTestBase : GameTestBase
         Assets.Unload(Project.AssetPath);
         Logs.Dispose();
         Log.ConsoleEnabled = true;
-        Screen.Width = _oldWidth;
-        Screen.Height = _oldHeight;
         try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
     }
 }

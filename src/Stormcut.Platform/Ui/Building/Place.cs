@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui.Building;
 
 /// <summary>
 /// Where a built element goes in its parent, in canvas units: anchors, pivot, size and position. The

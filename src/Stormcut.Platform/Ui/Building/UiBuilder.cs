@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui.Building;
 
 /// <summary>Starting points for building screens by code; see <see cref="UiNode"/> for the adders.</summary>
 public static class UiBuilder

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui.Building;
 
 /// <summary>
 /// One screen object under construction. Each adder makes a child, lets an optional callback fill it, and
@@ -67,14 +67,14 @@ public sealed class UiNode
         image.Color = color ?? Color.White;
         image.RaycastTarget = raycastTarget;
         image.PreserveAspect = sprite is not null && sprite.Border.IsEmpty;
-        if (sprite is not null && !sprite.Border.IsEmpty) image.Type = Platform.Image.ImageType.Sliced;
+        if (sprite is not null && !sprite.Border.IsEmpty) image.Type = Ui.Image.ImageType.Sliced;
         build?.Invoke(node);
         return this;
     }
 
     /// <summary>A rounded panel (sliced) that takes the pointer, so presses on it do not reach what lies below.</summary>
     public UiNode Panel(string name, Place place, Action<UiNode>? build = null, Color? color = null, Sprite? sprite = null) =>
-        Image(name, place, sprite ?? SpriteAtlas.Shared.Panel, color ?? UiTheme.Panel, raycastTarget: true, build);
+        Image(name, place, sprite ?? UiSprites.Panel, color ?? UiTheme.Panel, raycastTarget: true, build);
 
     public UiNode Text(string name, string value, float size, Place place, Color? color = null,
         TextAnchor alignment = TextAnchor.MiddleCenter, Action<Text>? setup = null) =>
@@ -102,8 +102,8 @@ public sealed class UiNode
     {
         var node = Child(name, place, null);
         var image = node.GameObject.AddComponent<Image>();
-        image.Sprite = sprite ?? SpriteAtlas.Shared.Pill;
-        image.Type = image.Sprite.Border.IsEmpty ? Platform.Image.ImageType.Simple : Platform.Image.ImageType.Sliced;
+        image.Sprite = sprite ?? UiSprites.Pill;
+        image.Type = image.Sprite.Border.IsEmpty ? Ui.Image.ImageType.Simple : Ui.Image.ImageType.Sliced;
         image.PreserveAspect = image.Sprite.Border.IsEmpty;
         image.Color = color ?? UiTheme.Accent;
         button = node.GameObject.AddComponent<Button>();
@@ -126,21 +126,21 @@ public sealed class UiNode
 
     /// <summary>A one-line input field: a light panel with the text child "Text" and the grey child "Placeholder".</summary>
     public UiNode InputField(string name, Place place, string placeholder = "", int characterLimit = 0,
-        InputField.ContentKind contentType = Platform.InputField.ContentKind.Standard, float fontSize = UiTheme.FieldTextSize) =>
+        InputField.ContentKind contentType = Ui.InputField.ContentKind.Standard, float fontSize = UiTheme.FieldTextSize) =>
         InputField(name, place, out _, placeholder, characterLimit, contentType, fontSize);
 
     public UiNode InputField(string name, Place place, out InputField field, string placeholder = "", int characterLimit = 0,
-        InputField.ContentKind contentType = Platform.InputField.ContentKind.Standard, float fontSize = UiTheme.FieldTextSize)
+        InputField.ContentKind contentType = Ui.InputField.ContentKind.Standard, float fontSize = UiTheme.FieldTextSize)
     {
         var node = Child(name, place, null);
         var back = node.GameObject.AddComponent<Image>();
-        back.Sprite = SpriteAtlas.Shared.Panel;
-        back.Type = Platform.Image.ImageType.Sliced;
+        back.Sprite = UiSprites.Panel;
+        back.Type = Ui.Image.ImageType.Sliced;
         back.Color = UiTheme.FieldBack;
         var inner = Place.Stretch(UiTheme.Padding, 0, UiTheme.Padding, 0);
         node.Text("Placeholder", placeholder, fontSize, inner, out var hint, UiTheme.TextMuted, TextAnchor.MiddleLeft, t => t.Wrap = false);
         node.Text("Text", "", fontSize, inner, out var text, UiTheme.TextDark, TextAnchor.MiddleLeft, t => t.Wrap = false);
-        text.Overflow = Platform.Text.OverflowKind.Truncate;
+        text.Overflow = Ui.Text.OverflowKind.Truncate;
         field = node.GameObject.AddComponent<InputField>();
         field.TargetGraphic = back;
         field.TextComponent = text;
@@ -165,7 +165,7 @@ public sealed class UiNode
         text.FontSize = size;
         text.Color = color;
         text.Alignment = alignment;
-        text.Overflow = Platform.Text.OverflowKind.Shrink;
+        text.Overflow = Ui.Text.OverflowKind.Shrink;
         return text;
     }
 }

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui.Building;
 
 /// <summary>The colours and sizes built screens start with; screens pass their own where they differ.</summary>
 public static class UiTheme

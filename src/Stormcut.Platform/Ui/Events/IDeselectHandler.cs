@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui.Events;
 
 /// <summary>This object stopped being the selected one (a press elsewhere, or it was hidden).</summary>
 public interface IDeselectHandler

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui.Events;
 
 /// <summary>The pointer went down and came up over this same object.</summary>
 public interface IPointerClickHandler

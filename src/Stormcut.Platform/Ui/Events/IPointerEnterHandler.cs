@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui.Events;
 
 /// <summary>The pointer moved over this object or one of its children.</summary>
 public interface IPointerEnterHandler

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui.Events;
 
 /// <summary>The pointer left this object and its children, or a touch on it lifted.</summary>
 public interface IPointerExitHandler

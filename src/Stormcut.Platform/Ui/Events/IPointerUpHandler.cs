@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui.Events;
 
 /// <summary>The pointer that went down on this object came up, wherever it is now.</summary>
 public interface IPointerUpHandler

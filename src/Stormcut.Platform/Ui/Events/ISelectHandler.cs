@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui.Events;
 
 /// <summary>This object became the selected one (a press on it); input fields take the keyboard here.</summary>
 public interface ISelectHandler

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui.Events;
 
 /// <summary>What a pointer notification carries. Positions are window pixels with the origin at the bottom left.</summary>
 public sealed class PointerEventData

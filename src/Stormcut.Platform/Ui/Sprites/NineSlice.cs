@@ -1,6 +1,6 @@
 using System.Drawing;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui.Sprites;
 
 /// <summary>One piece of a sliced picture: a part of the texture and where it goes (both y down).</summary>
 public readonly record struct SlicePiece(RectangleF Source, RectangleF Dest);

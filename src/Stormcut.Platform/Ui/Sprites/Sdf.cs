@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui.Sprites;
 
 /// <summary>
 /// Signed distances to simple shapes (negative inside), in pixels, for drawing anti-aliased sprites by code:

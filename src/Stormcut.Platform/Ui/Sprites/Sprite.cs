@@ -1,7 +1,7 @@
 using System.Drawing;
 using System.Numerics;
 
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui.Sprites;
 
 /// <summary>
 /// A picture for images: a part of a texture (pixels, origin at the texture's top left, row 0 on top) with

@@ -1,4 +1,4 @@
-namespace Stormcut.Platform;
+namespace Stormcut.Platform.Ui.Sprites;
 
 /// <summary>The nine-slice borders of a sprite in texture pixels: corners keep their size, edges and centre stretch.</summary>
 public readonly record struct SpriteBorder(float Left, float Top, float Right, float Bottom)

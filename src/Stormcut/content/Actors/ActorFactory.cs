@@ -11,13 +11,16 @@ namespace Stormcut;
 public static class ActorFactory
 {
     private static readonly HumanoidLook RuffianLook = new(ActorLook.Skin, Color.FromHex("#8E1E1E"), ActorLook.Skin,
-        Color.FromHex("#2F3B57"), ActorLook.Black) { Belt = ActorLook.Black, Bulky = true };
+        Color.FromHex("#2F3B57"), ActorLook.Black)
+    { Belt = ActorLook.Black, Bulky = true };
 
     private static readonly HumanoidLook ShooterLook = new(ActorLook.DarkSkin, Color.FromHex("#24262B"), Color.FromHex("#24262B"),
-        Color.FromHex("#1C1D21"), ActorLook.Black) { Glasses = true, Collar = Color.FromHex("#E8E8E8"), Hair = ActorLook.Black };
+        Color.FromHex("#1C1D21"), ActorLook.Black)
+    { Glasses = true, Collar = Color.FromHex("#E8E8E8"), Hair = ActorLook.Black };
 
     private static readonly HumanoidLook HostageLook = new(ActorLook.Skin, Color.FromHex("#E9E4D8"), Color.FromHex("#E9E4D8"),
-        Color.FromHex("#4A6FA5"), Color.FromHex("#6B4A2B")) { Hair = Color.FromHex("#5A3A1E") };
+        Color.FromHex("#4A6FA5"), Color.FromHex("#6B4A2B"))
+    { Hair = Color.FromHex("#5A3A1E") };
 
     private static readonly Lazy<AnimatorController> RuffianController = new(HumanoidClips.Ruffian);
     private static readonly Lazy<AnimatorController> ShooterController = new(HumanoidClips.Shooter);

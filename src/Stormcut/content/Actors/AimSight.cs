@@ -28,7 +28,7 @@ public sealed class AimSight : Behaviour, IDrawable3D
 
     /// <summary>True from the start of the aim until the shot.</summary>
     public bool Showing =>
-        EngineObject.Exists(Animator) && Animator!.IsActiveAndEnabled &&
+        EngineObject.Exists(Animator) && Animator.IsActiveAndEnabled &&
         Animator.GetInteger(SlicedCharacter.AniParameter) == Shooter.AniAimAndFire &&
         Animator.CurrentState.Name == HumanoidClips.AimFireState;
 

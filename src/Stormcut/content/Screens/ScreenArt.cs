@@ -64,5 +64,4 @@ public static class ScreenArt
         return new Sprite(tex, name: name);
     }
 
-    internal static Vector2 IconMiddle => Mid;
 }

@@ -1,7 +1,10 @@
-namespace Stormcut.Platform;
+using Stormcut.Platform;
+
+namespace Stormcut;
 
 /// <summary>
-/// Every interface picture the game draws by code, made once on first use. Screens take them from
+/// Every interface picture the game's screens show: the toolkit's plain shapes and the game's icons
+/// (<see cref="GameIcons"/>), made once on first use. Screens take them from
 /// <see cref="Shared"/>; <see cref="RegisterAssets"/> also puts each under "UI/Sprites/" + its name.
 /// </summary>
 public sealed class SpriteAtlas
@@ -14,27 +17,27 @@ public sealed class SpriteAtlas
 
     private SpriteAtlas()
     {
-        White = Add(SpriteFactory.White());
-        Panel = Add(SpriteFactory.RoundedPanel());
-        Pill = Add(SpriteFactory.Pill());
-        Circle = Add(SpriteFactory.Circle());
-        Ring = Add(SpriteFactory.Ring());
-        Coin = Add(SpriteFactory.Coin());
-        Play = Add(SpriteFactory.Play());
-        Restart = Add(SpriteFactory.Restart());
-        Skip = Add(SpriteFactory.Skip());
-        VideoCamera = Add(SpriteFactory.VideoCamera());
-        Close = Add(SpriteFactory.Close());
-        Arrow = Add(SpriteFactory.Arrow());
-        Triangle = Add(SpriteFactory.Triangle());
-        Check = Add(SpriteFactory.Check());
-        Star = Add(SpriteFactory.Star());
-        Lock = Add(SpriteFactory.Lock());
-        WifiOff = Add(SpriteFactory.WifiOff());
-        MarkerDone = Add(SpriteFactory.MarkerDone());
-        MarkerCurrent = Add(SpriteFactory.MarkerCurrent());
-        MarkerTodo = Add(SpriteFactory.MarkerTodo());
-        LoadingFrames = SpriteFactory.LoadingFrames();
+        White = Add(UiSprites.White);
+        Panel = Add(UiSprites.Panel);
+        Pill = Add(UiSprites.Pill);
+        Circle = Add(UiSprites.Circle);
+        Ring = Add(UiSprites.Ring);
+        Coin = Add(GameIcons.Coin());
+        Play = Add(GameIcons.Play());
+        Restart = Add(GameIcons.Restart());
+        Skip = Add(GameIcons.Skip());
+        VideoCamera = Add(GameIcons.VideoCamera());
+        Close = Add(GameIcons.Close());
+        Arrow = Add(GameIcons.Arrow());
+        Triangle = Add(GameIcons.Triangle());
+        Check = Add(GameIcons.Check());
+        Star = Add(GameIcons.Star());
+        Lock = Add(GameIcons.Lock());
+        WifiOff = Add(GameIcons.WifiOff());
+        MarkerDone = Add(GameIcons.MarkerDone());
+        MarkerCurrent = Add(GameIcons.MarkerCurrent());
+        MarkerTodo = Add(GameIcons.MarkerTodo());
+        LoadingFrames = GameIcons.LoadingFrames();
         foreach (var f in LoadingFrames) Add(f);
     }
 
