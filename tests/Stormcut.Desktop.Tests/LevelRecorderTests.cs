@@ -5,7 +5,7 @@ using Stormcut.Testing;
 namespace Stormcut.Desktop.Tests;
 
 /// <summary>
-/// The run report's result of a level follows the level's own events: the last cell cleared wins, a death
+/// The run report's result of a level comes from the level's own events: the last cell cleared wins, a death
 /// loses, and whichever comes first while the level runs decides. A level of the shipped content (three cells) is started
 /// by hand and the events are sent as its cells, player and hostages send them.
 /// </summary>

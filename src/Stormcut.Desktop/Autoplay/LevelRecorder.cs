@@ -39,6 +39,7 @@ public sealed class LevelRecorder : IDisposable
     }
 
     private readonly IDisposable _logSink;
+    private readonly int[] _outcomeHandlers;
     private readonly List<Entry> _entries = new();
     private readonly List<string> _errors = new();
     private Game? _current;
@@ -53,6 +54,36 @@ public sealed class LevelRecorder : IDisposable
             if (line == CutDoneLine) Interlocked.Increment(ref _cutLines);
             if (level == Log.Level.Error) lock (_errors) _errors.Add(line);
         });
+        _outcomeHandlers =
+        [
+            GameEvent<GEvent>.Add(GEvent.GameCellComplete, On_GameCellComplete),
+            GameEvent<GEvent>.Add(GEvent.GamePlayerDead, On_LevelLost),
+            GameEvent<GEvent>.Add(GEvent.GameHostageDead, On_LevelLost),
+        ];
+    }
+
+    /// <summary>
+    /// The level is won when its last cell is cleared while it runs, and lost at the first death while it
+    /// runs; whichever comes first decides, as it does for the level. Handlers may run before or after the
+    /// level's own, so a level already waiting for the outcome this event decided still counts.
+    /// </summary>
+    private void On_GameCellComplete(object? para)
+    {
+        if (_current is not { } game || para is not GameCell cell) return;
+        if (game.Cells.Count > 0 && ReferenceEquals(game.Cells[^1], cell) && game.GameState is Game.State.Runing or Game.State.WaitWin)
+            Decide("win");
+    }
+
+    private void On_LevelLost(object? para)
+    {
+        if (_current is { GameState: Game.State.Runing or Game.State.WaitLose }) Decide("lose");
+    }
+
+    private void Decide(string result)
+    {
+        if (_open is null || _open.Result != "unfinished") return;
+        _open.Result = result;
+        _open.DecidedTime = _world?.Clock.Time;
     }
 
     public IReadOnlyList<Entry> Entries => _entries;
@@ -90,11 +121,6 @@ public sealed class LevelRecorder : IDisposable
         }
         if (_open is null || _current is null) return;
         _open.FrameMs.Add(frameMs);
-        if (_open.Result == "unfinished" && Outcome(_current.GameState) is { } result)
-        {
-            _open.Result = result;
-            _open.DecidedTime = world.Clock.Time;
-        }
         // The level plays on until the frame in which it ends, the end delay after its outcome was decided.
         if (_open.DecidedTime is not { } decided || _open.LastFrameTime < decided + Game.EndDelay - 1e-6)
         {
@@ -160,20 +186,10 @@ public sealed class LevelRecorder : IDisposable
         File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }));
     }
 
-    /// <summary>
-    /// A level's result as soon as it is decided: the level waits the end delay after its last cell is cleared
-    /// or its first death, and whichever came first while it ran holds.
-    /// </summary>
-    private static string? Outcome(Game.State state) => state switch
-    {
-        Game.State.WaitWin or Game.State.Win => "win",
-        Game.State.WaitLose or Game.State.Lose => "lose",
-        _ => null,
-    };
-
     public void Dispose()
     {
         _logSink.Dispose();
+        foreach (int id in _outcomeHandlers) GameEvent<GEvent>.Remove(id);
         Reward.Dispose();
     }
 }
