@@ -47,18 +47,7 @@ public sealed class NFT_Blance : RewardScreen
         if (BlanceText is not null) BlanceText.Value = "$" + server.AssetsData?.data?.totalAssetOfUsd;
         // An imported wallet has no stored record; the login carries its address too.
         if (AdressText is not null) AdressText.Value = server.WalletData?.data?.walletAddress ?? server.LoginData?.walletAddress ?? "";
-        HeadIconCard?.GameObject.SetActive(false);
-        NFTCard?.GameObject.SetActive(false);
-        server.Withdraw_AssetsMynfts(answer =>
-        {
-            if (NFT_Card.FirstOf(answer) is not { } card) return;
-            foreach (var view in new[] { NFTCard, HeadIconCard })
-            {
-                if (view is null) continue;
-                view.SetData(card);
-                view.GameObject.SetActive(true);
-            }
-        }, this);
+        ShowFirstCard(NFTCard, HeadIconCard);
         RefreshAssetsList();
         if (!EmailBound)
         {

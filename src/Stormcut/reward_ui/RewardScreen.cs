@@ -55,6 +55,22 @@ public abstract class RewardScreen : Behaviour, UIInterface
         image.Color = image.Sprite is null ? Color.Clear : Color.White;
     }
 
+    /// <summary>Hides the card views, asks for the player's NFTs and shows the first one on every view once it has come.</summary>
+    protected void ShowFirstCard(params NFT_Card?[] views)
+    {
+        foreach (var view in views) view?.GameObject.SetActive(false);
+        NFT.NFTServer.Instance.Withdraw_AssetsMynfts(answer =>
+        {
+            if (NFT_Card.FirstOf(answer) is not { } card) return;
+            foreach (var view in views)
+            {
+                if (view is null) continue;
+                view.SetData(card);
+                view.GameObject.SetActive(true);
+            }
+        }, this);
+    }
+
     /// <summary>Brings this screen in front of every other screen under the root.</summary>
     protected void BringToFront() => Transform.SetAsLastSibling();
 }
