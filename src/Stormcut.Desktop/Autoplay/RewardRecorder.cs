@@ -32,9 +32,9 @@ public sealed class RewardRecorder : IDisposable
     // The sign-in's first log line names its path.
     private static readonly (string Line, string Path)[] PathLines =
     [
-        ("钱包已存在，开始钱包登录", "stored-wallet"),
-        ("老用户，未注册钱包，开始登陆", "stored-user"),
-        ("新用户开始注册钱包", "new-player"),
+        (NFTServer.StoredWalletLine, "stored-wallet"),
+        (NFTServer.StoredUserLine, "stored-user"),
+        (NFTServer.NewPlayerLine, "new-player"),
     ];
 
     private readonly IDisposable _logSink;

@@ -12,6 +12,11 @@ public sealed partial class NFTServer
     /// <summary>Levels after which the community screen opens.</summary>
     public static readonly int[] JoinLevels = [3, 10, 20];
 
+    /// <summary>The sign-in's first log line, one for each path it takes: the stored wallet, the stored user, the new player.</summary>
+    public const string StoredWalletLine = "钱包已存在，开始钱包登录";
+    public const string StoredUserLine = "老用户，未注册钱包，开始登陆";
+    public const string NewPlayerLine = "新用户开始注册钱包";
+
     /// <summary>True when a reward client exists and holds a login (looked up without making a client).</summary>
     public static bool SignedIn => World.Current.FindObjectOfType<NFTServer>()?.LoginData is not null;
 
@@ -42,7 +47,7 @@ public sealed partial class NFTServer
         var wallet = WalletData;
         if (wallet is not null)
         {
-            Log.Info("钱包已存在，开始钱包登录");
+            Log.Info(StoredWalletLine);
             Wallet_Login(wallet.data?.words ?? "", answer => CloseWith(() =>
             {
                 bool ok = answer is { success: true };
@@ -53,11 +58,11 @@ public sealed partial class NFTServer
         }
         if (user is not null)
         {
-            Log.Info("老用户，未注册钱包，开始登陆");
+            Log.Info(StoredUserLine);
             SignInStoredUser(user, once, CloseWith);
             return;
         }
-        Log.Info("新用户开始注册钱包");
+        Log.Info(NewPlayerLine);
         if (!RewardLink.IsOnline)
         {
             // Without a service the wallet screens could only fail: the game starts once the opening has gone.

@@ -17,6 +17,7 @@ public sealed class NFT_AssetItem : Behaviour
         if (NameText is not null) NameText.Value = data.asset ?? "";
         if (FreeText is not null) FreeText.Value = data.free ?? "";
         if (toUsdText is not null) toUsdText.Value = "≈$" + data.toUsd;
-        if (Icon is not null) Icon.Sprite = Assets.Load<Sprite>(RewardArt.IconFolder + data.asset);
+        // A coin the game has no icon for shows none rather than a blank square.
+        if (Icon is not null) RewardScreen.SetPicture(Icon, RewardArt.IconFolder + data.asset);
     }
 }

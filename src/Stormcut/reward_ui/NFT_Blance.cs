@@ -47,18 +47,7 @@ public sealed class NFT_Blance : RewardScreen
         if (BlanceText is not null) BlanceText.Value = "$" + server.AssetsData?.data?.totalAssetOfUsd;
         // An imported wallet has no stored record; the login carries its address too.
         if (AdressText is not null) AdressText.Value = server.WalletData?.data?.walletAddress ?? server.LoginData?.walletAddress ?? "";
-        HeadIconCard?.GameObject.SetActive(false);
-        NFTCard?.GameObject.SetActive(false);
-        server.Withdraw_AssetsMynfts(answer =>
-        {
-            if (NFT_Card.FirstOf(answer) is not { } card) return;
-            foreach (var view in new[] { NFTCard, HeadIconCard })
-            {
-                if (view is null) continue;
-                view.SetData(card);
-                view.GameObject.SetActive(true);
-            }
-        }, this);
+        ShowFirstCard(NFTCard, HeadIconCard);
         RefreshAssetsList();
         if (!EmailBound)
         {
@@ -80,14 +69,18 @@ public sealed class NFT_Blance : RewardScreen
         foreach (var child in AssetsListRoot.Children.ToArray()) Destroy(child.GameObject);
         var balances = NFTServer.Instance.AssetsData?.data?.balances;
         if (balances is null || AssetsListTemplate is null) return;
-        for (int i = 0; i < balances.Count; i++)
+        // An empty entry of a damaged answer is passed over; the rows stay one under another.
+        int shown = 0;
+        foreach (var balance in balances)
         {
+            if (balance is null) continue;
             var row = GameObject.Instantiate(AssetsListTemplate, AssetsListRoot);
             row.Transform.SetAsLastSibling();
             row.SetActive(true);
             if (row.GetComponent<RectTransform>() is { } rect)
-                rect.AnchoredPosition = rect.AnchoredPosition with { Y = -i * AssetRowStep };
-            row.GetComponent<NFT_AssetItem>()?.SetData(balances[i]);
+                rect.AnchoredPosition = rect.AnchoredPosition with { Y = -shown * AssetRowStep };
+            row.GetComponent<NFT_AssetItem>()?.SetData(balance);
+            shown++;
         }
     }
 

@@ -49,9 +49,6 @@ public sealed class NFT_Card : Behaviour
 
     private static void Layer(Image? image, string trait, int value)
     {
-        if (image is null) return;
-        // A value without a picture leaves the layer empty (an image without a sprite would fill its rect).
-        image.Sprite = Assets.Load<Sprite>(NftArt.PathOf(trait, value));
-        image.Color = image.Sprite is null ? Color.Clear : Color.White;
+        if (image is not null) RewardScreen.SetPicture(image, NftArt.PathOf(trait, value));
     }
 }

@@ -21,13 +21,7 @@ public sealed class NFT_Display : RewardScreen
     public override void Show()
     {
         base.Show();
-        NFTCard?.GameObject.SetActive(false);
-        NFTServer.Instance.Withdraw_AssetsMynfts(answer =>
-        {
-            if (NFT_Card.FirstOf(answer) is not { } card || NFTCard is null) return;
-            NFTCard.SetData(card);
-            NFTCard.GameObject.SetActive(true);
-        }, this);
+        ShowFirstCard(NFTCard);
     }
 
     public void OnConfirmBtn()

@@ -24,17 +24,10 @@ public sealed class NFT_Main : RewardScreen
     public override void Show()
     {
         base.Show();
-        HeadIconCard?.GameObject.SetActive(false);
-        var server = NFTServer.Instance;
-        server.Withdraw_AssetsMynfts(answer =>
-        {
-            if (NFT_Card.FirstOf(answer) is not { } card || HeadIconCard is null) return;
-            HeadIconCard.SetData(card);
-            HeadIconCard.GameObject.SetActive(true);
-        }, this);
+        ShowFirstCard(HeadIconCard);
         // Hosted by the client: the total still lands if the badge is hidden before the answer.
         var text = BlanceText;
-        server.Withdraw_AssetsGetAssets(answer =>
+        NFTServer.Instance.Withdraw_AssetsGetAssets(answer =>
         {
             if (answer is { success: true } && text is not null) text.Value = answer.data?.totalAssetOfUsd ?? "";
         });

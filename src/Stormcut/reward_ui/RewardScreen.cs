@@ -45,6 +45,32 @@ public abstract class RewardScreen : Behaviour, UIInterface
     /// <summary>Puts a text on the system clipboard.</summary>
     public static void Copy(string? text) => GameServices.Device.Clipboard.SetText(text ?? "");
 
+    /// <summary>
+    /// Shows the picture at <paramref name="path"/> on an image; a path without a picture leaves the image
+    /// empty, since an image without a sprite fills its whole rect.
+    /// </summary>
+    public static void SetPicture(Image image, string path)
+    {
+        image.Sprite = Assets.Load<Sprite>(path);
+        image.Color = image.Sprite is null ? Color.Clear : Color.White;
+    }
+
+    /// <summary>Hides the card views, asks for the player's NFTs and shows the first one on every view once it has come.</summary>
+    protected void ShowFirstCard(params NFT_Card?[] views)
+    {
+        foreach (var view in views) view?.GameObject.SetActive(false);
+        NFT.NFTServer.Instance.Withdraw_AssetsMynfts(answer =>
+        {
+            if (NFT_Card.FirstOf(answer) is not { } card) return;
+            foreach (var view in views)
+            {
+                if (view is null) continue;
+                view.SetData(card);
+                view.GameObject.SetActive(true);
+            }
+        }, this);
+    }
+
     /// <summary>Brings this screen in front of every other screen under the root.</summary>
     protected void BringToFront() => Transform.SetAsLastSibling();
 }

@@ -57,6 +57,20 @@ public sealed class CardTests : ScreenTestBase
     }
 
     [Fact]
+    public void An_asset_without_a_coin_icon_shows_no_blank_square()
+    {
+        var row = Root.LoadUI<NFT_Blance>(NFT_Blance.Path)!.AssetsListTemplate!.GetComponent<NFT_AssetItem>()!;
+
+        row.SetData(new NFT.BlanceData { asset = "DOGE", free = "1", toUsd = "1" });
+        Assert.Null(row.Icon!.Sprite);
+        Assert.Equal(0f, row.Icon.Color.A);
+
+        row.SetData(new NFT.BlanceData { asset = "USDT", free = "1", toUsd = "1" });
+        Assert.Same(Assets.Load<Sprite>("ICON/USDT"), row.Icon.Sprite);
+        Assert.Equal(1f, row.Icon.Color.A);
+    }
+
+    [Fact]
     public void Every_trait_value_star_and_asset_the_service_sends_by_default_has_a_picture_and_values_differ()
     {
         var defaults = new RewardServiceOptions().WithDefaults();

@@ -21,7 +21,6 @@ public static class OpeningScreen
             .Text("Subtitle", "REWARDS", 56f, Place.Center(1000, 80, y: -360), ScreenStyle.Gold)
             .Text("Hint", "Signing you in…", 44f, Place.Bottom(1000, 80, y: 220), ScreenStyle.Muted);
         // The screen takes every press while it covers the start.
-        screen.GameObject.GetComponent<RectTransform>();
         screen.Find("Backdrop").Get<Image>().RaycastTarget = true;
         open.loadingImage = frame;
         return screen;

@@ -1,0 +1,47 @@
+using NFT;
+using Stormcut.Platform;
+
+namespace Stormcut.Tests;
+
+/// <summary>The wallet screen with what a damaged service may send: holes in its lists are passed over.</summary>
+public sealed class WalletAnswerTests : ScreenTestBase
+{
+    private readonly ScriptedRewardTransport _transport = new();
+
+    public WalletAnswerTests() => RewardLink.Use("http://127.0.0.1:9/", TestKeys.PublicXml, _transport);
+
+    public override void Dispose()
+    {
+        RewardLink.Reset();
+        base.Dispose();
+    }
+
+    private static string Envelope(string data, bool success = true) =>
+        $$"""{"code":"0","data":{{data}},"msg":"m","success":{{(success ? "true" : "false")}}}""";
+
+    [Fact]
+    public void An_empty_asset_entry_is_passed_over_and_the_rest_of_the_wallet_still_shows()
+    {
+        _transport.Respond = request => new Uri(request.Url).AbsolutePath.Split('/')[^1] switch
+        {
+            "wallet:login" => RewardAnswer.Ok(Envelope("""{"token":"t","walletAddress":"0xabc"}""")),
+            "assets:getAssets" => RewardAnswer.Ok(Envelope(
+                """{"totalAssetOfUsd":"12","balances":[{"asset":"USDT","free":"3","toUsd":"3"},null,{"asset":"PELO","free":"9","toUsd":"9"}]}""")),
+            _ => RewardAnswer.Ok(Envelope("null", success: false)),
+        };
+        NFTServer.Instance.Wallet_Login("alpha beta", _ => { });
+        Frame(3);
+        NFTServer.Instance.Withdraw_AssetsGetAssets(_ => { });
+        Frame(3);
+        Assert.Equal(3, NFTServer.Instance.AssetsData?.data?.balances?.Count);
+
+        var wallet = Root.LoadUI<NFT_Blance>(NFT_Blance.Path)!;
+        wallet.Show();
+        Frame(2);
+
+        var rows = wallet.AssetsListRoot!.Children.Select(c => c.GameObject.GetComponent<NFT_AssetItem>()!).ToList();
+        Assert.Equal(["USDT", "PELO"], rows.Select(r => r.NameText!.Value));
+        Assert.Equal([0f, -NFT_Blance.AssetRowStep], rows.Select(r => r.GetComponent<RectTransform>()!.AnchoredPosition.Y));
+        Assert.True(wallet.BindEmailBtn!.GameObject.ActiveSelf);
+    }
+}
