@@ -70,7 +70,7 @@ public sealed class EmbeddedRewardService : IDisposable
                 return;
             }
         }
-        if (RewardAddress.Problem(address) is { } problem)
+        if (RewardAddress.BaseProblem(address) is { } problem)
         {
             RewardLink.UseOffline();
             Log.Error($"Reward service refused: {problem}. The game runs without it.");

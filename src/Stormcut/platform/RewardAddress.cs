@@ -22,6 +22,19 @@ public static class RewardAddress
         return IsLoopback(uri) ? null : $"the reward service address \"{Shown(uri)}\" is plain http off this machine; only https is accepted there";
     }
 
+    /// <summary>
+    /// Why <paramref name="address"/> cannot be the service's base address, or none: as <see cref="Problem"/>, and
+    /// without a query or fragment, behind which the endpoint paths would be appended.
+    /// </summary>
+    public static string? BaseProblem(string? address)
+    {
+        if (Problem(address) is { } problem) return problem;
+        var uri = new Uri(address!, UriKind.Absolute);
+        return uri.Query.Length > 0 || uri.Fragment.Length > 0
+            ? $"the reward service address \"{Shown(uri)}\" must not carry a query or fragment"
+            : null;
+    }
+
     /// <summary>The address as a base: with a trailing "/" so endpoint paths append to it.</summary>
     public static string AsBase(string address) => address.EndsWith('/') ? address : address + "/";
 

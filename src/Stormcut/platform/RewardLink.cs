@@ -48,7 +48,7 @@ public static class RewardLink
     /// </summary>
     public static void Use(string baseAddress, Func<string> rsaKey, IRewardTransport transport, Func<bool>? keyComing = null)
     {
-        if (RewardAddress.Problem(baseAddress) is { } problem) throw new ArgumentException(problem, nameof(baseAddress));
+        if (RewardAddress.BaseProblem(baseAddress) is { } problem) throw new ArgumentException(problem, nameof(baseAddress));
         ArgumentNullException.ThrowIfNull(rsaKey);
         ArgumentNullException.ThrowIfNull(transport);
         _state = new State(RewardAddress.AsBase(baseAddress), rsaKey, transport, keyComing);
@@ -68,7 +68,7 @@ public static class RewardLink
         var setting = Project.Instance.Reward;
         string key = setting.RSAKey;
         if (string.IsNullOrWhiteSpace(setting.ServiceUrl)) return new State(null, () => key, OfflineTransport.Instance);
-        if (RewardAddress.Problem(setting.ServiceUrl) is { } problem)
+        if (RewardAddress.BaseProblem(setting.ServiceUrl) is { } problem)
         {
             Log.Error($"Reward service refused: {problem}. The game runs without it.");
             return new State(null, () => key, OfflineTransport.Instance);

@@ -183,4 +183,15 @@ public sealed class HttpRewardTransportTests
         Assert.Contains("rewards.example", problem);
         Assert.DoesNotContain("hunter2", problem);
     }
+
+    // A base address carries no query or fragment: the endpoint paths would land behind it. Requests may carry a query.
+    [Theory]
+    [InlineData("https://rewards.example/?x=1")]
+    [InlineData("https://rewards.example/#top")]
+    public void A_base_address_with_a_query_or_fragment_is_refused(string address)
+    {
+        Assert.Null(RewardAddress.Problem(address));
+        Assert.Contains("query or fragment", RewardAddress.BaseProblem(address));
+        Assert.Throws<ArgumentException>(() => RewardLink.Use(address, TestKeys.PublicXml));
+    }
 }
