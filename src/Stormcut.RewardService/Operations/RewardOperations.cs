@@ -76,7 +76,8 @@ internal sealed partial class RewardOperations(
 
     /// <summary>
     /// Makes a new session and returns its raw token, which exists nowhere else after this answer. A refresh passes
-    /// the chain it continues; its expiry never passes the sign-in's own end, however often it is refreshed.
+    /// the chain it continues; its expiry never passes the sign-in's own end, however often it is refreshed. The
+    /// caller holds the user's lock (a user made in this transaction is seen by no other).
     /// </summary>
     private async Task<(string Token, long LoginTime, long RefreshTime, long ExpiresAt)> IssueSessionAsync(StoreTransaction tx, long userId, long? walletId,
         SessionRow? continues = null)
@@ -86,7 +87,6 @@ internal sealed partial class RewardOperations(
         var loginTime = continues?.LoginTime ?? now;
         var chain = continues?.ChainId ?? SessionToken.NewChainId();
         var expiresAt = Math.Min(now + TokenLifetimeMs, loginTime + MaxSessionMs);
-        await database.Dialect.LockUserAsync(tx, userId);
         await RewardStore.InsertSessionAsync(tx, SessionToken.HashOf(token)!, userId, walletId, chain, loginTime, now, expiresAt,
             options.Limits.MaxLiveSessionsPerUser);
         return (token, loginTime, now, expiresAt);
