@@ -67,7 +67,9 @@ internal sealed partial class RewardOperations(
             throw await RewardStore.RetiredChainAsync(tx, hash) is { } chain ? new RetiredTokenPresented(chain) : RequestRejection.NoSession();
         if (session.ExpiresAt <= Now)
             throw RequestRejection.NoSession();
-        limiter.CheckUser(session.UserId);
+        // The request is counted once, not again when the database makes its transaction run a second time.
+        if (!tx.IsRetry)
+            limiter.CheckUser(session.UserId);
         // Every write of a user's rows takes the user's lock first, so no two of them wait on each other.
         if (tx.IsWrite)
             await database.Dialect.LockUserAsync(tx, session.UserId);
