@@ -138,6 +138,7 @@ public sealed class StartupTests
         { "a number setting given text", ["--RewardService:TokenLifetimeSeconds", "abc"], "RewardService:TokenLifetimeSeconds needs a whole number" },
         { "a data folder that cannot be made", ["--data-dir", "/proc/stormcut-cannot-be-here"], "RewardService:DataDirectory" },
         { "a listen address off the loopback", ["--urls", "http://0.0.0.0:0"], "TLS" },
+        { "a listen port beyond the last one", ["--urls", "http://127.0.0.1:99999"], "--urls http://127.0.0.1:99999" },
         { "a database that is not there", ["--postgres", "Host=127.0.0.1;Port=1;Timeout=2"], "RewardService:PostgresConnectionString" },
         { "an unknown asset", ["--RewardService:Withdraw:Asset", "GOLD"], "GOLD" },
     };

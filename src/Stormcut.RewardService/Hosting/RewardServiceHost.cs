@@ -119,6 +119,9 @@ public static class RewardServiceHost
         builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(LogLevel.Information);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        // The host's own "failed to start" line repeats, with a stack trace, what StartAsync throws and the caller
+        // reports in one line; the service runs no hosted services of its own for this category to speak of.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         if (options.ConfigureLogging is { } configure)
             configure(builder.Logging);
         else
