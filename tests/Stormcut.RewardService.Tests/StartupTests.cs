@@ -140,6 +140,7 @@ public sealed class StartupTests
         { "a listen address off the loopback", ["--urls", "http://0.0.0.0:0"], "TLS" },
         { "a listen port beyond the last one", ["--urls", "http://127.0.0.1:99999"], "--urls http://127.0.0.1:99999" },
         { "a database that is not there", ["--postgres", "Host=127.0.0.1;Port=1;Timeout=2"], "RewardService:PostgresConnectionString" },
+        { "an operator's command on a database that is not there", ["--list-withdrawals", "--postgres", "Host=127.0.0.1;Port=1;Timeout=2"], "RewardService:PostgresConnectionString" },
         { "an unknown asset", ["--RewardService:Withdraw:Asset", "GOLD"], "GOLD" },
     };
 
