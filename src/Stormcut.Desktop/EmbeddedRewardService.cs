@@ -49,7 +49,7 @@ public sealed class EmbeddedRewardService : IDisposable
         // Reading the settings and loading the service cost tens of milliseconds: both wait for the second
         // frame. A request made before then waits for the decision.
         var service = new EmbeddedRewardService(dataFolder);
-        RewardLink.Use(Undecided, service.PublicKey, new WaitingTransport(service._ready.Task));
+        RewardLink.Use(Undecided, service.PublicKey, new WaitingTransport(service._ready.Task), service.KeyComing);
         new GameObject("RewardServiceLauncher").AddComponent<Launcher>().Launch = service.Decide;
         return service;
     }
@@ -97,7 +97,7 @@ public sealed class EmbeddedRewardService : IDisposable
             ConfigureLogging = logging => logging.AddProvider(new GameLogProvider()),
         };
         var http = new HttpRewardTransport();
-        RewardLink.Use(baseAddress, PublicKey, new WaitingTransport(_ready.Task), () => !_ready.Task.IsCompleted);
+        RewardLink.Use(baseAddress, PublicKey, new WaitingTransport(_ready.Task), KeyComing);
         Log.Info($"Reward service: our own, on {baseAddress} with its data in {options.DataDirectory}");
         Task.Run(async () =>
         {
@@ -113,6 +113,9 @@ public sealed class EmbeddedRewardService : IDisposable
             }
         });
     }
+
+    // Until it is decided where requests go, and while our own service starts, a registration waits for the key.
+    private bool KeyComing() => !_ready.Task.IsCompleted;
 
     // The registration key is made by the service on its first start; until it is up there is none.
     private string PublicKey() => _ready.Task.IsCompletedSuccessfully ? _ready.Task.Result.Service?.PublicKeyXml ?? "" : "";

@@ -15,6 +15,9 @@ internal sealed unsafe class GpuTexture : GpuResource
 
     public uint Id => _texture.Id;
 
+    /// <summary>For a cut-plane texture: the rows the sliceable shader reads, counted by the scene renderer once per upload; −1 until then.</summary>
+    public int PlaneRows { get; set; } = -1;
+
     public RlTexture Texture => _texture;
 
     public void Upload(Texture2D source)
@@ -35,6 +38,7 @@ internal sealed unsafe class GpuTexture : GpuResource
         Rlgl.TextureParameters(_texture.Id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
         Rlgl.TextureParameters(_texture.Id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
         Version = source.Version;
+        PlaneRows = -1;
     }
 
     private void Send(void* pixels, Texture2D source, RlPixelFormat format, bool fresh)

@@ -203,8 +203,11 @@ internal sealed class SceneRenderer : IDisposable
         if (material.Shader == ShaderKind.Sliceable)
         {
             var planeTex = material.GetTexture(Material.PlaneTexProperty);
-            planes = (planeTex is not null ? _cache.Texture(planeTex, renderer) : _cache.Texture(_noPlanes, null)).Id;
-            planeRows = planeTex is null ? 0 : PlaneRows(planeTex);
+            var gpuPlanes = planeTex is not null ? _cache.Texture(planeTex, renderer) : _cache.Texture(_noPlanes, null);
+            // Counted once per upload: the rows change only when the texture does.
+            if (gpuPlanes.PlaneRows < 0) gpuPlanes.PlaneRows = PlaneRows(planeTex ?? _noPlanes);
+            planes = gpuPlanes.Id;
+            planeRows = gpuPlanes.PlaneRows;
         }
         var item = new DrawItem(gpu, material, model, transform.WorldToLocal, mainTex, planes, planeRows,
             material.RenderQueue, (int)DrawnAs(material, planeRows), Vector3.Transform(model.Translation, view).Z);
@@ -220,8 +223,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var m = item.Material;
             bool textured = m.MainTexture is not null;
-            float clipValue = m.GetFloat(Material.ClipValueProperty);
-            ShaderKind drawnAs = DrawnAs(m, item.PlaneRows);
+            var drawnAs = (ShaderKind)item.Shader;
             var shader = drawnAs switch
             {
                 ShaderKind.Lit => textured ? _litTextured : _lit,
@@ -248,7 +250,7 @@ internal sealed class SceneRenderer : IDisposable
                 current = shader;
                 shader.Begin(light);
             }
-            shader.Object(item.Model * viewProjection, item.WorldToLocal, m.Color, item.MainTex, item.PlaneTex, item.PlaneRows, clipValue);
+            shader.Object(item.Model * viewProjection, item.WorldToLocal, m.Color, item.MainTex, item.PlaneTex, item.PlaneRows, m.GetFloat(Material.ClipValueProperty));
             item.Mesh.Draw();
             LastDrawCalls++;
         }

@@ -64,6 +64,15 @@ public sealed class EmbeddedRewardServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_registration_sent_before_the_first_frame_waits_for_our_own_service_key()
+    {
+        using var service = EmbeddedRewardService.Start(DesktopOptions.Parse([]), _data);
+        var wallet = Answer<WalletRegisterResult>(cb => NFTServer.Instance.Wallet_Register(NFTServer.GID, cb, null));
+        Assert.True(wallet?.success, wallet?.msg);
+        Assert.Empty(_log.ErrorLines);
+    }
+
+    [Fact]
     public void Our_own_service_waits_for_the_first_frame_and_a_run_that_ends_before_never_starts_it()
     {
         var service = EmbeddedRewardService.Start(DesktopOptions.Parse([]), _data)!;

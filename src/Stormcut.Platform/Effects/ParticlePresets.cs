@@ -37,12 +37,7 @@ public static class ParticlePresets
         var e = Burst(host, 0.6f, count, (1f, 1.8f), (0.3f, 0.9f), (0.4f, 0.7f),
             new Color(0.35f, 0.35f, 0.37f, 0.55f), new Color(0.5f, 0.5f, 0.52f, 0f), BlendMode.Alpha);
         e.RateOverTime = 10f;
-        e.SpreadAngle = 45f;
-        e.EmitRadius = 0.2f;
-        e.Gravity = new Vector3(0f, 0.4f, 0f);
-        e.Drag = 0.8f;
-        e.SizeOverLife = AnimationCurve.Linear(0f, 0.6f, 1f, 1.8f);
-        return e;
+        return Billow(e, spread: 45f, radius: 0.2f, lift: 0.4f, drag: 0.8f, grow: (0.6f, 1.8f));
     }
 
     /// <summary>One big bright flash that swells and fades within a quarter second.</summary>
@@ -59,12 +54,7 @@ public static class ParticlePresets
     {
         var e = Burst(host, 0.4f, count, (0.35f, 0.65f), (1.5f, 3.5f), (0.6f, 1.2f),
             new Color(1f, 0.85f, 0.4f), new Color(0.9f, 0.2f, 0.02f, 0f), BlendMode.Additive);
-        e.SpreadAngle = 180f;
-        e.EmitRadius = 0.3f;
-        e.Gravity = new Vector3(0f, 1.5f, 0f);
-        e.Drag = 2.5f;
-        e.SizeOverLife = AnimationCurve.Linear(0f, 0.6f, 1f, 1.6f);
-        return e;
+        return Billow(e, spread: 180f, radius: 0.3f, lift: 1.5f, drag: 2.5f, grow: (0.6f, 1.6f));
     }
 
     /// <summary>A column of dark smoke that keeps rising and spreading well after the fire is gone.</summary>
@@ -73,12 +63,7 @@ public static class ParticlePresets
         var e = Burst(host, 0.5f, count, (1.3f, 2.1f), (0.8f, 2f), (0.6f, 1.1f),
             new Color(0.16f, 0.15f, 0.14f, 0.75f), new Color(0.32f, 0.32f, 0.33f, 0f), BlendMode.Alpha);
         e.RateOverTime = 16f;
-        e.SpreadAngle = 60f;
-        e.EmitRadius = 0.4f;
-        e.Gravity = new Vector3(0f, 1.2f, 0f);
-        e.Drag = 1.2f;
-        e.SizeOverLife = AnimationCurve.Linear(0f, 0.7f, 1f, 2.2f);
-        return e;
+        return Billow(e, spread: 60f, radius: 0.4f, lift: 1.2f, drag: 1.2f, grow: (0.7f, 2.2f));
     }
 
     /// <summary>A small flickering glow that keeps going, for the ends of a lightning link.</summary>
@@ -88,6 +73,17 @@ public static class ParticlePresets
         e.Looping = true;
         e.RateOverTime = 30f;
         e.SpreadAngle = 180f;
+        return e;
+    }
+
+    /// <summary>Puffs that leave from a ball of <paramref name="radius"/>, rise by <paramref name="lift"/>, slow down and swell over their life.</summary>
+    private static ParticleEmitter Billow(ParticleEmitter e, float spread, float radius, float lift, float drag, (float From, float To) grow)
+    {
+        e.SpreadAngle = spread;
+        e.EmitRadius = radius;
+        e.Gravity = new Vector3(0f, lift, 0f);
+        e.Drag = drag;
+        e.SizeOverLife = AnimationCurve.Linear(0f, grow.From, 1f, grow.To);
         return e;
     }
 

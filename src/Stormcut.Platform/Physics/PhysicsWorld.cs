@@ -6,8 +6,8 @@ using JWorld = Jitter2.World;
 namespace Stormcut.Platform.Physics;
 
 /// <summary>
-/// The physics of one <see cref="World"/>, over Jitter2. It is made on demand (<see cref="Of"/>, or by the
-/// first collider or body that wakes) and installed as the world's physics step. Everything runs on the main
+/// The physics of one <see cref="World"/>, over Jitter2. It is made on demand (the first read of
+/// <see cref="World.Physics"/>, as the first collider or body wakes) and stepped by the world. Everything runs on the main
 /// thread: each fixed step brings bodies in line with their transforms, applies gravity and the forces added
 /// since the last step, steps the engine single-threaded and writes positions and rotations back.
 /// Split by concern: bodies and the step here, queries in PhysicsWorld.Queries.cs, contact rules in PhysicsWorld.Contacts.cs.

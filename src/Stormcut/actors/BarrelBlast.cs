@@ -91,7 +91,7 @@ public static class BarrelBlast
     {
         var go = new GameObject(Lighting.SlicerPlaneName);
         go.Transform.Position = point;
-        go.Transform.Rotation = FromUp(normal);
+        go.Transform.Up = normal;
         return go.AddComponent<SlicerPlane>();
     }
 
@@ -140,14 +140,5 @@ public static class BarrelBlast
         {
             if (EngineObject.Exists(half.Renderer)) half.Renderer.Material.SetFloat(Material.ClipValueProperty, 1f - r);
         }, () => EngineObject.Destroy(half.GameObject), half.GameObject);
-    }
-
-    private static Quaternion FromUp(Vector3 up)
-    {
-        up = Vector3.Normalize(up);
-        var axis = Vector3.Cross(Vector3.UnitY, up);
-        float dot = Math.Clamp(Vector3.Dot(Vector3.UnitY, up), -1f, 1f);
-        if (axis.LengthSquared() < 1e-8f) return dot > 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(dot));
     }
 }

@@ -28,5 +28,7 @@ public static class RewardAddress
     private static bool IsLoopback(Uri uri) =>
         uri.IsLoopback || (IPAddress.TryParse(uri.DnsSafeHost, out var ip) && IPAddress.IsLoopback(ip));
 
-    private static string Shown(Uri uri) => uri.GetLeftPart(UriPartial.Path);
+    // Scheme, host, port and path: a user name or password in the address never reaches the log.
+    private static string Shown(Uri uri) =>
+        uri.GetComponents(UriComponents.SchemeAndServer | UriComponents.Path, UriFormat.UriEscaped);
 }

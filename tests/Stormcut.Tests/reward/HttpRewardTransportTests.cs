@@ -171,4 +171,16 @@ public sealed class HttpRewardTransportTests
     [InlineData("", false)]
     public void Plain_http_is_only_for_the_loopback(string address, bool allowed) =>
         Assert.Equal(allowed, RewardAddress.Problem(address) is null);
+
+    [Theory]
+    [InlineData("https://user:hunter2@rewards.example/")]
+    [InlineData("http://user:hunter2@rewards.example/")]
+    [InlineData("ftp://user:hunter2@rewards.example/")]
+    public void A_refused_address_is_named_without_its_password(string address)
+    {
+        string? problem = RewardAddress.Problem(address);
+        Assert.NotNull(problem);
+        Assert.Contains("rewards.example", problem);
+        Assert.DoesNotContain("hunter2", problem);
+    }
 }
