@@ -56,30 +56,16 @@ public sealed class StartupTests
         }
     }
 
-    [Fact]
-    public async Task A_lost_master_secret_stops_the_start_instead_of_locking_every_user_out()
+    public static TheoryData<string, bool> LostSecrets => new()
     {
-        var folder = TestService.NewFolder();
-        var secret = Path.Combine(folder, KeyFiles.MasterSecretFile);
-        Player player;
-        await using (var first = await TestService.StartAsync(dataDirectory: folder))
-            player = await first.RegisterWalletAsync();
-        var kept = File.ReadAllBytes(secret);
-        File.Delete(secret);
+        { "a database that knows its keys' fingerprint", false },
+        { "a database from before key fingerprints", true },
+    };
 
-        var error = await Assert.ThrowsAsync<KeyMismatchException>(() => TestService.StartAsync(dataDirectory: folder));
-
-        Assert.Contains(KeyFiles.MasterSecretFile, error.Message);
-        Assert.DoesNotContain('\n', error.Message);
-        Assert.False(File.Exists(secret), "the start must not leave new keys behind to be taken for the real ones");
-        File.WriteAllBytes(secret, kept);
-        await using (var again = await TestService.StartAsync(dataDirectory: folder))
-            (await again.PostAsync("wallet:login", null, ("mnemonic", player.Words))).AssertOk();
-        Directory.Delete(folder, recursive: true);
-    }
-
-    [Fact]
-    public async Task A_database_from_before_key_fingerprints_keeps_its_accounts_keys_and_refuses_new_ones()
+    /// <summary>A lost master secret stops the start instead of locking every user out; the database keeps its accounts' keys.</summary>
+    [Theory]
+    [MemberData(nameof(LostSecrets))]
+    public async Task A_lost_master_secret_stops_the_start_and_the_kept_one_still_opens_every_account(string name, bool fromBeforeFingerprints)
     {
         var folder = TestService.NewFolder();
         var secret = Path.Combine(folder, KeyFiles.MasterSecretFile);
@@ -87,13 +73,17 @@ public sealed class StartupTests
         await using (var first = await TestService.StartAsync(dataDirectory: folder))
         {
             player = await first.RegisterWalletAsync();
-            await first.Running.Database.WriteAsync(tx => tx.ExecuteAsync("DELETE FROM service_meta WHERE name = 'key_fingerprint'"), CancellationToken.None);
+            if (fromBeforeFingerprints)
+                await first.Running.Database.WriteAsync(tx => tx.ExecuteAsync("DELETE FROM service_meta WHERE name = 'key_fingerprint'"), CancellationToken.None);
         }
         var kept = File.ReadAllBytes(secret);
         File.Delete(secret);
 
-        await Assert.ThrowsAsync<KeyMismatchException>(() => TestService.StartAsync(dataDirectory: folder));
+        var error = await Assert.ThrowsAsync<KeyMismatchException>(() => TestService.StartAsync(dataDirectory: folder));
 
+        Assert.Contains(KeyFiles.MasterSecretFile, error.Message);
+        Assert.DoesNotContain('\n', error.Message);
+        Assert.False(File.Exists(secret), $"{name}: the start must not leave new keys behind to be taken for the real ones");
         File.WriteAllBytes(secret, kept);
         await using (var again = await TestService.StartAsync(dataDirectory: folder))
             (await again.PostAsync("wallet:login", null, ("mnemonic", player.Words))).AssertOk();
@@ -148,7 +138,9 @@ public sealed class StartupTests
         { "a number setting given text", ["--RewardService:TokenLifetimeSeconds", "abc"], "RewardService:TokenLifetimeSeconds needs a whole number" },
         { "a data folder that cannot be made", ["--data-dir", "/proc/stormcut-cannot-be-here"], "RewardService:DataDirectory" },
         { "a listen address off the loopback", ["--urls", "http://0.0.0.0:0"], "TLS" },
+        { "a listen port beyond the last one", ["--urls", "http://127.0.0.1:99999"], "--urls http://127.0.0.1:99999" },
         { "a database that is not there", ["--postgres", "Host=127.0.0.1;Port=1;Timeout=2"], "RewardService:PostgresConnectionString" },
+        { "an operator's command on a database that is not there", ["--list-withdrawals", "--postgres", "Host=127.0.0.1;Port=1;Timeout=2"], "RewardService:PostgresConnectionString" },
         { "an unknown asset", ["--RewardService:Withdraw:Asset", "GOLD"], "GOLD" },
     };
 

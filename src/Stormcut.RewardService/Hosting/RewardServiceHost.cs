@@ -23,10 +23,9 @@ public static class RewardServiceHost
         ListenRule.Check(options.Urls, options.Tls);
         options.DataDirectory = Path.GetFullPath(options.DataDirectory);
         var keys = Setting("RewardService:DataDirectory (--data-dir) " + options.DataDirectory, () => KeyFiles.LoadOrCreate(options.DataDirectory));
-        var database = Setting("RewardService:PostgresConnectionString", () => RewardDatabase.For(options));
+        var database = await OpenDatabaseAsync(options, cancel);
         try
         {
-            await SettingAsync(DatabaseSetting(options), () => database.InitialiseAsync(cancel));
             try
             {
                 await SettingAsync(DatabaseSetting(options), () => KeyCheck.EnsureMatchesAsync(database, keys, cancel));
@@ -43,6 +42,22 @@ public static class RewardServiceHost
             app.Logger.LogInformation("reward service listening on {Address} with {Store} storage, data folder {Folder}",
                 address, database.Dialect.Name, options.DataDirectory);
             return new RunningRewardService(app, database, new Uri(address.TrimEnd('/') + "/"), keys.PublicKeyXml, options.DataDirectory);
+        }
+        catch
+        {
+            await database.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>Opens the store the settings name and brings its tables up to date; a failure names the setting.</summary>
+    internal static async Task<RewardDatabase> OpenDatabaseAsync(RewardServiceOptions options, CancellationToken cancel)
+    {
+        var database = Setting("RewardService:PostgresConnectionString", () => RewardDatabase.For(options));
+        try
+        {
+            await SettingAsync(DatabaseSetting(options), () => database.InitialiseAsync(cancel));
+            return database;
         }
         catch
         {
@@ -119,6 +134,9 @@ public static class RewardServiceHost
         builder.Logging.ClearProviders();
         builder.Logging.SetMinimumLevel(LogLevel.Information);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        // The host's own "failed to start" line repeats, with a stack trace, what StartAsync throws and the caller
+        // reports in one line; the service runs no hosted services of its own for this category to speak of.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         if (options.ConfigureLogging is { } configure)
             configure(builder.Logging);
         else

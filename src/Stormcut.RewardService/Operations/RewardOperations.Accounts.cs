@@ -61,15 +61,18 @@ internal sealed partial class RewardOperations
         var window = options.LoginWindowSeconds * 1000L;
         if (Math.Abs(Now - timestamp) > window)
             return Answer.Refuse<LoginData?>(ResultCodes.LoginTimeInvalid, "the timestamp is too far from the service's clock", null);
+        // The sign is checked before any write: a stream of wrong signs never waits for, or holds, a writer's place.
+        var signer = await Read(tx => RewardStore.GetUserAsync(tx, userId));
+        if (signer is null || !LoginSignature.Matches(sign, timestamp, userId, _sealer.Open(signer.SecretSealed, userId)))
+            return Answer.Refuse<LoginData?>(ResultCodes.LoginRefused, "unknown user or wrong sign", null);
         return await Write(async tx =>
         {
-            var user = await RewardStore.GetUserAsync(tx, userId);
-            if (user is null || !LoginSignature.Matches(sign, timestamp, userId, _sealer.Open(user.SecretSealed, userId)))
-                return Answer.Refuse<LoginData?>(ResultCodes.LoginRefused, "unknown user or wrong sign", null);
             await database.Dialect.LockUserAsync(tx, userId);
             // Each signed timestamp counts once; timestamps older than the window need no memory, the clock check refuses them.
             if (!await RewardStore.UseLoginAsync(tx, userId, timestamp, forgetBefore: Now - window))
                 return Answer.Refuse<LoginData?>(ResultCodes.LoginReplayed, "this signed login was already used", null);
+            // Read again under the lock: the answer shows the account as it is now (an e-mail bound meanwhile).
+            var user = await RewardStore.GetUserAsync(tx, userId) ?? signer;
             var session = await IssueSessionAsync(tx, userId, walletId: null);
             return Answer.Ok<LoginData?>(await LoginDataAsync(tx, user, null, session));
         });

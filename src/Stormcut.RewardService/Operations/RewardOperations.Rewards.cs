@@ -21,15 +21,19 @@ internal sealed partial class RewardOperations
             var caller = await AuthenticateAsync(tx, token);
             if (!_levels.TryGetValue(level, out var row))
                 return Answer.Refuse<GetRewardData?>(ResultCodes.NoLevelReward, "this level has no reward", null);
+            // A level already granted says so before any rule about order or pace.
             if (await RewardStore.HasClaimAsync(tx, caller.UserId, LevelClaim(level)))
-                return Answer.Refuse<GetRewardData?>(ResultCodes.RewardAlreadyClaimed, "this level's reward was already granted", null);
+                return AlreadyGranted();
             if (await LevelRefusalAsync(tx, caller.UserId, level) is { } refusal)
                 return refusal;
             var properties = "{\"level\":" + level.ToString(CultureInfo.InvariantCulture) + "}";
             if (await GrantOnceAsync(tx, caller.UserId, LevelClaim(level), LevelRecord, row.Asset, row.Amount, properties) is null)
-                return Answer.Refuse<GetRewardData?>(ResultCodes.RewardAlreadyClaimed, "this level's reward was already granted", null);
+                return AlreadyGranted();
             return Answer.Ok<GetRewardData?>(new GetRewardData(row.Asset, row.Amount));
         });
+
+        static IResult AlreadyGranted() =>
+            Answer.Refuse<GetRewardData?>(ResultCodes.RewardAlreadyClaimed, "this level's reward was already granted", null);
     }
 
     /// <summary>Levels are won one after the other, each taking time to play: a claim that skips one or comes too soon is refused.</summary>

@@ -55,10 +55,7 @@ internal sealed partial class RewardOperations
         var user = await RewardStore.GetUserAsync(tx, caller.UserId) ?? throw RequestRejection.NoSession();
         var s = caller.Session;
         if (!await RewardStore.RetireSessionAsync(tx, caller.TokenHash, user.Id, s.ChainId, keepUntil: s.LoginTime + MaxSessionMs))
-        {
-            await RewardStore.RevokeChainAsync(tx, s.ChainId);
-            return Answer.Failure(StatusCodes.Status401Unauthorized, ResultCodes.Unauthorized, "missing, unknown or expired token");
-        }
+            throw new RetiredTokenPresented(s.ChainId);
         var session = await IssueSessionAsync(tx, user.Id, s.WalletId, continues: s);
         return Answer.Ok<LoginData?>(await LoginDataAsync(tx, user, s.WalletId, session));
     });

@@ -67,7 +67,9 @@ internal sealed partial class RewardOperations(
             throw await RewardStore.RetiredChainAsync(tx, hash) is { } chain ? new RetiredTokenPresented(chain) : RequestRejection.NoSession();
         if (session.ExpiresAt <= Now)
             throw RequestRejection.NoSession();
-        limiter.CheckUser(session.UserId);
+        // The request is counted once, not again when the database makes its transaction run a second time.
+        if (!tx.IsRetry)
+            limiter.CheckUser(session.UserId);
         // Every write of a user's rows takes the user's lock first, so no two of them wait on each other.
         if (tx.IsWrite)
             await database.Dialect.LockUserAsync(tx, session.UserId);
@@ -76,7 +78,8 @@ internal sealed partial class RewardOperations(
 
     /// <summary>
     /// Makes a new session and returns its raw token, which exists nowhere else after this answer. A refresh passes
-    /// the chain it continues; its expiry never passes the sign-in's own end, however often it is refreshed.
+    /// the chain it continues; its expiry never passes the sign-in's own end, however often it is refreshed. The
+    /// caller holds the user's lock (a user made in this transaction is seen by no other).
     /// </summary>
     private async Task<(string Token, long LoginTime, long RefreshTime, long ExpiresAt)> IssueSessionAsync(StoreTransaction tx, long userId, long? walletId,
         SessionRow? continues = null)
@@ -86,7 +89,6 @@ internal sealed partial class RewardOperations(
         var loginTime = continues?.LoginTime ?? now;
         var chain = continues?.ChainId ?? SessionToken.NewChainId();
         var expiresAt = Math.Min(now + TokenLifetimeMs, loginTime + MaxSessionMs);
-        await database.Dialect.LockUserAsync(tx, userId);
         await RewardStore.InsertSessionAsync(tx, SessionToken.HashOf(token)!, userId, walletId, chain, loginTime, now, expiresAt,
             options.Limits.MaxLiveSessionsPerUser);
         return (token, loginTime, now, expiresAt);

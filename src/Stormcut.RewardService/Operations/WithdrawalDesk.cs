@@ -48,8 +48,7 @@ internal static class WithdrawalDesk
             error.WriteLine($"reward service: RewardService:DataDirectory (--data-dir) {options.DataDirectory} holds no {SqliteDialect.FileName}");
             return 2;
         }
-        await using var database = RewardDatabase.For(options);
-        await database.InitialiseAsync(CancellationToken.None);
+        await using var database = await RewardServiceHost.OpenDatabaseAsync(options, CancellationToken.None);
         if (command == "--list-withdrawals")
         {
             var pending = await PendingAsync(database, CancellationToken.None);

@@ -27,7 +27,7 @@ internal sealed class RewardDatabase(StoreDialect dialect) : IAsyncDisposable
         {
             try
             {
-                return await RunOnceAsync(write, work, cancel);
+                return await RunOnceAsync(write, attempt, work, cancel);
             }
             catch (DbException error) when (attempt < MaxAttempts && dialect.IsRetryable(error))
             {
@@ -36,13 +36,13 @@ internal sealed class RewardDatabase(StoreDialect dialect) : IAsyncDisposable
         }
     }
 
-    private async Task<T> RunOnceAsync<T>(bool write, Func<StoreTransaction, Task<T>> work, CancellationToken cancel)
+    private async Task<T> RunOnceAsync<T>(bool write, int attempt, Func<StoreTransaction, Task<T>> work, CancellationToken cancel)
     {
         await using var connection = await dialect.OpenAsync(write, cancel);
         DbTransaction transaction = await dialect.BeginAsync(connection, write, cancel);
         try
         {
-            var unit = new StoreTransaction(connection, transaction, dialect, write, cancel);
+            var unit = new StoreTransaction(connection, transaction, dialect, write, attempt > 1, cancel);
             var result = await work(unit);
             if (unit.Discarded)
                 await transaction.RollbackAsync(CancellationToken.None);

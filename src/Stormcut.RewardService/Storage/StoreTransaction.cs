@@ -3,12 +3,15 @@ using System.Data.Common;
 namespace Stormcut.RewardService;
 
 /// <summary>One operation's connection and transaction, with parameterised helpers; SQL never holds a value.</summary>
-internal sealed class StoreTransaction(DbConnection connection, DbTransaction transaction, StoreDialect dialect, bool write, CancellationToken cancel)
+internal sealed class StoreTransaction(DbConnection connection, DbTransaction transaction, StoreDialect dialect, bool write, bool retry, CancellationToken cancel)
 {
     public StoreDialect Dialect => dialect;
 
     /// <summary>True for a transaction that may write; reads never take row locks.</summary>
     public bool IsWrite => write;
+
+    /// <summary>True when an earlier attempt of the same operation lost a deadlock and rolled back.</summary>
+    public bool IsRetry => retry;
 
     /// <summary>Set when the operation refuses after writing; the transaction then rolls back.</summary>
     public bool Discarded { get; private set; }
