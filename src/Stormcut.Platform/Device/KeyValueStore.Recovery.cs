@@ -125,18 +125,38 @@ public sealed partial class KeyValueStore
         return aside;
     }
 
-    /// <summary>Copies the saved store into the last good copy; a failure is logged and the save still stands.</summary>
+    /// <summary>
+    /// Copies the saved store into the last good copy; a failure is logged and the save still stands. A copy
+    /// that SQLite cannot even open as a database is moved aside and written anew, or every later save would
+    /// fail on it and leave no good copy at all.
+    /// </summary>
     private void WriteBackup()
     {
         try
         {
-            using var source = Connect(SqliteOpenMode.ReadOnly);
-            using var copy = Connect(BackupPath, SqliteOpenMode.ReadWriteCreate);
-            source.BackupDatabase(copy);
+            try
+            {
+                CopyInto(BackupPath);
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode is SQLiteNotADatabase or SQLiteCorrupt)
+            {
+                string aside = MoveAside(BackupPath);
+                Log.Error($"The last good copy \"{BackupPath}\" was damaged ({e.Message.TrimEnd('.')}); it was moved to \"{aside}\" and written anew.");
+                CopyInto(BackupPath);
+            }
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"The last good copy \"{BackupPath}\" could not be written: {e.Message}");
         }
+    }
+
+    private const int SQLiteCorrupt = 11, SQLiteNotADatabase = 26;
+
+    private void CopyInto(string path)
+    {
+        using var source = Connect(SqliteOpenMode.ReadOnly);
+        using var copy = Connect(path, SqliteOpenMode.ReadWriteCreate);
+        source.BackupDatabase(copy);
     }
 }
