@@ -28,7 +28,8 @@ public sealed partial class KeyValueStore
     /// Opens the store like <see cref="Open"/>, but a damaged, emptied or unreadable file is moved aside and the
     /// store comes back from the last good copy, which is written back at once; only with no good copy does it
     /// start empty. A missing file with a good copy beside it (a recovery cut short) comes back the same way.
-    /// A file of a newer game is not damaged and still throws <see cref="KeyValueStoreException"/>.
+    /// A file of a newer game, or one another program holds locked, is not damaged and still throws
+    /// <see cref="KeyValueStoreException"/>.
     /// </summary>
     public static KeyValueStore OpenOrRecover(string dataFolder)
     {
@@ -44,7 +45,7 @@ public sealed partial class KeyValueStore
                 if (hasTable) return new KeyValueStore(path, values);
                 problem = "is empty";
             }
-            catch (KeyValueStoreException e) when (!e.IsNewerFormat)
+            catch (KeyValueStoreException e) when (!e.IsNewerFormat && !e.IsInUse)
             {
                 problem = e.Reason.TrimEnd('.');
             }
@@ -97,7 +98,7 @@ public sealed partial class KeyValueStore
             if (hasTable) return true;
             problem = "is empty";
         }
-        catch (KeyValueStoreException e)
+        catch (KeyValueStoreException e) when (!e.IsInUse)
         {
             problem = e.Reason.TrimEnd('.');
         }

@@ -157,6 +157,33 @@ public sealed class KeyValueStoreRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void A_store_another_program_holds_locked_is_not_damaged_it_stops_the_start_and_is_left_alone()
+    {
+        SaveProfile("x");
+        byte[] before = File.ReadAllBytes(StoreFile);
+        using var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={StoreFile};Pooling=False");
+        other.Open();
+        using (var command = other.CreateCommand())
+        {
+            command.CommandText = "BEGIN EXCLUSIVE";
+            command.ExecuteNonQuery();
+        }
+        int wait = KeyValueStore.BusyWaitSeconds;
+        KeyValueStore.BusyWaitSeconds = 1;
+        try
+        {
+            var error = Assert.Throws<KeyValueStoreException>(() => KeyValueStore.OpenOrRecover(_folder.Path));
+            Assert.True(error.IsInUse);
+        }
+        finally
+        {
+            KeyValueStore.BusyWaitSeconds = wait;
+        }
+        Assert.Empty(AsideFiles());
+        Assert.True(before.AsSpan().SequenceEqual(File.ReadAllBytes(StoreFile)));
+    }
+
+    [Fact]
     public void A_save_into_a_folder_that_is_gone_fails_as_a_store_error_keeps_the_change_and_succeeds_later()
     {
         string folder = Path.Combine(_folder.Path, "data");
