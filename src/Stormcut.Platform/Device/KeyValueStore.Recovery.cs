@@ -28,7 +28,8 @@ public sealed partial class KeyValueStore
     /// Opens the store like <see cref="Open"/>, but a damaged, emptied or unreadable file is moved aside and the
     /// store comes back from the last good copy, which is written back at once; only with no good copy does it
     /// start empty. A missing file with a good copy beside it (a recovery cut short) comes back the same way.
-    /// A file of a newer game is not damaged and still throws <see cref="KeyValueStoreException"/>.
+    /// A file of a newer game, or one another program holds locked, is not damaged and still throws
+    /// <see cref="KeyValueStoreException"/>.
     /// </summary>
     public static KeyValueStore OpenOrRecover(string dataFolder)
     {
@@ -44,7 +45,7 @@ public sealed partial class KeyValueStore
                 if (hasTable) return new KeyValueStore(path, values);
                 problem = "is empty";
             }
-            catch (KeyValueStoreException e) when (!e.IsNewerFormat)
+            catch (KeyValueStoreException e) when (!e.IsNewerFormat && !e.IsInUse)
             {
                 problem = e.Reason.TrimEnd('.');
             }
@@ -97,7 +98,7 @@ public sealed partial class KeyValueStore
             if (hasTable) return true;
             problem = "is empty";
         }
-        catch (KeyValueStoreException e)
+        catch (KeyValueStoreException e) when (!e.IsInUse)
         {
             problem = e.Reason.TrimEnd('.');
         }
@@ -125,18 +126,38 @@ public sealed partial class KeyValueStore
         return aside;
     }
 
-    /// <summary>Copies the saved store into the last good copy; a failure is logged and the save still stands.</summary>
+    /// <summary>
+    /// Copies the saved store into the last good copy; a failure is logged and the save still stands. A copy
+    /// that SQLite cannot even open as a database is moved aside and written anew, or every later save would
+    /// fail on it and leave no good copy at all.
+    /// </summary>
     private void WriteBackup()
     {
         try
         {
-            using var source = Connect(SqliteOpenMode.ReadOnly);
-            using var copy = Connect(BackupPath, SqliteOpenMode.ReadWriteCreate);
-            source.BackupDatabase(copy);
+            try
+            {
+                CopyInto(BackupPath);
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode is SQLiteNotADatabase or SQLiteCorrupt)
+            {
+                string aside = MoveAside(BackupPath);
+                Log.Error($"The last good copy \"{BackupPath}\" was damaged ({e.Message.TrimEnd('.')}); it was moved to \"{aside}\" and written anew.");
+                CopyInto(BackupPath);
+            }
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"The last good copy \"{BackupPath}\" could not be written: {e.Message}");
         }
+    }
+
+    private const int SQLiteCorrupt = 11, SQLiteNotADatabase = 26;
+
+    private void CopyInto(string path)
+    {
+        using var source = Connect(SqliteOpenMode.ReadOnly);
+        using var copy = Connect(path, SqliteOpenMode.ReadWriteCreate);
+        source.BackupDatabase(copy);
     }
 }

@@ -23,6 +23,8 @@ public sealed partial class KeyValueStore
     private const int FormatVersion = 1;
     private const string TableName = "prefs";
 
+    private const int SQLiteBusy = 5, SQLiteLocked = 6;
+
     private readonly Dictionary<string, object> _values;
     private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
 
@@ -37,6 +39,9 @@ public sealed partial class KeyValueStore
 
     /// <summary>True while there are changes that <see cref="Save"/> has not written yet.</summary>
     public bool HasUnsavedChanges => _changed.Count > 0;
+
+    /// <summary>How long a load or save waits for another program's lock on the file before it gives up.</summary>
+    internal static int BusyWaitSeconds { get; set; } = 30;
 
     /// <summary>Called after each row written inside a save's transaction, with the count so far.</summary>
     internal Action<int>? RowWritten { get; set; }
@@ -157,7 +162,7 @@ public sealed partial class KeyValueStore
     private static SqliteConnection Connect(string path, SqliteOpenMode mode)
     {
         // No pooling: the file is closed as soon as a load or save is done.
-        var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = mode, Pooling = false };
+        var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = mode, Pooling = false, DefaultTimeout = BusyWaitSeconds };
         var connection = new SqliteConnection(builder.ToString());
         connection.Open();
         return connection;
@@ -210,6 +215,10 @@ public sealed partial class KeyValueStore
                 };
             }
             return values;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SQLiteBusy or SQLiteLocked)
+        {
+            throw new KeyValueStoreException(path, "is in use by another program (is the game already running?): " + e.Message, e) { IsInUse = true };
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {

@@ -32,7 +32,7 @@ public static class GameServices
     /// <summary>
     /// Makes <paramref name="folder"/> the data folder and opens its store at once. A damaged store is moved
     /// aside and the last good copy taken instead, said in one logged line; a store of a newer game (or one
-    /// that cannot be moved aside) is reported here, at start-up, as a <see cref="KeyValueStoreException"/>.
+    /// that another program holds, or that cannot be moved aside) is reported here, at start-up, as a <see cref="KeyValueStoreException"/>.
     /// </summary>
     public static void UseDataFolder(string folder)
     {

@@ -91,6 +91,25 @@ public sealed class KeyValueStoreRecoveryTests : IDisposable
         Assert.Contains("the last good copy is empty", store.Recovery);
     }
 
+    [Theory]
+    [InlineData("header scribbled over")]
+    [InlineData("overwritten with text")]
+    public void A_copy_that_is_no_database_is_moved_aside_at_the_next_save_and_written_anew(string what)
+    {
+        SaveProfile("first");
+        if (what == "overwritten with text") File.WriteAllText(BackupFile, "this is not a database, just some text that is long enough");
+        else { var b = File.ReadAllBytes(BackupFile); Array.Fill(b, (byte)0x5A, 0, 100); File.WriteAllBytes(BackupFile, b); }
+
+        SaveProfile("second");
+
+        Assert.Single(Directory.GetFiles(_folder.Path, KeyValueStore.BackupFileName + ".damaged-*"));
+        // The store damaged later still comes back from the fresh copy.
+        File.WriteAllText(StoreFile, "garbage garbage garbage garbage garbage garbage garbage garbage garbage");
+        var store = KeyValueStore.OpenOrRecover(_folder.Path);
+        Assert.False(store.StartedAfresh, what);
+        Assert.Equal("second", store.GetString(Profile));
+    }
+
     [Fact]
     public void The_copy_follows_every_save_and_a_missing_store_comes_back_from_it()
     {
@@ -135,6 +154,33 @@ public sealed class KeyValueStoreRecoveryTests : IDisposable
         Assert.True(error.IsNewerFormat);
         Assert.True(before.AsSpan().SequenceEqual(File.ReadAllBytes(StoreFile)));
         Assert.Empty(AsideFiles());
+    }
+
+    [Fact]
+    public void A_store_another_program_holds_locked_is_not_damaged_it_stops_the_start_and_is_left_alone()
+    {
+        SaveProfile("x");
+        byte[] before = File.ReadAllBytes(StoreFile);
+        using var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={StoreFile};Pooling=False");
+        other.Open();
+        using (var command = other.CreateCommand())
+        {
+            command.CommandText = "BEGIN EXCLUSIVE";
+            command.ExecuteNonQuery();
+        }
+        int wait = KeyValueStore.BusyWaitSeconds;
+        KeyValueStore.BusyWaitSeconds = 1;
+        try
+        {
+            var error = Assert.Throws<KeyValueStoreException>(() => KeyValueStore.OpenOrRecover(_folder.Path));
+            Assert.True(error.IsInUse);
+        }
+        finally
+        {
+            KeyValueStore.BusyWaitSeconds = wait;
+        }
+        Assert.Empty(AsideFiles());
+        Assert.True(before.AsSpan().SequenceEqual(File.ReadAllBytes(StoreFile)));
     }
 
     [Fact]
