@@ -160,7 +160,10 @@ public sealed class LiveServiceTests : RewardTestBase, IClassFixture<LiveService
         Assert.True(again!.success);
 
         string file = Encoding.UTF8.GetString(File.ReadAllBytes(Path.Combine(DataFolder, KeyValueStore.FileName)));
-        string[] secrets = [.. wallet.data.words!.Split(' '), user.data.secretKey!, user.data.token!, login.data!.token!];
-        Assert.All(secrets.Where(s => s.Length >= 4), secret => Assert.DoesNotContain(secret, file));
+        string[] secrets = [wallet.data.words!, user.data.secretKey!, user.data.token!, login.data!.token!];
+        Assert.All(secrets, secret => Assert.DoesNotContain(secret, file));
+        // A recovery word on its own, not as part of longer text: the file's own schema holds words such as "table".
+        Assert.All(wallet.data.words!.Split(' ').Where(w => w.Length >= 4), word =>
+            Assert.DoesNotMatch($"(?<![A-Za-z]){word}(?![A-Za-z])", file));
     }
 }
