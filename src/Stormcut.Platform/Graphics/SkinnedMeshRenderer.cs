@@ -62,35 +62,44 @@ public sealed class SkinnedMeshRenderer : Renderer
     {
         var mesh = SharedMesh;
         if (mesh is null) return;
-        var skin = SkinMatrices(mesh);
         var verts = mesh.Vertices;
         var boneOf = mesh.BoneIndices;
+        var sourceNormals = mesh.Normals;
+        var sourceTangents = mesh.Tangents;
         int n = Math.Min(positions.Length, verts.Length);
+        int normalCount = Math.Min(n, Math.Min(normals.Length, sourceNormals.Length));
+        int tangentCount = Math.Min(n, Math.Min(tangents.Length, sourceTangents.Length));
+        // One matrix per bone and a last one, the identity, for vertices without a live bone.
+        int bones = Bones.Length;
+        Span<Matrix4x4> skin = bones < 64 ? stackalloc Matrix4x4[bones + 1] : new Matrix4x4[bones + 1];
+        SkinMatrices(mesh, skin);
         for (int i = 0; i < n; i++)
         {
             int b = i < boneOf.Length ? boneOf[i] : -1;
-            bool posed = (uint)b < (uint)skin.Length && skin[b].HasValue;
-            var m = posed ? skin[b]!.Value : Matrix4x4.Identity;
+            ref readonly Matrix4x4 m = ref skin[(uint)b < (uint)bones ? b : bones];
             positions[i] = Vector3.Transform(verts[i], m);
-            if (i < normals.Length && i < mesh.Normals.Length)
+            if (i < normalCount)
             {
-                var nn = Vector3.TransformNormal(mesh.Normals[i], m);
-                normals[i] = nn.LengthSquared() > 1e-20f ? Vector3.Normalize(nn) : mesh.Normals[i];
+                var nn = Vector3.TransformNormal(sourceNormals[i], m);
+                normals[i] = nn.LengthSquared() > 1e-20f ? Vector3.Normalize(nn) : sourceNormals[i];
             }
-            if (i < tangents.Length && i < mesh.Tangents.Length)
+            if (i < tangentCount)
             {
-                var t = mesh.Tangents[i];
+                var t = sourceTangents[i];
                 var tt = Vector3.TransformNormal(new Vector3(t.X, t.Y, t.Z), m);
                 tangents[i] = new Vector4(tt.LengthSquared() > 1e-20f ? Vector3.Normalize(tt) : new Vector3(t.X, t.Y, t.Z), t.W);
             }
         }
     }
 
-    /// <summary>Per bone: mesh space → bone space (bind pose) → world (the bone now) → this renderer's space.</summary>
-    private Matrix4x4?[] SkinMatrices(Mesh mesh)
+    /// <summary>
+    /// Per bone: mesh space → bone space (bind pose) → world (the bone now) → this renderer's space; a bone that
+    /// is gone, and the slot after the last bone, get the identity (the vertex keeps its bind position).
+    /// </summary>
+    private void SkinMatrices(Mesh mesh, Span<Matrix4x4> skin)
     {
         var toLocal = Transform.WorldToLocal;
-        var skin = new Matrix4x4?[Bones.Length];
+        skin.Fill(Matrix4x4.Identity);
         for (int b = 0; b < Bones.Length; b++)
         {
             var bone = Bones[b];
@@ -98,6 +107,5 @@ public sealed class SkinnedMeshRenderer : Renderer
             var bind = b < mesh.BindPoses.Length ? mesh.BindPoses[b] : Matrix4x4.Identity;
             skin[b] = bind * bone.LocalToWorld * toLocal;
         }
-        return skin;
     }
 }

@@ -84,6 +84,13 @@ public sealed class ConvexHull
     internal static int[] AxisExtremes(Vector3[] points)
     {
         var extremes = new int[6];
+        AxisExtremes(points, extremes);
+        return extremes;
+    }
+
+    private static void AxisExtremes(Vector3[] points, Span<int> extremes)
+    {
+        extremes.Clear();
         for (int i = 0; i < points.Length; i++)
         {
             Vector3 p = points[i];
@@ -94,15 +101,21 @@ public sealed class ConvexHull
             if (p.Z < points[extremes[4]].Z) extremes[4] = i;
             if (p.Z > points[extremes[5]].Z) extremes[5] = i;
         }
-        return extremes;
     }
 
     private static ConvexHull? FromReduced(Vector3[] points)
     {
-        var builder = new Builder(points);
-        if (!builder.Run()) return null;
-        ConvexHull hull = builder.Finish();
-        return hull.Volume > 0 && float.IsFinite(hull.Volume) ? hull : null;
+        Builder builder = Builder.For(points);
+        try
+        {
+            if (!builder.Run()) return null;
+            ConvexHull hull = builder.Finish();
+            return hull.Volume > 0 && float.IsFinite(hull.Volume) ? hull : null;
+        }
+        finally
+        {
+            builder.Return();
+        }
     }
 
     /// <summary>
@@ -165,27 +178,83 @@ public sealed class ConvexHull
     /// (found by a walk over neighbours from that face, so the seen region stays connected) with a fan from the
     /// point to their horizon, and the seen faces' outside points are handed to the new faces. Points on or
     /// inside the hull within the tolerance are dropped.
+    /// Faces are structs in one array and refer to each other by index; a face's outside points are a list
+    /// threaded through one array indexed by point. One builder per thread is kept and reused, so a build
+    /// allocates only the finished hull's arrays.
     /// </summary>
     private sealed class Builder
     {
-        private readonly Vector3[] _points;
-        private readonly float _tolerance;
-        private readonly List<Face> _faces = new();
-        private readonly Stack<Face> _pending = new();
-        private readonly List<Face> _seen = new();
-        private readonly Stack<Face> _walk = new();
-        private readonly List<(int A, int B, Face Across)> _horizon = new();
-        private readonly List<Face> _made = new();
-        private readonly List<int> _orphans = new();
-        private readonly Face?[] _startsAt;
-        private readonly Face?[] _endsAt;
+        [ThreadStatic] private static Builder? t_spare;
+
+        private const int None = -1;
+
+        private Vector3[] _points = [];
+        private float _tolerance;
+        private Face[] _faces = new Face[64];
+        private int _faceCount;
+        private int[] _pending = new int[64];
+        private int _pendingCount;
+        private int[] _seen = new int[32];
+        private int _seenCount;
+        private int[] _walk = new int[32];
+        private Edge[] _horizon = new Edge[32];
+        private int _horizonCount;
+        private int[] _orphans = new int[32];
+        private int _orphanCount;
+        private int[] _nextOutside = new int[32];
+        private int[] _startsAt = new int[32];
+        private int[] _endsAt = new int[32];
+        private int[] _remap = new int[32];
         private int _mark;
 
-        public Builder(Vector3[] points)
+        /// <summary>The calling thread's builder, emptied and set to <paramref name="points"/>.</summary>
+        public static Builder For(Vector3[] points)
+        {
+            Builder builder = t_spare ?? new Builder();
+            t_spare = null; // not handed out twice should a build ever run inside another
+            builder.Reset(points);
+            return builder;
+        }
+
+        /// <summary>Gives the builder back for the thread's next build, keeping its arrays, not the points.</summary>
+        public void Return()
+        {
+            _points = [];
+            t_spare = this;
+        }
+
+        /// <summary>A hull face, wound clockwise seen from outside; N0, N1, N2 are the faces across edges AB, BC, CA.</summary>
+        private struct Face
+        {
+            public int A, B, C;
+            public int N0, N1, N2;
+            public Vector3 Normal;
+            public float Offset;
+            public int Mark;
+            public int Outside; // first outside point, or None
+            public bool Alive;
+
+            public readonly float Distance(Vector3 p) => Vector3.Dot(Normal, p) - Offset;
+        }
+
+        private readonly record struct Edge(int A, int B, int Across);
+
+        private void Reset(Vector3[] points)
         {
             _points = points;
-            _startsAt = new Face?[points.Length];
-            _endsAt = new Face?[points.Length];
+            _faceCount = _pendingCount = _seenCount = _horizonCount = _orphanCount = 0;
+            _mark = 0;
+            int n = points.Length;
+            if (_nextOutside.Length < n)
+            {
+                int size = (int)BitOperations.RoundUpToPowerOf2((uint)n);
+                _nextOutside = new int[size];
+                _startsAt = new int[size];
+                _endsAt = new int[size];
+                _remap = new int[size];
+            }
+            Array.Fill(_startsAt, None, 0, n);
+            Array.Fill(_endsAt, None, 0, n);
             Vector3 min = points[0], max = points[0];
             foreach (Vector3 p in points)
             {
@@ -196,26 +265,13 @@ public sealed class ConvexHull
             _tolerance = MathF.Max(e.X, MathF.Max(e.Y, e.Z)) * PlaneFraction;
         }
 
-        /// <summary>A hull face, wound clockwise seen from outside; N0, N1, N2 are the faces across edges AB, BC, CA.</summary>
-        private sealed class Face
+        /// <summary>The neighbour slot of the edge that runs from <paramref name="from"/> to <paramref name="to"/> on face <paramref name="f"/>.</summary>
+        private ref int Across(int f, int from, int to)
         {
-            public int A, B, C;
-            public Face N0 = null!, N1 = null!, N2 = null!;
-            public Vector3 Normal;
-            public float Offset;
-            public bool Alive = true;
-            public int Mark;
-            public List<int>? Outside;
-
-            public float Distance(Vector3 p) => Vector3.Dot(Normal, p) - Offset;
-
-            /// <summary>The neighbour slot of the edge that runs from <paramref name="from"/> to <paramref name="to"/> on this face.</summary>
-            public ref Face Across(int from, int to)
-            {
-                if (A == from && B == to) return ref N0;
-                if (B == from && C == to) return ref N1;
-                return ref N2;
-            }
+            ref Face face = ref _faces[f];
+            if (face.A == from && face.B == to) return ref face.N0;
+            if (face.B == from && face.C == to) return ref face.N1;
+            return ref face.N2;
         }
 
         public bool Run()
@@ -223,38 +279,42 @@ public sealed class ConvexHull
             if (!Tetrahedron(out int i0, out int i1, out int i2, out int i3)) return false;
             // Orient the first four faces outward: the fourth corner lies behind the first face.
             if (Vector3.Dot(Plane(i0, i1, i2, out _), _points[i3] - _points[i0]) > 0) (i1, i2) = (i2, i1);
-            Face[] first = [MakeFace(i0, i1, i2), MakeFace(i0, i3, i1), MakeFace(i1, i3, i2), MakeFace(i2, i3, i0)];
-            foreach (Face f in first)
+            MakeFace(i0, i1, i2);
+            MakeFace(i0, i3, i1);
+            MakeFace(i1, i3, i2);
+            MakeFace(i2, i3, i0);
+            for (int f = 0; f < 4; f++)
             {
-                foreach (Face g in first)
+                for (int g = 0; g < 4; g++)
                 {
-                    if (ReferenceEquals(f, g)) continue;
-                    foreach ((int a, int b) in (ReadOnlySpan<(int, int)>)[(g.A, g.B), (g.B, g.C), (g.C, g.A)])
-                    {
-                        if (HasEdge(f, b, a)) f.Across(b, a) = g;
-                    }
+                    if (f == g) continue;
+                    Face other = _faces[g];
+                    LinkIfShared(f, g, other.A, other.B);
+                    LinkIfShared(f, g, other.B, other.C);
+                    LinkIfShared(f, g, other.C, other.A);
                 }
             }
 
             for (int p = 0; p < _points.Length; p++)
             {
                 if (p == i0 || p == i1 || p == i2 || p == i3) continue;
-                Assign(p, first);
+                Assign(p, 0, 4);
             }
-            foreach (Face f in first)
+            for (int f = 0; f < 4; f++)
             {
-                if (f.Outside is not null) _pending.Push(f);
+                if (_faces[f].Outside != None) Push(f);
             }
 
-            while (_pending.Count > 0)
+            while (_pendingCount > 0)
             {
-                Face face = _pending.Pop();
-                if (!face.Alive || face.Outside is not { Count: > 0 }) continue;
-                int eye = face.Outside[0];
-                float far = face.Distance(_points[eye]);
-                foreach (int q in face.Outside)
+                int face = _pending[--_pendingCount];
+                Face f = _faces[face];
+                if (!f.Alive || f.Outside == None) continue;
+                int eye = f.Outside;
+                float far = f.Distance(_points[eye]);
+                for (int q = _nextOutside[eye]; q != None; q = _nextOutside[q])
                 {
-                    float d = face.Distance(_points[q]);
+                    float d = f.Distance(_points[q]);
                     if (d > far)
                     {
                         far = d;
@@ -266,61 +326,82 @@ public sealed class ConvexHull
             return true;
         }
 
-        private static bool HasEdge(Face f, int from, int to) =>
-            (f.A == from && f.B == to) || (f.B == from && f.C == to) || (f.C == from && f.A == to);
-
-        /// <summary>Hands point <paramref name="p"/> to the face of <paramref name="faces"/> it lies farthest outside of, if any.</summary>
-        private void Assign(int p, ReadOnlySpan<Face> faces)
+        /// <summary>Links face <paramref name="f"/> to <paramref name="g"/> when f runs the edge of g from <paramref name="a"/> to <paramref name="b"/> the other way.</summary>
+        private void LinkIfShared(int f, int g, int a, int b)
         {
-            Face? best = null;
-            float far = _tolerance;
-            foreach (Face f in faces)
+            Face face = _faces[f];
+            if ((face.A == b && face.B == a) || (face.B == b && face.C == a) || (face.C == b && face.A == a))
             {
-                float d = f.Distance(_points[p]);
+                Across(f, b, a) = g;
+            }
+        }
+
+        /// <summary>Hands point <paramref name="p"/> to the face of faces [<paramref name="from"/>, <paramref name="to"/>) it lies farthest outside of, if any.</summary>
+        private void Assign(int p, int from, int to)
+        {
+            int best = None;
+            float far = _tolerance;
+            Vector3 point = _points[p];
+            for (int f = from; f < to; f++)
+            {
+                float d = _faces[f].Distance(point);
                 if (d > far)
                 {
                     far = d;
                     best = f;
                 }
             }
-            if (best is null) return;
-            (best.Outside ??= new List<int>()).Add(p);
+            if (best == None) return;
+            _nextOutside[p] = _faces[best].Outside;
+            _faces[best].Outside = p;
         }
 
         public ConvexHull Finish()
         {
             // Only corners used by a live face stay, renumbered in first-use order.
-            var remap = new int[_points.Length];
-            Array.Fill(remap, -1);
-            var vertices = new List<Vector3>();
-            var triangles = new List<int>();
-            foreach (Face f in _faces)
+            int[] remap = _remap;
+            Array.Fill(remap, None, 0, _points.Length);
+            int alive = 0;
+            for (int f = 0; f < _faceCount; f++)
             {
-                if (!f.Alive) continue;
-                foreach (int k in (ReadOnlySpan<int>)[f.A, f.B, f.C])
-                {
-                    if (remap[k] < 0)
-                    {
-                        remap[k] = vertices.Count;
-                        vertices.Add(_points[k]);
-                    }
-                    triangles.Add(remap[k]);
-                }
+                if (_faces[f].Alive) alive++;
+            }
+            var triangles = new int[alive * 3];
+            int corners = 0, t = 0;
+            for (int f = 0; f < _faceCount; f++)
+            {
+                Face face = _faces[f];
+                if (!face.Alive) continue;
+                triangles[t++] = Renumber(face.A, ref corners);
+                triangles[t++] = Renumber(face.B, ref corners);
+                triangles[t++] = Renumber(face.C, ref corners);
+            }
+            var vertices = new Vector3[corners];
+            for (int p = 0; p < _points.Length; p++)
+            {
+                if (remap[p] != None) vertices[remap[p]] = _points[p];
             }
 
             // Each edge is walked once from each side, so one direction per face lists every neighbour once.
-            var start = new int[vertices.Count + 1];
+            var start = new int[corners + 1];
             foreach (int k in triangles) start[k + 1]++;
-            for (int i = 0; i < vertices.Count; i++) start[i + 1] += start[i];
-            var fill = (int[])start.Clone();
-            var neighbours = new int[triangles.Count];
-            for (int t = 0; t < triangles.Count; t += 3)
+            for (int i = 0; i < corners; i++) start[i + 1] += start[i];
+            Span<int> fill = corners <= 256 ? stackalloc int[corners] : new int[corners];
+            start.AsSpan(0, corners).CopyTo(fill);
+            var neighbours = new int[triangles.Length];
+            for (int k = 0; k < triangles.Length; k += 3)
             {
-                neighbours[fill[triangles[t]]++] = triangles[t + 1];
-                neighbours[fill[triangles[t + 1]]++] = triangles[t + 2];
-                neighbours[fill[triangles[t + 2]]++] = triangles[t];
+                neighbours[fill[triangles[k]]++] = triangles[k + 1];
+                neighbours[fill[triangles[k + 1]]++] = triangles[k + 2];
+                neighbours[fill[triangles[k + 2]]++] = triangles[k];
             }
-            return new ConvexHull(vertices.ToArray(), triangles.ToArray(), start, neighbours);
+            return new ConvexHull(vertices, triangles, start, neighbours);
+        }
+
+        private int Renumber(int point, ref int corners)
+        {
+            if (_remap[point] == None) _remap[point] = corners++;
+            return _remap[point];
         }
 
         private bool Tetrahedron(out int i0, out int i1, out int i2, out int i3)
@@ -328,7 +409,8 @@ public sealed class ConvexHull
             i1 = i2 = i3 = 0;
             i0 = 0;
             // The extremes along the axes span the cloud; the widest pair of them is the first edge.
-            int[] extremes = AxisExtremes(_points);
+            Span<int> extremes = stackalloc int[6];
+            AxisExtremes(_points, extremes);
             float widest = -1;
             for (int a = 0; a < 6; a++)
                 for (int b = a + 1; b < 6; b++)
@@ -376,79 +458,108 @@ public sealed class ConvexHull
             return n;
         }
 
-        private Face MakeFace(int a, int b, int c)
+        private int MakeFace(int a, int b, int c)
         {
             Vector3 n = Plane(a, b, c, out float offset);
-            var face = new Face { A = a, B = b, C = c, Normal = n, Offset = offset };
-            _faces.Add(face);
-            return face;
+            if (_faceCount == _faces.Length) Array.Resize(ref _faces, _faces.Length * 2);
+            _faces[_faceCount] = new Face
+            {
+                A = a, B = b, C = c, N0 = None, N1 = None, N2 = None,
+                Normal = n, Offset = offset, Outside = None, Alive = true,
+            };
+            return _faceCount++;
         }
 
-        private void AddPoint(int eye, Face from)
+        private void Push(int face)
+        {
+            if (_pendingCount == _pending.Length) Array.Resize(ref _pending, _pending.Length * 2);
+            _pending[_pendingCount++] = face;
+        }
+
+        private void AddPoint(int eye, int from)
         {
             Vector3 point = _points[eye];
             _mark++;
-            _seen.Clear();
-            _horizon.Clear();
-            _orphans.Clear();
-            MarkSeen(from);
-            while (_walk.Count > 0)
+            _seenCount = _horizonCount = _orphanCount = 0;
+            int walking = 0;
+            MarkSeen(from, ref walking);
+            while (walking > 0)
             {
-                Face f = _walk.Pop();
-                foreach (Face across in (ReadOnlySpan<Face>)[f.N0, f.N1, f.N2])
-                {
-                    if (across.Mark != _mark && across.Distance(point) > _tolerance) MarkSeen(across);
-                }
+                Face f = _faces[_walk[--walking]];
+                VisitAcross(f.N0, point, ref walking);
+                VisitAcross(f.N1, point, ref walking);
+                VisitAcross(f.N2, point, ref walking);
             }
-            foreach (Face f in _seen)
+            for (int s = 0; s < _seenCount; s++)
             {
-                if (f.N0.Mark != _mark) _horizon.Add((f.A, f.B, f.N0));
-                if (f.N1.Mark != _mark) _horizon.Add((f.B, f.C, f.N1));
-                if (f.N2.Mark != _mark) _horizon.Add((f.C, f.A, f.N2));
+                ref Face f = ref _faces[_seen[s]];
+                if (_faces[f.N0].Mark != _mark) AddHorizon(new Edge(f.A, f.B, f.N0));
+                if (_faces[f.N1].Mark != _mark) AddHorizon(new Edge(f.B, f.C, f.N1));
+                if (_faces[f.N2].Mark != _mark) AddHorizon(new Edge(f.C, f.A, f.N2));
                 f.Alive = false;
-                if (f.Outside is null) continue;
-                foreach (int q in f.Outside)
+                for (int q = f.Outside; q != None; q = _nextOutside[q])
                 {
-                    if (q != eye) _orphans.Add(q);
+                    if (q == eye) continue;
+                    if (_orphanCount == _orphans.Length) Array.Resize(ref _orphans, _orphans.Length * 2);
+                    _orphans[_orphanCount++] = q;
                 }
+                f.Outside = None;
             }
 
             // A fan from the eye to the horizon: each new face borders the face across its horizon edge and
             // the new faces that start and end where it ends and starts.
-            _made.Clear();
-            foreach ((int a, int b, Face across) in _horizon)
+            int first = _faceCount;
+            for (int h = 0; h < _horizonCount; h++)
             {
-                Face made = MakeFace(a, b, eye);
-                made.N0 = across;
-                across.Across(b, a) = made;
-                _startsAt[a] = made;
-                _endsAt[b] = made;
-                _made.Add(made);
+                Edge edge = _horizon[h];
+                int made = MakeFace(edge.A, edge.B, eye);
+                _faces[made].N0 = edge.Across;
+                Across(edge.Across, edge.B, edge.A) = made;
+                _startsAt[edge.A] = made;
+                _endsAt[edge.B] = made;
             }
-            foreach (Face made in _made)
+            int end = _faceCount;
+            for (int made = first; made < end; made++)
             {
-                made.N1 = _startsAt[made.B]!; // across (b, eye): the face (b, c, eye) runs eye → b
-                made.N2 = _endsAt[made.A]!;   // across (eye, a): the face (z, a, eye) runs a → eye
+                ref Face f = ref _faces[made];
+                f.N1 = _startsAt[f.B]; // across (b, eye): the face (b, c, eye) runs eye → b
+                f.N2 = _endsAt[f.A];   // across (eye, a): the face (z, a, eye) runs a → eye
             }
-            foreach (Face made in _made)
+            for (int made = first; made < end; made++)
             {
-                _startsAt[made.A] = null;
-                _endsAt[made.B] = null;
+                _startsAt[_faces[made].A] = None;
+                _endsAt[_faces[made].B] = None;
             }
 
-            ReadOnlySpan<Face> fan = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_made);
-            foreach (int q in _orphans) Assign(q, fan);
-            foreach (Face face in fan)
+            for (int o = 0; o < _orphanCount; o++) Assign(_orphans[o], first, end);
+            for (int made = first; made < end; made++)
             {
-                if (face.Outside is not null) _pending.Push(face);
+                if (_faces[made].Outside != None) Push(made);
             }
         }
 
-        private void MarkSeen(Face f)
+        private void VisitAcross(int across, Vector3 point, ref int walking)
         {
-            f.Mark = _mark;
-            _seen.Add(f);
-            _walk.Push(f);
+            Face f = _faces[across];
+            if (f.Mark != _mark && f.Distance(point) > _tolerance) MarkSeen(across, ref walking);
+        }
+
+        private void AddHorizon(Edge edge)
+        {
+            if (_horizonCount == _horizon.Length) Array.Resize(ref _horizon, _horizon.Length * 2);
+            _horizon[_horizonCount++] = edge;
+        }
+
+        private void MarkSeen(int face, ref int walking)
+        {
+            _faces[face].Mark = _mark;
+            if (_seenCount == _seen.Length)
+            {
+                Array.Resize(ref _seen, _seen.Length * 2);
+                Array.Resize(ref _walk, _walk.Length * 2);
+            }
+            _seen[_seenCount++] = face;
+            _walk[walking++] = face;
         }
     }
 }

@@ -62,6 +62,48 @@ public class CopyTests : WorldTest
         Assert.Equal(1, ch.AwakeCount); // hooks ran once, for the copy; the count is not carried over
     }
 
+    private class BaseHolder : Behaviour
+    {
+        [Serialized] private GameObject? _baseTarget;
+
+        public GameObject? BaseTarget { get => _baseTarget; set => _baseTarget = value; }
+    }
+
+    private sealed class CollectionHolder : BaseHolder
+    {
+        public GameObject[] Parts = [];
+        public object? Anything;
+        public (int Count, Vector3 At) Pair;
+        public Dictionary<string, GameObject> Shared = new();
+    }
+
+    [Fact]
+    public void Arrays_of_objects_fields_typed_loosely_and_a_base_classes_fields_are_remapped_too()
+    {
+        var outside = new GameObject("outside");
+        var root = new GameObject("root");
+        var child = new GameObject("child", root.Transform);
+        var h = root.AddComponent<CollectionHolder>();
+        h.BaseTarget = child;
+        h.Parts = [child, outside];
+        h.Anything = new List<GameObject> { child };
+        h.Pair = (3, Vector3.UnitY);
+        h.Shared["child"] = child;
+
+        var copy = GameObject.Instantiate(root);
+        var ch = copy.GetComponent<CollectionHolder>()!;
+        var copiedChild = copy.Transform.GetChild(0).GameObject;
+
+        Assert.Same(copiedChild, ch.BaseTarget);
+        Assert.NotSame(h.Parts, ch.Parts);
+        Assert.Equal(new[] { copiedChild, outside }, ch.Parts);
+        Assert.Equal(new[] { copiedChild }, Assert.IsType<List<GameObject>>(ch.Anything));
+        Assert.Equal((3, Vector3.UnitY), ch.Pair);
+        // Other collections are shared as they are, not copied.
+        Assert.Same(h.Shared, ch.Shared);
+        Assert.Equal(new[] { child }, h.Parts.Take(1)); // the original is left alone
+    }
+
     [Fact]
     public void A_template_runs_no_hooks_and_each_instance_is_live_under_its_parent()
     {

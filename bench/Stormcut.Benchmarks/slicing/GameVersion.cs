@@ -1,0 +1,65 @@
+using System.Reflection;
+using System.Runtime.Loader;
+
+namespace Stormcut.Benchmarks.Slicing;
+
+/// <summary>
+/// One build of the cut scenario with the game it was built against (bench/versions/NAME, made by
+/// bench/build-versions.sh), loaded in a load context of its own: its engine, game, physics library and
+/// statics are its own, so two versions run side by side in one process. The scenario's steps are plain
+/// delegates, so a call costs the same for every version.
+/// </summary>
+internal sealed class GameVersion
+{
+    private const string ScenarioAssembly = "Stormcut.CutScenario";
+
+    private GameVersion(object scenario)
+    {
+        Action Step(string name) => scenario.GetType().GetMethod(name)!.CreateDelegate<Action>(scenario);
+        Func<int> Frames(string name) => scenario.GetType().GetMethod(name)!.CreateDelegate<Func<int>>(scenario);
+        BeforeTheCut = Step(nameof(BeforeTheCut));
+        WaitForWorkers = Step(nameof(WaitForWorkers));
+        Cleanup = Step(nameof(Cleanup));
+        CutFrame = Frames(nameof(CutFrame));
+        ArrivalFrames = Frames(nameof(ArrivalFrames));
+    }
+
+    public Action BeforeTheCut { get; }
+    public Func<int> CutFrame { get; }
+    public Action WaitForWorkers { get; }
+    public Func<int> ArrivalFrames { get; }
+    public Action Cleanup { get; }
+
+    /// <summary>The version built into bench/versions/<paramref name="name"/>, found from the working folder or above it.</summary>
+    public static GameVersion Load(string name)
+    {
+        string folder = Locate(name);
+        var context = new VersionContext(Path.Combine(folder, ScenarioAssembly + ".dll"));
+        Assembly assembly = context.LoadFromAssemblyPath(Path.Combine(folder, ScenarioAssembly + ".dll"));
+        Type type = assembly.GetType("Stormcut.CutScenario.CutScenario", throwOnError: true)!;
+        return new GameVersion(Activator.CreateInstance(type)!);
+    }
+
+    private static string Locate(string name)
+    {
+        // Benchmarks run from a generated project deep under bin/, so look upwards for the repository's bench folder.
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "bench", "versions", name);
+            if (File.Exists(Path.Combine(candidate, ScenarioAssembly + ".dll"))) return candidate;
+        }
+        throw new InvalidOperationException(
+            $"No cut scenario built as '{name}': run bench/build-versions.sh from the repository first.");
+    }
+
+    private sealed class VersionContext(string mainAssembly) : AssemblyLoadContext($"game version {mainAssembly}")
+    {
+        private readonly AssemblyDependencyResolver _resolver = new(mainAssembly);
+
+        protected override Assembly? Load(AssemblyName name) =>
+            _resolver.ResolveAssemblyToPath(name) is { } path ? LoadFromAssemblyPath(path) : null;
+
+        protected override IntPtr LoadUnmanagedDll(string name) =>
+            _resolver.ResolveUnmanagedDllToPath(name) is { } path ? LoadUnmanagedDllFromPath(path) : IntPtr.Zero;
+    }
+}
