@@ -8,7 +8,8 @@ namespace Stormcut.CutScenario;
 /// <summary>
 /// One ruffian's cut as the game runs it, split at the point where the game waits for its workers: a ruffian
 /// mid-stride is cut by a blade slanted through its chest (body and bat), then the frames of the cut and of the
-/// arrival of the halves are run. Written against the game's public surface only, so that the same source
+/// arrival of the halves are run. As in a level, the world lives on from cut to cut: each cut gets a fresh ruffian
+/// and blade, and the last one's level is destroyed in between. Written against the game's public surface only, so that the same source
 /// builds against the game as it is and as it was; the benchmark times <see cref="CutFrame"/> and
 /// <see cref="ArrivalFrames"/>, never the set-up or the wait.
 /// </summary>
@@ -21,6 +22,7 @@ public sealed class CutScenario
         ?? throw new MissingMemberException(nameof(Sliceable), "ResultWaiting");
 
     private World? _world;
+    private GameObject? _level;
     private Ruffian? _ruffian;
     private SlicerPlane? _blade;
     private List<Sliceable> _halves = [];
@@ -31,11 +33,11 @@ public sealed class CutScenario
         ActorContent.Register();
     }
 
-    /// <summary>A fresh world with the ruffian walking and the blade in place, two frames run.</summary>
+    /// <summary>A fresh ruffian walking and the blade in place, two frames run.</summary>
     public void BeforeTheCut()
     {
-        _world = new World();
-        var level = new GameObject("Level");
+        _world ??= new World();
+        var level = _level = new GameObject("Level");
         GameObject actor = ActorFactory.Build(ActorKind.Ruffian, level.Transform);
         var animator = actor.GetComponent<Animator>()!;
         animator.SetInteger("Ani", Ruffian.AniWalk);
@@ -43,7 +45,7 @@ public sealed class CutScenario
         animator.Advance(0.15f);
         actor.Transform.Position = new Vector3(0, 0, 4);
         _ruffian = actor.GetComponent<Ruffian>()!;
-        var blade = new GameObject("SlicerPlane");
+        var blade = new GameObject("SlicerPlane", level.Transform);
         blade.Transform.Position = new Vector3(0, 0.9f, 4);
         blade.Transform.Up = Vector3.Normalize(new Vector3(0.6f, 1f, 0f));
         _blade = blade.AddComponent<SlicerPlane>();
@@ -82,9 +84,14 @@ public sealed class CutScenario
         return _halves.Count(h => !h.Sliceing);
     }
 
+    /// <summary>The cut's level goes (ruffian, blade, pieces, halves and their effects); the world stays.</summary>
     public void Cleanup()
     {
-        _world?.Dispose();
-        _world = null;
+        if (_world is null || _level is null) return;
+        WaitForWorkers();
+        EngineObject.DestroyImmediate(_level);
+        _level = null;
+        _halves = [];
+        _world.Tick(Dt);
     }
 }

@@ -4,18 +4,18 @@ using Stormcut.Platform;
 namespace Stormcut.RenderBench;
 
 /// <summary>
-/// The load: 200 lit meshes of 1,000 triangles each (every one its own mesh, turning), 20 bolts drawn as a
+/// The load: 200 lit meshes (or as many as asked for) of 1,000 triangles each (every one its own mesh, turning), 20 bolts drawn as a
 /// wide glow and a thin core ribbon re-jagged 14 times a second, and 500 additive particles in flight.
 /// </summary>
 internal static class BenchScene
 {
-    public const int MeshCount = 200;
+    public const int DefaultMeshCount = 200;
     public const int TrianglesPerMesh = 1000;
     public const int BoltCount = 20;
     public const int ParticleCount = 500;
 
     /// <summary>Builds the scene; the meshes share the returned material, which a variant may change.</summary>
-    public static Material Build()
+    public static Material Build(int meshCount = DefaultMeshCount)
     {
         var cam = new GameObject("camera") { Tag = Camera.MainCameraTag };
         cam.Transform.Position = new Vector3(0, 9, -16);
@@ -26,7 +26,7 @@ internal static class BenchScene
         sun.AddComponent<Light>();
 
         var material = new Material(ShaderKind.Lit);
-        for (int i = 0; i < MeshCount; i++)
+        for (int i = 0; i < meshCount; i++)
         {
             var go = new GameObject($"mesh {i}");
             go.Transform.Position = new Vector3(i % 20 - 9.5f, 0.5f, i / 20 * 1.4f - 2f);

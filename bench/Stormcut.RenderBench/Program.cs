@@ -11,13 +11,16 @@ using Stormcut.RenderBench;
 //              (no plane in use, no dissolve);
 //   two-sided  the same drawn on both sides, as the actors' own material asks, to show what that costs;
 //   dissolving a cut half mid-fade: one plane through the middle, "_ClipValue" 0.5.
-// Run under Xvfb on a machine without a display: xvfb-run -a dotnet run -c Release --project bench/Stormcut.RenderBench [frames]
+// Run under Xvfb on a machine without a display:
+//   xvfb-run -a dotnet run -c Release --project bench/Stormcut.RenderBench [frames] [meshes]
+// A smaller scene (fewer meshes) shows the variants where the lit one reaches a given frame rate on a slower machine.
 int frames = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : 600;
+int meshCount = args.Length > 1 && int.TryParse(args[1], out int m) && m > 0 ? m : BenchScene.DefaultMeshCount;
 const int warmUp = 60;
 
 using var backend = new RaylibBackend(new RaylibBackendOptions { VSync = false });
 using var host = new GameHost(backend, new World());
-Material material = BenchScene.Build();
+Material material = BenchScene.Build(meshCount);
 
 var planes = new Texture2D(2, 10, TextureFormat.RgbaHalf) { Name = Material.PlaneTexProperty, Bilinear = false };
 planes.Fill(new Color(0, 0, 0, 1));
@@ -43,7 +46,7 @@ var variants = new (string Name, Action Apply)[]
     }),
 };
 
-Console.WriteLine($"scene: {BenchScene.MeshCount} meshes × {BenchScene.TrianglesPerMesh} triangles, {BenchScene.BoltCount} bolts, {BenchScene.ParticleCount} particles; surface {backend.Layout.Width}×{backend.Layout.Height}");
+Console.WriteLine($"scene: {meshCount} meshes × {BenchScene.TrianglesPerMesh} triangles, {BenchScene.BoltCount} bolts, {BenchScene.ParticleCount} particles; surface {backend.Layout.Width}×{backend.Layout.Height}");
 // The variants take turns over several rounds and each keeps its best round, so that load from elsewhere on
 // the machine in one stretch of time does not decide the comparison.
 const int rounds = 3;

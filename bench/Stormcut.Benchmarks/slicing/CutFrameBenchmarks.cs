@@ -1,4 +1,6 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 
 namespace Stormcut.Benchmarks.Slicing;
 
@@ -9,13 +11,22 @@ namespace Stormcut.Benchmarks.Slicing;
 /// the workers started, the step) and the frames of the arrival (the results picked up, the halves given bodies,
 /// effects and fades, then the next frame with the halves' bodies). In the game the workers finish between the
 /// two, a frame apart; here the arrival's set-up waits for them, so no wait is timed.
+/// Both run as the desktop game runs, without profile-guided re-compilation (its project turns that off).
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(invocationCount: 1, iterationCount: 60, warmupCount: 100)]
+[Config(typeof(GameRuntime))]
 [GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
 public class CutFrameBenchmarks
 {
+    /// <summary>One frame per invocation, many warm-up frames, and the runtime settings of the desktop game.</summary>
+    private sealed class GameRuntime : ManualConfig
+    {
+        public GameRuntime() => AddJob(Job.Default
+            .WithInvocationCount(1).WithUnrollFactor(1).WithIterationCount(60).WithWarmupCount(100)
+            .WithEnvironmentVariable("DOTNET_TieredPGO", "0"));
+    }
+
     private GameVersion _before = null!;
     private GameVersion _now = null!;
 

@@ -101,6 +101,8 @@ public sealed class ParticleEmitter : Behaviour, IDrawable3D
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
         var axis = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Direction) : Vector3.UnitY;
+        // A burst lands in one go: grow the list once, not doubling through it.
+        if (count > 0) _particles.EnsureCapacity(Math.Min(MaxParticles, _particles.Count + count));
         for (int i = 0; i < count && _particles.Count < MaxParticles; i++)
         {
             var dir = Vector3.Transform(ConeDirection(axis), rotation);

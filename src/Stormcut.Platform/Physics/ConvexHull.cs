@@ -17,6 +17,13 @@ public sealed class ConvexHull
     /// <summary>A point nearer a face's plane than this fraction of the cloud's size counts as on it.</summary>
     private const float PlaneFraction = 1e-5f;
 
+    /// <summary>
+    /// The widest plane tolerance a build falls back to. A point barely outside a face, next to one of its
+    /// edges, makes a sliver face whose plane folds into the hull; such a build is caught (some point is left
+    /// outside) and run again with a tolerance ten times wider, which counts that point as on the face.
+    /// </summary>
+    private const float WidestPlaneFraction = 1e-3f;
+
     private ConvexHull(Vector3[] vertices, int[] triangles, int[] neighbourStart, int[] neighbours)
     {
         Vertices = vertices;
@@ -105,12 +112,18 @@ public sealed class ConvexHull
 
     private static ConvexHull? FromReduced(Vector3[] points)
     {
-        Builder builder = Builder.For(points);
+        Builder builder = Builder.Take();
         try
         {
-            if (!builder.Run()) return null;
-            ConvexHull hull = builder.Finish();
-            return hull.Volume > 0 && float.IsFinite(hull.Volume) ? hull : null;
+            for (float fraction = PlaneFraction; fraction <= WidestPlaneFraction * 1.01f; fraction *= 10f)
+            {
+                builder.Reset(points, fraction);
+                if (!builder.Run()) return null;
+                if (!builder.Encloses()) continue;
+                ConvexHull hull = builder.Finish();
+                return hull.Volume > 0 && float.IsFinite(hull.Volume) ? hull : null;
+            }
+            return null;
         }
         finally
         {
@@ -189,6 +202,7 @@ public sealed class ConvexHull
         private const int None = -1;
 
         private Vector3[] _points = [];
+        private float _size;
         private float _tolerance;
         private Face[] _faces = new Face[64];
         private int _faceCount;
@@ -207,12 +221,11 @@ public sealed class ConvexHull
         private int[] _remap = new int[32];
         private int _mark;
 
-        /// <summary>The calling thread's builder, emptied and set to <paramref name="points"/>.</summary>
-        public static Builder For(Vector3[] points)
+        /// <summary>The calling thread's builder; <see cref="Reset"/> it before a build.</summary>
+        public static Builder Take()
         {
             Builder builder = t_spare ?? new Builder();
             t_spare = null; // not handed out twice should a build ever run inside another
-            builder.Reset(points);
             return builder;
         }
 
@@ -239,7 +252,8 @@ public sealed class ConvexHull
 
         private readonly record struct Edge(int A, int B, int Across);
 
-        private void Reset(Vector3[] points)
+        /// <summary>Empties the builder for a build of <paramref name="points"/> with planes <paramref name="fraction"/> of the cloud's size thick.</summary>
+        public void Reset(Vector3[] points, float fraction)
         {
             _points = points;
             _faceCount = _pendingCount = _seenCount = _horizonCount = _orphanCount = 0;
@@ -262,7 +276,29 @@ public sealed class ConvexHull
                 max = Vector3.Max(max, p);
             }
             Vector3 e = max - min;
-            _tolerance = MathF.Max(e.X, MathF.Max(e.Y, e.Z)) * PlaneFraction;
+            _size = MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+            _tolerance = _size * fraction;
+        }
+
+        /// <summary>
+        /// Whether the finished faces hold every point and link only to live faces: false when a sliver face
+        /// folded into the hull. A point may lie a little outside a face that is long and thin (its plane is only
+        /// that precise), so only a point more than <see cref="WidestPlaneFraction"/> of the cloud's size out counts.
+        /// </summary>
+        public bool Encloses()
+        {
+            float slack = _size * WidestPlaneFraction;
+            for (int f = 0; f < _faceCount; f++)
+            {
+                Face face = _faces[f];
+                if (!face.Alive) continue;
+                if (!_faces[face.N0].Alive || !_faces[face.N1].Alive || !_faces[face.N2].Alive) return false;
+                foreach (Vector3 p in _points)
+                {
+                    if (face.Distance(p) > slack) return false;
+                }
+            }
+            return true;
         }
 
         /// <summary>The neighbour slot of the edge that runs from <paramref name="from"/> to <paramref name="to"/> on face <paramref name="f"/>.</summary>

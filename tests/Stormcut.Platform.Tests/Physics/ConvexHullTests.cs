@@ -1,4 +1,5 @@
 using System.Numerics;
+using CsCheck;
 using Jitter2.LinearMath;
 using Stormcut.Platform;
 
@@ -125,5 +126,84 @@ public class ConvexHullTests
         Assert.Null(ConvexHull.Build(Enumerable.Range(0, 50).Select(i => new Vector3(i % 7, i / 7, 0)).ToArray()));
         Assert.Null(ConvexHull.Build([Vector3.Zero, Vector3.UnitX, Vector3.UnitY]));
         Assert.Null(ConvexHull.Build([]));
+    }
+
+    /// <summary>
+    /// Clouds of 4 to 80 points, some on a coarse integer grid (repeats, ties, points on one plane or line) and
+    /// some anywhere: each builds the same hull every time, alone or on several threads at once (the builder's
+    /// reused arrays carry nothing from one build to the next), and a hull is closed, holds the cloud and has a
+    /// positive volume with its centre inside the cloud's box.
+    /// </summary>
+    [Fact]
+    public void Any_cloud_builds_the_same_hull_every_time_on_any_thread_closed_and_holding_the_cloud()
+    {
+        Gen<float> coordinate = Gen.OneOf(Gen.Int[-2, 2].Select(i => (float)i), Gen.Single[-5f, 5f]);
+        Gen<Vector3[]> clouds = Gen.Select(coordinate, coordinate, coordinate, (x, y, z) => new Vector3(x, y, z)).Array[4, 80];
+        clouds.Sample(points =>
+        {
+            ConvexHull? first = ConvexHull.Build(points);
+            var again = new ConvexHull?[6];
+            Parallel.For(0, again.Length, i => again[i] = ConvexHull.Build(points));
+            foreach (ConvexHull? hull in again.Append(ConvexHull.Build(points)))
+            {
+                Assert.Equal(first is null, hull is null);
+                if (first is null || hull is null) continue;
+                Assert.Equal(first.Vertices, hull.Vertices);
+                Assert.Equal(first.Triangles, hull.Triangles);
+                Assert.Equal(first.Volume, hull.Volume);
+            }
+            if (first is null) return;
+
+            AssertClosedAndHolding(first, points);
+        }, iter: 2000);
+    }
+
+    /// <summary>
+    /// Closed (every edge shared by two faces, once each way), made of the cloud's own points, holding the cloud
+    /// within a thousandth of its size, with a positive volume and its centre inside the cloud's box.
+    /// </summary>
+    private static void AssertClosedAndHolding(ConvexHull hull, Vector3[] points)
+    {
+        var edges = new HashSet<(int, int)>();
+        for (int t = 0; t < hull.Triangles.Length; t += 3)
+            for (int k = 0; k < 3; k++)
+                Assert.True(edges.Add((hull.Triangles[t + k], hull.Triangles[t + (k + 1) % 3])));
+        Assert.All(edges, e => Assert.Contains((e.Item2, e.Item1), edges));
+        Assert.All(hull.Vertices, v => Assert.Contains(v, points));
+
+        // Within a thousandth of the cloud's size (a long thin face's plane is only that precise).
+        Vector3 min = points.Aggregate(Vector3.Min), max = points.Aggregate(Vector3.Max);
+        Vector3 extent = max - min;
+        float slack = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) * 1e-3f;
+        for (int t = 0; t < hull.Triangles.Length; t += 3)
+        {
+            Vector3 a = hull.Vertices[hull.Triangles[t]], b = hull.Vertices[hull.Triangles[t + 1]], c = hull.Vertices[hull.Triangles[t + 2]];
+            Vector3 n = Vector3.Normalize(Vector3.Cross(c - a, b - a));
+            Vector3 farthest = points.MaxBy(p => Vector3.Dot(n, p - a));
+            if (Vector3.Dot(n, farthest - a) > slack)
+            {
+                Assert.Fail($"{farthest} lies {Vector3.Dot(n, farthest - a)} outside a face of the hull of " +
+                    string.Join(", ", points.Select(q => $"({q.X:R}, {q.Y:R}, {q.Z:R})")));
+            }
+        }
+        Assert.True(hull.Volume > 0);
+        min -= new Vector3(slack);
+        max += new Vector3(slack);
+        Assert.True(hull.CenterOfMass == Vector3.Clamp(hull.CenterOfMass, min, max), $"centre {hull.CenterOfMass} outside the cloud's box");
+    }
+
+    [Fact]
+    public void A_point_just_off_a_long_edge_does_not_fold_a_sliver_face_into_the_hull()
+    {
+        // Three points of one edge on the plane z = 1 lie within 0.00005 of one line; the first build made a
+        // sliver face from them whose plane cut the hull and left the first point a whole unit outside.
+        Vector3[] cloud =
+        [
+            new(-1.4636517f, 1.0386075f, 2f), new(0f, 2f, 0f), new(0f, 0f, 0f), new(0f, 7.104E-09f, -1f),
+            new(0.54545456f, -0.65278053f, -2f), new(0f, 1f, -0.045653343f), new(0f, 0f, 1f), new(0f, -1f, -2f),
+            new(-2f, 0f, -1f), new(1.195122f, 0f, 1f), new(2f, -0.19480519f, -2f), new(0.98457575f, 0.96f, -2f),
+            new(-1f, 0.5853262f, 1f), new(0.33333334f, -4.223E-05f, 1f), new(1f, 2f, -1f),
+        ];
+        AssertClosedAndHolding(ConvexHull.Build(cloud)!, cloud);
     }
 }
