@@ -65,6 +65,15 @@ public sealed class CutScenario
         return _halves.Count;
     }
 
+    /// <summary>The same three frames with nobody cut: what the frames of a cut cost without the cut.</summary>
+    public int IdleFrames()
+    {
+        _world!.Tick(Dt);
+        _world.Tick(Dt);
+        _world.Tick(Dt);
+        return _world.FindObjectsOfType<Sliceable>().Count;
+    }
+
     /// <summary>Waits (untimed) until every cut's worker is back, as it is a frame later in the game.</summary>
     public void WaitForWorkers()
     {

@@ -10,7 +10,8 @@ namespace Stormcut.Benchmarks.Slicing;
 /// side by side). Two parts that add up: the frame of the cut (body and bat baked, their pieces made and sliced,
 /// the workers started, the step) and the frames of the arrival (the results picked up, the halves given bodies,
 /// effects and fades, then the next frame with the halves' bodies). In the game the workers finish between the
-/// two, a frame apart; here the arrival's set-up waits for them, so no wait is timed.
+/// two, a frame apart; here the arrival's set-up waits for them, so no wait is timed. A third pair times the same
+/// three frames with nobody cut, the part of those frames that is not the cut's.
 /// Both run as the desktop game runs, without profile-guided re-compilation (its project turns that off).
 /// </summary>
 [MemoryDiagnoser]
@@ -43,6 +44,12 @@ public class CutFrameBenchmarks
     [IterationSetup(Target = nameof(CutFrameNow))]
     public void BeforeTheCutNow() => _now.BeforeTheCut();
 
+    [IterationSetup(Target = nameof(IdleBefore))]
+    public void BeforeIdleBefore() => _before.BeforeTheCut();
+
+    [IterationSetup(Target = nameof(IdleNow))]
+    public void BeforeIdleNow() => _now.BeforeTheCut();
+
     [IterationSetup(Target = nameof(ArrivalBefore))]
     public void BeforeTheArrivalBefore() => CutAndWait(_before);
 
@@ -71,6 +78,14 @@ public class CutFrameBenchmarks
     [Benchmark(Description = "arrival frames, now")]
     [BenchmarkCategory("arrival")]
     public int ArrivalNow() => _now.ArrivalFrames();
+
+    [Benchmark(Baseline = true, Description = "three frames without a cut, before")]
+    [BenchmarkCategory("idle")]
+    public int IdleBefore() => _before.IdleFrames();
+
+    [Benchmark(Description = "three frames without a cut, now")]
+    [BenchmarkCategory("idle")]
+    public int IdleNow() => _now.IdleFrames();
 
     private static void CutAndWait(GameVersion version)
     {

@@ -22,12 +22,14 @@ internal sealed class GameVersion
         Cleanup = Step(nameof(Cleanup));
         CutFrame = Frames(nameof(CutFrame));
         ArrivalFrames = Frames(nameof(ArrivalFrames));
+        IdleFrames = Frames(nameof(IdleFrames));
     }
 
     public Action BeforeTheCut { get; }
     public Func<int> CutFrame { get; }
     public Action WaitForWorkers { get; }
     public Func<int> ArrivalFrames { get; }
+    public Func<int> IdleFrames { get; }
     public Action Cleanup { get; }
 
     /// <summary>The version built into bench/versions/<paramref name="name"/>, found from the working folder or above it.</summary>
