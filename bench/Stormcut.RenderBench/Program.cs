@@ -7,9 +7,8 @@ using Stormcut.RenderBench;
 // Draws the bench scene in the game's 540 × 960 window without vsync and reports frame rate and CPU time,
 // once per material variant in the same run, so the variants compare under the same load and GL:
 //   lit        the lit shader (the baseline);
-//   sliceable  the same material switched to the shader of every cuttable actor, as an uncut piece draws it
-//              (no plane in use, no dissolve);
-//   two-sided  the same drawn on both sides, as the actors' own material asks, to show what that costs;
+//   sliceable  the material of every cuttable actor as an uncut actor draws it: the sliceable shader, two-sided
+//              as the actors' material asks, no plane in use, no dissolve;
 //   dissolving a cut half mid-fade: one plane through the middle, "_ClipValue" 0.5.
 // Run under Xvfb on a machine without a display:
 //   xvfb-run -a dotnet run -c Release --project bench/Stormcut.RenderBench [frames] [meshes]
@@ -30,21 +29,18 @@ planes.Apply();
 
 var variants = new (string Name, Action Apply)[]
 {
-    ("lit", () => { material.Shader = ShaderKind.Lit; material.DoubleSided = false; }),
-    ("sliceable", () =>
-    {
-        material.Shader = ShaderKind.Sliceable;
-        material.SetTexture(Material.PlaneTexProperty, null);
-        material.SetFloat(Material.ClipValueProperty, 0f);
-    }),
-    ("two-sided", () => material.DoubleSided = true),
-    ("dissolving", () =>
-    {
-        material.DoubleSided = true;
-        material.SetTexture(Material.PlaneTexProperty, planes);
-        material.SetFloat(Material.ClipValueProperty, 0.5f);
-    }),
+    ("lit", () => Look(ShaderKind.Lit, doubleSided: false, null, 0f)),
+    ("sliceable", () => Look(ShaderKind.Sliceable, doubleSided: true, null, 0f)),
+    ("dissolving", () => Look(ShaderKind.Sliceable, doubleSided: true, planes, 0.5f)),
 };
+
+void Look(ShaderKind shader, bool doubleSided, Texture2D? planeTexture, float clip)
+{
+    material.Shader = shader;
+    material.DoubleSided = doubleSided;
+    material.SetTexture(Material.PlaneTexProperty, planeTexture);
+    material.SetFloat(Material.ClipValueProperty, clip);
+}
 
 Console.WriteLine($"scene: {meshCount} meshes × {BenchScene.TrianglesPerMesh} triangles, {BenchScene.BoltCount} bolts, {BenchScene.ParticleCount} particles; surface {backend.Layout.Width}×{backend.Layout.Height}");
 // The variants take turns over several rounds and each keeps its best round, so that load from elsewhere on

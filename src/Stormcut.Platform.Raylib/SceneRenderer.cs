@@ -238,7 +238,7 @@ internal sealed class SceneRenderer : IDisposable
                 if (m.Blend == BlendMode.Opaque) Rlgl.EnableDepthMask();
                 else Rlgl.DisableDepthMask();
             }
-            bool cull = !(m.DoubleSided || drawnAs == ShaderKind.Sliceable);
+            bool cull = CullsBackFaces(m, drawnAs);
             if (culled != cull)
             {
                 culled = cull;
@@ -273,6 +273,15 @@ internal sealed class SceneRenderer : IDisposable
         material.Shader == ShaderKind.Sliceable && planeRows == 0 && material.GetFloat(Material.ClipValueProperty) <= 0f
             ? ShaderKind.Lit
             : material.Shader;
+
+    /// <summary>
+    /// Whether back faces are left out. A sliceable surface drawn with its own program shows its inside where a
+    /// plane cuts it, and a double-sided material shows both sides. An uncut, undissolved sliceable surface drawn
+    /// as lit is the closed skin of an actor or crate: nothing behind its front faces can show, so it is culled
+    /// like any lit surface, whatever its material asks for once cut.
+    /// </summary>
+    internal static bool CullsBackFaces(Material material, ShaderKind drawnAs) =>
+        drawnAs != ShaderKind.Sliceable && (material.Shader == ShaderKind.Sliceable || !material.DoubleSided);
 
     /// <summary>Rows of a plane texture the sliceable shader must read: up to the last one with a non-zero normal.</summary>
     internal static int PlaneRows(Texture2D planes)

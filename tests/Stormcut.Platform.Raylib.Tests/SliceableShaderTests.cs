@@ -132,4 +132,41 @@ public class SliceableShaderTests(WindowFixture window)
         Assert.InRange(half, whole / 10, whole - whole / 10);
         Assert.Equal(0, gone);
     }
+
+    /// <summary>A square in the plane z = 0 whose front faces +z, away from the test camera: it is seen from behind.</summary>
+    private static MeshRenderer SquareSeenFromBehind(Material material)
+    {
+        var go = new GameObject("square");
+        var mesh = new Mesh();
+        mesh.SetGeometry([new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0)], [0, 1, 2, 0, 2, 3]);
+        mesh.Colors = Enumerable.Repeat(Color.White, 4).ToArray();
+        mesh.RecalculateNormals();
+        go.AddComponent<MeshFilter>().Mesh = mesh;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Material = material;
+        return r;
+    }
+
+    [Fact]
+    public void An_uncut_two_sided_surface_leaves_out_its_back_faces_until_a_plane_is_in_use()
+    {
+        var (lit, uncut, cut) = window.Run(backend =>
+        {
+            var world = new World();
+            TestScene.Camera(world);
+            var square = SquareSeenFromBehind(new Material(ShaderKind.Lit, Color.White));
+            var litShot = backend.RenderOffscreen(world, Size, Size).GetPixel(32, 32);
+            var material = Sliceable();
+            material.DoubleSided = true; // as an actor's material asks
+            square.Material = material;
+            var uncutShot = backend.RenderOffscreen(world, Size, Size).GetPixel(32, 32);
+            // A plane far off that hides nothing: the surface is now cut, and its inside may show.
+            material.SetTexture(Material.PlaneTexProperty, TestScene.Planes((new Vector3(5, 0, 0), Vector3.UnitX)));
+            return (litShot, uncutShot, backend.RenderOffscreen(world, Size, Size).GetPixel(32, 32));
+        });
+
+        Assert.True(TestScene.IsBackground(lit), $"the square is not seen from behind: a lit surface shows its back {lit}");
+        Assert.True(TestScene.IsBackground(uncut), $"an uncut surface shows its back {uncut}");
+        Assert.False(TestScene.IsBackground(cut), "a cut surface does not show its inside");
+    }
 }

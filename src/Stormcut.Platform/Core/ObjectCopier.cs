@@ -14,7 +14,6 @@ namespace Stormcut.Platform.Core;
 /// </summary>
 internal static class ObjectCopier
 {
-    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
     private static readonly Dictionary<Type, ComponentCopier> CopierCache = new();
     private static readonly Dictionary<Type, Func<object, Dictionary<EngineObject, EngineObject>, object>> CollectionCache = new();
 
@@ -180,23 +179,16 @@ internal static class ObjectCopier
         return copy;
     }
 
-    private static FieldInfo[] CopiedFields(Type type)
+    /// <summary>The fields a copy carries, read once per type when its copier is compiled.</summary>
+    private static IEnumerable<FieldInfo> CopiedFields(Type type)
     {
-        lock (FieldCache)
+        for (var t = type; t is not null && t != typeof(Component) && t != typeof(Behaviour); t = t.BaseType)
         {
-            if (FieldCache.TryGetValue(type, out var cached)) return cached;
-            var fields = new List<FieldInfo>();
-            for (var t = type; t is not null && t != typeof(Component) && t != typeof(Behaviour); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (f.IsInitOnly || f.IsDefined(typeof(NotCopiedAttribute)) || f.IsDefined(typeof(NonSerializedAttribute))) continue;
-                    if (f.IsPublic || f.IsDefined(typeof(SerializedAttribute))) fields.Add(f);
-                }
+                if (f.IsInitOnly || f.IsDefined(typeof(NotCopiedAttribute)) || f.IsDefined(typeof(NonSerializedAttribute))) continue;
+                if (f.IsPublic || f.IsDefined(typeof(SerializedAttribute))) yield return f;
             }
-            cached = fields.ToArray();
-            FieldCache[type] = cached;
-            return cached;
         }
     }
 }

@@ -14,15 +14,16 @@ public sealed class ConvexHull
     /// <summary>Most points a mesh's hull is built from when the caller names no cap.</summary>
     public const int DefaultCap = HullPoints.DefaultCap;
 
-    /// <summary>A point nearer a face's plane than this fraction of the cloud's size counts as on it.</summary>
-    private const float PlaneFraction = 1e-5f;
-
     /// <summary>
-    /// The widest plane tolerance a build falls back to. A point barely outside a face, next to one of its
-    /// edges, makes a sliver face whose plane folds into the hull; such a build is caught (some point is left
-    /// outside) and run again with a tolerance ten times wider, which counts that point as on the face.
+    /// A point nearer a face's plane than this fraction of the cloud's size counts as on it: the first
+    /// fraction, then wider ones. A point barely outside a face, next to one of its edges, makes a sliver face
+    /// whose plane folds into the hull; such a build is caught (some point is left outside) and run again with
+    /// the next tolerance, ten times wider, which counts that point as on the face.
     /// </summary>
-    private const float WidestPlaneFraction = 1e-3f;
+    private static readonly float[] PlaneFractions = [1e-5f, 1e-4f, 1e-3f];
+
+    /// <summary>A point farther outside a finished hull than this fraction of the cloud's size means a fold.</summary>
+    private const float FoldFraction = 1e-3f;
 
     private ConvexHull(Vector3[] vertices, int[] triangles, int[] neighbourStart, int[] neighbours)
     {
@@ -115,7 +116,7 @@ public sealed class ConvexHull
         Builder builder = Builder.Take();
         try
         {
-            for (float fraction = PlaneFraction; fraction <= WidestPlaneFraction * 1.01f; fraction *= 10f)
+            foreach (float fraction in PlaneFractions)
             {
                 builder.Reset(points, fraction);
                 if (!builder.Run()) return null;
@@ -283,11 +284,11 @@ public sealed class ConvexHull
         /// <summary>
         /// Whether the finished faces hold every point and link only to live faces: false when a sliver face
         /// folded into the hull. A point may lie a little outside a face that is long and thin (its plane is only
-        /// that precise), so only a point more than <see cref="WidestPlaneFraction"/> of the cloud's size out counts.
+        /// that precise), so only a point more than <see cref="FoldFraction"/> of the cloud's size out counts.
         /// </summary>
         public bool Encloses()
         {
-            float slack = _size * WidestPlaneFraction;
+            float slack = _size * FoldFraction;
             for (int f = 0; f < _faceCount; f++)
             {
                 Face face = _faces[f];
