@@ -52,11 +52,23 @@ public abstract class RewardScreenTestBase : ScreenTestBase
         Frame();
     }
 
-    /// <summary>Two presses within one frame's reach of each other, as a quick double press.</summary>
+    /// <summary>
+    /// Two presses within one frame's reach of each other, as a quick double press: both land before any answer
+    /// to the first comes back (the service here answers in real time, and an answer between the two presses
+    /// would close or cover the screen, which a player's double press is too quick for).
+    /// </summary>
     protected void DoubleTap(Component control)
     {
-        Tap(control);
-        Tap(control);
+        Transport.Hold();
+        try
+        {
+            Tap(control);
+            Tap(control);
+        }
+        finally
+        {
+            Transport.ReleaseAll();
+        }
     }
 
     /// <summary>Taps the field and types into it as the keyboard does.</summary>
