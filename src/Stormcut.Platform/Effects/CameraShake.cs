@@ -15,7 +15,7 @@ public sealed class CameraShake : Behaviour
     private const float EndTolerance = 1e-4f;
 
     private Camera? _camera;
-    private Random? _random;
+    private SeededRandom? _random;
     private float _duration;
     private float _left;
 
@@ -54,7 +54,7 @@ public sealed class CameraShake : Behaviour
             _camera.ShakeOffset = Vector3.Zero;
             return;
         }
-        _random ??= new Random(InstanceId);
+        _random ??= new SeededRandom(InstanceId);
         float strength = Amplitude * (_left / _duration);
         _camera.ShakeOffset = new Vector3(Signed(), Signed(), 0f) * strength;
     }

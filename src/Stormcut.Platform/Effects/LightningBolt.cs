@@ -40,7 +40,7 @@ public sealed class LightningBolt : Behaviour, IDrawable3D
     /// <summary>0 seeds from the object's id, so two bolts never move in step.</summary>
     public int Seed;
 
-    private Random? _random;
+    private SeededRandom? _random;
     private int _seededWith;
     private Vector2[] _offsets = Array.Empty<Vector2>(); // per point: sideways and lifted, in bolt lengths
     private Vector3[] _points = Array.Empty<Vector3>();
@@ -83,7 +83,7 @@ public sealed class LightningBolt : Behaviour, IDrawable3D
     public void Regenerate()
     {
         int seed = Seed != 0 ? Seed : InstanceId;
-        if (_random is null || seed != _seededWith) (_random, _seededWith) = (new Random(seed), seed);
+        if (_random is null || seed != _seededWith) (_random, _seededWith) = (new SeededRandom(seed), seed);
         int n = PointCount;
         if (_offsets.Length != n) _offsets = new Vector2[n];
         _offsets[0] = Vector2.Zero;

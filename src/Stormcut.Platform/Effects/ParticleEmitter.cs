@@ -57,7 +57,7 @@ public sealed class ParticleEmitter : Behaviour, IDrawable3D
     public int Seed;
 
     private readonly List<Particle> _particles = new();
-    private Random? _random;
+    private SeededRandom? _random;
     private bool _playing;
     private bool _cycleBegins;
     private float _cycleTime;
@@ -97,15 +97,15 @@ public sealed class ParticleEmitter : Behaviour, IDrawable3D
     /// <summary>Emits particles now, outside the schedule.</summary>
     public void Emit(int count)
     {
-        _random ??= new Random(Seed != 0 ? Seed : InstanceId);
+        _random ??= new SeededRandom(Seed != 0 ? Seed : InstanceId);
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
-        var axis = Direction.LengthSquared() > 1e-12f ? Vector3.Normalize(Direction) : Vector3.UnitY;
+        var cone = new Cone(Direction, SpreadAngle);
         // A burst lands in one go: grow the list once, not doubling through it.
         if (count > 0) _particles.EnsureCapacity(Math.Min(MaxParticles, _particles.Count + count));
         for (int i = 0; i < count && _particles.Count < MaxParticles; i++)
         {
-            var dir = Vector3.Transform(ConeDirection(axis), rotation);
+            var dir = Vector3.Transform(cone.Direction(_random), rotation);
             _particles.Add(new Particle
             {
                 Position = origin + (EmitRadius > 0f ? InsideBall() * EmitRadius : Vector3.Zero),
@@ -186,16 +186,30 @@ public sealed class ParticleEmitter : Behaviour, IDrawable3D
             if (b.Time > from && b.Time <= to && (from >= 0f || b.Time <= 0f)) Emit(b.Count);
     }
 
-    private Vector3 ConeDirection(Vector3 axis)
+    /// <summary>The emission cone with its frame, worked out once per emission rather than per particle.</summary>
+    private readonly struct Cone
     {
-        float spread = Math.Clamp(SpreadAngle, 0f, 180f) * EulerMath.Deg2Rad;
-        // Uniform over the spherical cap: cos θ evenly between cos(spread) and 1.
-        float cos = 1f - (float)_random!.NextDouble() * (1f - MathF.Cos(spread));
-        float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
-        float phi = (float)_random.NextDouble() * MathF.Tau;
-        var side = Vector3.Normalize(Vector3.Cross(axis, MathF.Abs(axis.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX));
-        var up = Vector3.Cross(axis, side);
-        return axis * cos + (side * MathF.Cos(phi) + up * MathF.Sin(phi)) * sin;
+        private readonly Vector3 _axis;
+        private readonly Vector3 _side;
+        private readonly Vector3 _up;
+        private readonly float _capDepth;
+
+        public Cone(Vector3 direction, float spreadDegrees)
+        {
+            _axis = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : Vector3.UnitY;
+            _side = Vector3.Normalize(Vector3.Cross(_axis, MathF.Abs(_axis.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX));
+            _up = Vector3.Cross(_axis, _side);
+            _capDepth = 1f - MathF.Cos(Math.Clamp(spreadDegrees, 0f, 180f) * EulerMath.Deg2Rad);
+        }
+
+        /// <summary>Uniform over the spherical cap: cos θ evenly between cos(spread) and 1.</summary>
+        public Vector3 Direction(SeededRandom random)
+        {
+            float cos = 1f - random.NextFloat() * _capDepth;
+            float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
+            var (sinPhi, cosPhi) = MathF.SinCos(random.NextFloat() * MathF.Tau);
+            return _axis * cos + (_side * cosPhi + _up * sinPhi) * sin;
+        }
     }
 
     private Vector3 InsideBall()
@@ -207,5 +221,5 @@ public sealed class ParticleEmitter : Behaviour, IDrawable3D
         }
     }
 
-    private float Between(float a, float b) => a + (b - a) * (float)_random!.NextDouble();
+    private float Between(float a, float b) => a + (b - a) * _random!.NextFloat();
 }

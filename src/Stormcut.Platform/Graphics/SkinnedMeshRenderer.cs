@@ -39,9 +39,10 @@ public sealed class SkinnedMeshRenderer : Renderer
             return;
         }
         int n = source.VertexCount;
-        var positions = new Vector3[n];
-        var normals = new Vector3[source.Normals.Length == n ? n : 0];
-        var tangents = new Vector4[source.Tangents.Length == n ? n : 0];
+        // Every entry is written below, so the arrays need no clearing first.
+        var positions = GC.AllocateUninitializedArray<Vector3>(n);
+        var normals = GC.AllocateUninitializedArray<Vector3>(source.Normals.Length == n ? n : 0);
+        var tangents = GC.AllocateUninitializedArray<Vector4>(source.Tangents.Length == n ? n : 0);
         ComputePose(positions, normals, tangents);
         into.Name = source.Name + " (baked)";
         into.SetGeometry(positions, (int[])source.Triangles.Clone());
@@ -73,23 +74,31 @@ public sealed class SkinnedMeshRenderer : Renderer
         int bones = Bones.Length;
         Span<Matrix4x4> skin = bones < 64 ? stackalloc Matrix4x4[bones + 1] : new Matrix4x4[bones + 1];
         SkinMatrices(mesh, skin);
+        // Each vertex's matrix: its bone's, or the identity in the last slot. Three plain passes, one per stream.
+        ReadOnlySpan<int> boneSpan = boneOf;
         for (int i = 0; i < n; i++)
+            positions[i] = Vector3.Transform(verts[i], skin[SkinSlot(boneSpan, i, bones)]);
+        for (int i = 0; i < normalCount; i++)
+            normals[i] = Turned(sourceNormals[i], skin[SkinSlot(boneSpan, i, bones)]);
+        for (int i = 0; i < tangentCount; i++)
         {
-            int b = i < boneOf.Length ? boneOf[i] : -1;
-            ref readonly Matrix4x4 m = ref skin[(uint)b < (uint)bones ? b : bones];
-            positions[i] = Vector3.Transform(verts[i], m);
-            if (i < normalCount)
-            {
-                var nn = Vector3.TransformNormal(sourceNormals[i], m);
-                normals[i] = nn.LengthSquared() > 1e-20f ? Vector3.Normalize(nn) : sourceNormals[i];
-            }
-            if (i < tangentCount)
-            {
-                var t = sourceTangents[i];
-                var tt = Vector3.TransformNormal(new Vector3(t.X, t.Y, t.Z), m);
-                tangents[i] = new Vector4(tt.LengthSquared() > 1e-20f ? Vector3.Normalize(tt) : new Vector3(t.X, t.Y, t.Z), t.W);
-            }
+            var t = sourceTangents[i];
+            tangents[i] = new Vector4(Turned(new Vector3(t.X, t.Y, t.Z), skin[SkinSlot(boneSpan, i, bones)]), t.W);
         }
+    }
+
+    private static int SkinSlot(ReadOnlySpan<int> boneOf, int vertex, int bones)
+    {
+        int b = (uint)vertex < (uint)boneOf.Length ? boneOf[vertex] : -1;
+        return (uint)b < (uint)bones ? b : bones;
+    }
+
+    /// <summary>A direction turned by <paramref name="m"/> and brought back to unit length; one that collapses keeps its old value.</summary>
+    private static Vector3 Turned(Vector3 direction, in Matrix4x4 m)
+    {
+        var turned = Vector3.TransformNormal(direction, m);
+        float lengthSquared = turned.LengthSquared();
+        return lengthSquared > 1e-20f ? turned / MathF.Sqrt(lengthSquared) : direction;
     }
 
     /// <summary>

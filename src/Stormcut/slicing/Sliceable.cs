@@ -150,28 +150,57 @@ public class Sliceable : Behaviour
 
         Vector3 point = plane.Point;
         Vector3 normal = plane.Normal;
-        AddPlane(point, normal);
-        other.AddPlane(point, -normal);
+        RebuildBatch batch = _openBatch = new RebuildBatch();
+        try
+        {
+            AddPlane(point, normal);
+            other.AddPlane(point, -normal);
+        }
+        finally
+        {
+            _openBatch = null;
+            QueueRebuilds(batch.Jobs);
+        }
     }
 
     /// <summary>
     /// Copies the render mesh's positions and indices here on the main thread and starts the collision
     /// rebuild for <paramref name="pData"/>: on a worker, or inline when <see cref="MultiThreading"/> is off.
+    /// Within one <see cref="Slice"/> the piece and its copy hold the same mesh, so they share one copy of it,
+    /// and their two rebuilds go to the workers as one job: one copy and one wake-up instead of two.
     /// </summary>
     protected virtual void StartRefreshCollider(planeData pData)
     {
         Mesh? mesh = MeshFilter?.SharedMesh;
-        var input = new RefreshData(
-            mesh is null ? [] : (Vector3[])mesh.Vertices.Clone(),
-            mesh is null ? [] : (int[])mesh.Triangles.Clone());
+        RebuildBatch? batch = _openBatch;
+        RefreshData input = batch is not null && batch.Holds(mesh) ? batch.Input! : Snapshot(mesh);
+        if (batch is not null) batch.Remember(mesh, input);
 
-        if (MultiThreading)
+        if (!MultiThreading)
         {
-            // The worker shares nothing with the main thread but its input copy, the plane value and the result slot.
-            Interlocked.Increment(ref _rebuildsInFlight);
-            ThreadPool.UnsafeQueueUserWorkItem(_ =>
+            Rebuild(pData, input);
+            return;
+        }
+        // The worker shares nothing with the main thread but its input copy, the plane value and the result slot.
+        Interlocked.Increment(ref _rebuildsInFlight);
+        if (batch is not null) batch.Jobs.Add((this, pData, input));
+        else QueueRebuilds([(this, pData, input)]);
+    }
+
+    /// <summary>The positions and indices of <paramref name="mesh"/> as they are now, for a worker to read.</summary>
+    private static RefreshData Snapshot(Mesh? mesh) => new(
+        mesh is null ? [] : (Vector3[])mesh.Vertices.Clone(),
+        mesh is null ? [] : (int[])mesh.Triangles.Clone());
+
+    /// <summary>Runs the rebuilds one after another on one worker, each counted out of the in-flight total as it ends.</summary>
+    private static void QueueRebuilds(List<(Sliceable Piece, planeData Plane, RefreshData Input)> jobs)
+    {
+        if (jobs.Count == 0) return;
+        ThreadPool.UnsafeQueueUserWorkItem(_ =>
+        {
+            foreach (var (piece, plane, input) in jobs)
             {
-                try { Rebuild(pData, input); }
+                try { piece.Rebuild(plane, input); }
                 finally
                 {
                     lock (_rebuildGate)
@@ -180,13 +209,30 @@ public class Sliceable : Behaviour
                         Monitor.PulseAll(_rebuildGate);
                     }
                 }
-            }, null);
-        }
-        else
+            }
+        }, null);
+    }
+
+    /// <summary>The rebuilds of one cut, gathered while <see cref="Slice"/> adds the planes, and the mesh copy they share.</summary>
+    private sealed class RebuildBatch
+    {
+        public readonly List<(Sliceable Piece, planeData Plane, RefreshData Input)> Jobs = new(2);
+        private Mesh? _mesh;
+        private int _version;
+        public RefreshData? Input { get; private set; }
+
+        public bool Holds(Mesh? mesh) => Input is not null && mesh is not null && ReferenceEquals(mesh, _mesh) && mesh.Version == _version;
+
+        public void Remember(Mesh? mesh, RefreshData input)
         {
-            Rebuild(pData, input);
+            _mesh = mesh;
+            _version = mesh?.Version ?? -1;
+            Input = input;
         }
     }
+
+    /// <summary>The batch of the <see cref="Slice"/> running on this thread; none outside one.</summary>
+    [ThreadStatic] private static RebuildBatch? _openBatch;
 
     /// <summary>
     /// The collision mesh of <paramref name="input"/> cut by <paramref name="pData"/>: vertices above the plane

@@ -72,6 +72,55 @@ public class ParticleEmitterTests : WorldTest
         Assert.Equal(50, capped.ParticleCount);
     }
 
+    [Theory]
+    [InlineData(1, 1, true)]
+    [InlineData(7, 7, true)]
+    [InlineData(1, 2, false)]
+    [InlineData(-5, 5, false)]
+    public void A_seed_gives_its_own_burst_every_time(int seedA, int seedB, bool same)
+    {
+        ParticleEmitter Seeded(int seed) => Emitter(e =>
+        {
+            e.Seed = seed;
+            e.Bursts.Add(new ParticleBurst(0f, 40));
+            (e.MinSpeed, e.MaxSpeed) = (1f, 3f);
+            (e.MinLifetime, e.MaxLifetime) = (5f, 6f);
+            e.SpreadAngle = 90f;
+        });
+        var a = Seeded(seedA);
+        var b = Seeded(seedB);
+        Frame(1);
+
+        Assert.Equal(40, a.ParticleCount);
+        Assert.Equal(same, a.Particles.Select(p => p.Velocity).SequenceEqual(b.Particles.Select(p => p.Velocity)));
+        Assert.All(a.Particles, p => Assert.InRange(p.Velocity.Length(), 1f - 1e-4f, 3f + 1e-4f));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(int.MinValue)]
+    [InlineData(int.MaxValue)]
+    public void A_seeded_sequence_stays_in_zero_to_one_spreads_evenly_and_repeats_for_its_seed(int seed)
+    {
+        var first = new SeededRandom(seed);
+        var again = new SeededRandom(seed);
+        var buckets = new int[10];
+        const int draws = 20_000;
+        for (int i = 0; i < draws; i++)
+        {
+            float f = first.NextFloat();
+            double d = first.NextDouble();
+            Assert.Equal(f, again.NextFloat());
+            Assert.Equal(d, again.NextDouble());
+            Assert.InRange(f, 0f, 0.99999994f);
+            Assert.InRange(d, 0.0, 0.9999999999999999);
+            buckets[(int)(d * 10)]++;
+        }
+        // Each tenth holds about 2,000 draws; 300 off is more than five standard deviations.
+        Assert.All(buckets, count => Assert.InRange(count, draws / 10 - 300, draws / 10 + 300));
+    }
+
     [Fact]
     public void Particles_fly_within_their_cone_fall_under_gravity_and_stay_in_world_space()
     {

@@ -330,6 +330,30 @@ public class SliceableTests : GameTestBase
     }
 
     [Fact]
+    public void Both_halves_rebuild_from_the_mesh_as_it_was_at_the_cut_even_if_it_is_edited_while_the_workers_run()
+    {
+        var mesh = new MeshBuilder().Sphere(1f, 48, Matrix4x4.Identity, Color.White).Build("sphere");
+        Vector3[] atTheCut = (Vector3[])mesh.Vertices.Clone();
+        Sliceable piece = Piece(mesh, multiThreading: true);
+        var calls = new Calls();
+
+        piece.Slice(Blade(new Vector3(0.1f, 0, 0), Vector3.UnitX), calls.Record);
+        // Edited in place and not touched, as careless game code might: the workers must not see it.
+        for (int i = 0; i < mesh.Vertices.Length; i++) mesh.Vertices[i] *= 3f;
+        Assert.True(Sliceable.WaitForRebuilds(TimeSpan.FromSeconds(10)));
+        Frame();
+
+        var (_, other, _) = Assert.Single(calls.List);
+        var whole = new MeshCut.Mesh(atTheCut, (int[])mesh.Triangles.Clone());
+        foreach (Sliceable half in new[] { piece, other })
+        {
+            var expected = MeshCut.Apply(new MeshCut.Plane(half._pds[0].point, half._pds[0].normal), whole);
+            Assert.Equal(expected.Vertices, half.CollisionData!.vertices);
+            Assert.Equal(expected.Triangles, half.CollisionData.triangles);
+        }
+    }
+
+    [Fact]
     public void Waiting_for_the_workers_lets_the_very_next_frame_end_the_cut()
     {
         var mesh = new MeshBuilder().Sphere(1f, 48, Matrix4x4.Identity, Color.White).Build("sphere");
