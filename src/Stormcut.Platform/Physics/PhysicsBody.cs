@@ -9,6 +9,8 @@ namespace Stormcut.Platform.Physics;
 /// One engine body and the colliders on it: a <see cref="Rigidbody"/>'s, or a static collider's own.
 /// The body frame is the followed transform's position and rotation without scale (scale is baked into the
 /// shapes); the engine body itself sits at the centre of mass, as the engine turns a body about its position.
+/// A static collider's engine body is made with its first shape: a collider whose shape is still to come (a cut
+/// piece waiting for its rebuilt mesh) costs the engine nothing, and often gets a rigid body before it has one.
 /// </summary>
 internal sealed class PhysicsBody
 {
@@ -22,21 +24,33 @@ internal sealed class PhysicsBody
     private Quaternion _syncedRotation;
     private bool _placed;
 
+    private JBody? _engine;
+
     public PhysicsBody(PhysicsWorld world, Transform followed, Rigidbody? owner)
     {
         World = world;
         Transform = followed;
         Owner = owner;
-        Engine = world.Engine.CreateRigidBody();
-        Engine.Tag = this;
-        Engine.AffectedByGravity = false; // gravity and forces are applied by PhysicsWorld so they act in the step they are meant for
-        Engine.Damping = (PhysicsWorld.LinearDamping, PhysicsWorld.AngularDamping);
-        Engine.MotionType = owner is null ? MotionType.Static : owner.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (owner is not null) _ = Engine;
     }
 
     public PhysicsWorld World { get; }
 
-    public JBody Engine { get; }
+    /// <summary>The engine body, made on first use.</summary>
+    public JBody Engine => _engine ??= CreateEngineBody();
+
+    /// <summary>Whether the engine body has been made (a static body without shapes has none yet).</summary>
+    public bool HasEngine => _engine is not null;
+
+    private JBody CreateEngineBody()
+    {
+        var engine = World.Engine.CreateRigidBody();
+        engine.Tag = this;
+        engine.AffectedByGravity = false; // gravity and forces are applied by PhysicsWorld so they act in the step they are meant for
+        engine.Damping = (PhysicsWorld.LinearDamping, PhysicsWorld.AngularDamping);
+        engine.MotionType = Owner is null ? MotionType.Static : Owner.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        return engine;
+    }
 
     public Transform Transform { get; }
 
@@ -52,9 +66,9 @@ internal sealed class PhysicsBody
 
     public bool IsStatic => Owner is null;
 
-    public bool IsKinematic => Engine.MotionType == MotionType.Kinematic;
+    public bool IsKinematic => Owner is not null && Engine.MotionType == MotionType.Kinematic;
 
-    public bool IsDynamic => Engine.MotionType == MotionType.Dynamic;
+    public bool IsDynamic => Owner is not null && Engine.MotionType == MotionType.Dynamic;
 
     public void MarkDirty() => _dirty = true;
 
@@ -73,7 +87,7 @@ internal sealed class PhysicsBody
         _colliders.RemoveAt(index);
         _placements.RemoveAt(index);
         // Taken out at once, not at the next rebuild, so no query in between can still hit it.
-        if (collider.Shape is { } shape && shape.RigidBody == Engine) Engine.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        if (collider.Shape is { } shape && _engine is not null && shape.RigidBody == _engine) _engine.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         collider.Shape = null;
         collider.Body = null;
         _dirty = true;
@@ -93,6 +107,7 @@ internal sealed class PhysicsBody
     public void SyncFromTransform(float stepDt)
     {
         EnsureBuilt();
+        if (_engine is null) return; // nothing in the engine to place yet
         var position = Transform.Position;
         var rotation = Transform.Rotation;
         if (_placed && position == _syncedPosition && rotation == _syncedRotation) return;
@@ -191,7 +206,7 @@ internal sealed class PhysicsBody
     {
         _dirty = false;
         foreach (var c in _colliders) c.Shape = null;
-        Engine.ClearShapes(MassInertiaUpdateMode.Preserve);
+        _engine?.ClearShapes(MassInertiaUpdateMode.Preserve);
 
         var toBody = WorldToBodyFrame();
         var shapes = new List<ColliderShape>(_colliders.Count);
@@ -210,10 +225,13 @@ internal sealed class PhysicsBody
             ? Vector3.Transform(Vector3.Transform(local, Transform.LocalToWorld) - Transform.Position, Quaternion.Inverse(Transform.Rotation))
             : MassCentre(shapes);
         foreach (var s in shapes) s.Translation = s.PlacementTranslation - CenterOfMass;
+        // Placed before its shapes go in, so each shape enters the broad phase once, where it belongs, instead
+        // of at the old place and then moved twice (position, then rotation).
+        _placed = false; // the body's origin moved with the centre of mass: place it again
+        if (shapes.Count > 0) _ = Engine;
+        SyncFromTransform(0f);
         if (shapes.Count > 0) Engine.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         ApplyMass();
-        _placed = false; // the body's origin moved with the centre of mass: place it again
-        SyncFromTransform(0f);
     }
 
     private static ColliderShape? BuildShape(Collider collider, in Matrix4x4 placement)

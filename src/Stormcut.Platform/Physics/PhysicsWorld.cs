@@ -133,7 +133,7 @@ public sealed partial class PhysicsWorld
     private void RemoveBody(PhysicsBody body)
     {
         _bodies.Remove(body);
-        Engine.Remove(body.Engine);
+        if (body.HasEngine) Engine.Remove(body.Engine);
     }
 
     /// <summary>The nearest enabled body on the collider's object or above it.</summary>

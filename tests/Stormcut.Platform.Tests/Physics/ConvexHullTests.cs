@@ -1,5 +1,6 @@
 using System.Numerics;
 using CsCheck;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Stormcut.Platform;
 
@@ -156,6 +157,32 @@ public class ConvexHullTests
 
             AssertClosedAndHolding(first, points);
         }, iter: 2000);
+    }
+
+    [Fact]
+    public void A_placed_hull_gets_the_box_of_its_placed_corners_the_same_as_the_engine_finds_through_its_support()
+    {
+        Gen<Vector3> vector = Gen.Select(Gen.Single[-5f, 5f], Gen.Single[-5f, 5f], Gen.Single[-5f, 5f], (x, y, z) => new Vector3(x, y, z));
+        Gen<Quaternion> turn = Gen.Select(Gen.Single[-1f, 1f], Gen.Single[-1f, 1f], Gen.Single[-1f, 1f], Gen.Single[0.05f, 1f],
+            (x, y, z, w) => Quaternion.Normalize(new Quaternion(x, y, z, w)));
+        Gen<Vector3> scale = Gen.Select(Gen.Single[0.2f, 3f], Gen.Single[0.2f, 3f], Gen.Single[0.2f, 3f], (x, y, z) => new Vector3(x, y, z));
+        Gen.Select(vector.Array[4, 40], turn, scale, Gen.Select(vector, turn, vector)).Sample((points, shapeTurn, shapeScale, placement) =>
+        {
+            var (translation, orientation, position) = placement;
+            if (ConvexHull.Build(points) is not { } hull) return;
+            // Scaled, then turned, then moved within the body; the body turned and moved in the world.
+            Matrix4x4 linear = Matrix4x4.CreateScale(shapeScale) * Matrix4x4.CreateFromQuaternion(shapeTurn);
+            var shape = new ColliderShape(null!, new HullShape(hull), translation, ShapeMath.LinearPart(linear));
+
+            shape.CalculateBoundingBox(orientation, position, out JBoundingBox box);
+
+            Vector3[] placed = hull.Vertices.Select(v => Vector3.Transform(Vector3.TransformNormal(v, linear) + translation, orientation) + position).ToArray();
+            Vector3 min = placed.Aggregate(Vector3.Min), max = placed.Aggregate(Vector3.Max);
+            ShapeHelper.CalculateBoundingBox(shape, orientation, position, out JBoundingBox viaSupport);
+            float slack = 1e-4f * (1f + (max - min).Length() + position.Length());
+            foreach (var (expected, actual) in new (Vector3, Vector3)[] { (min, box.Min), (max, box.Max), (viaSupport.Min, box.Min), (viaSupport.Max, box.Max) })
+                Assert.True(Vector3.Distance(expected, actual) <= slack, $"expected {expected}, got {actual}");
+        }, iter: 1000);
     }
 
     /// <summary>

@@ -171,6 +171,34 @@ public sealed class ConvexMeshColliderTests : IDisposable
         Assert.True(RayHits(Vector3.Zero, out _));
     }
 
+    [Fact]
+    public void A_static_collider_waiting_for_its_shape_is_not_in_the_engine_and_lands_where_its_object_is_once_it_has_one()
+    {
+        int before = _scene.PhysicsWorld.Engine.RigidBodies.Count;
+        var floor = MeshBody("floor", PhysicsScene.MeshOf(PhysicsScene.CubeCornersPerFace().Select(v => v * new Vector3(10, 1, 10)).ToArray()), Vector3.Zero);
+        floor.ShapePending = true;
+        _scene.Step(2);
+        Assert.Equal(before, _scene.PhysicsWorld.Engine.RigidBodies.Count);
+
+        // Moved while it had nothing in the engine, then its shape comes.
+        floor.Transform.Position = new Vector3(0, -1, 0);
+        _scene.Step(1);
+        floor.ShapePending = false;
+        var crate = MeshBody("crate", PhysicsScene.MeshOf(PhysicsScene.CubeCornersPerFace()), new Vector3(0, 1, 0), dynamic: true);
+        crate.GetComponent<Rigidbody>()!.UseGravity = true;
+        _scene.Step(120);
+
+        Assert.Equal(before + 2, _scene.PhysicsWorld.Engine.RigidBodies.Count);
+        // The floor's top is at y = -0.5 and the crate is a unit cube: it rests with its centre at 0.
+        Assert.InRange(crate.Transform.Position.Y, -0.05f, 0.03f);
+        Assert.True(RayHits(new Vector3(0, -1, 0), out var hit));
+        Assert.Same(floor, hit.Collider);
+
+        // A static collider that goes takes its engine body with it, made or not.
+        EngineObject.DestroyImmediate(floor.GameObject);
+        Assert.Equal(before + 1, _scene.PhysicsWorld.Engine.RigidBodies.Count);
+    }
+
     public static TheoryData<string, Vector3[], float> Resting => new()
     {
         // A wedge: a box's bottom face with a ridge along x at the top. It stands on its wide base.

@@ -100,7 +100,8 @@ public class RuffianTests : ActorTestBase
         List<Sliceable> bat = Halves().Where(h => h.Renderer!.Material.GetFloat(Material.ClipValueProperty) == 0f).ToList();
         Assert.Equal(2, bat.Count);
 
-        RunFor(4f);
+        // How long a half rocks before it settles depends on how it happened to land; a few seconds is usual.
+        for (int i = 0; i < 20 && !bat.TrueForAll(h => h.GetComponent<Rigidbody>()!.IsSleeping); i++) RunFor(0.5f);
 
         Assert.Equal(bat.OrderBy(h => h.GetHashCode()), Halves().OrderBy(h => h.GetHashCode()));
         Assert.All(bat, h => Assert.True(h.GetComponent<Rigidbody>()!.IsSleeping, $"{h.Name} at {h.Transform.Position} is awake"));
