@@ -70,10 +70,19 @@ public sealed class Texture2D
 
     public void SetPixel(int x, int y, Vector4 v) => SetPixel(x, y, new Color(v.X, v.Y, v.Z, v.W));
 
+    /// <summary>Every pixel set to <paramref name="c"/>: the channels are converted once and repeated.</summary>
     public void Fill(Color c)
     {
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++) SetPixel(x, y, c);
+        if (_half is not null)
+        {
+            Span<Half> pixel = [(Half)c.R, (Half)c.G, (Half)c.B, (Half)c.A];
+            for (int i = 0; i < _half.Length; i += 4) pixel.CopyTo(_half.AsSpan(i, 4));
+        }
+        else
+        {
+            Span<byte> pixel = [ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A)];
+            for (int i = 0; i < _bytes!.Length; i += 4) pixel.CopyTo(_bytes.AsSpan(i, 4));
+        }
     }
 
     public void Apply() => Version++;
