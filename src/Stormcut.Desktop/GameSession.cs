@@ -43,6 +43,8 @@ public sealed class GameSession : IDisposable
         // The settings of this data folder (its Project.json), not those of an earlier run in this process.
         Assets.Unload(Project.AssetPath);
         OutsideServices.Mediation = new LocalAdMediation(Project.Instance.LocalAds);
+        // Before any scene: the first cut of play would otherwise stall while its code is compiled.
+        CutRehearsal.Run();
 
         int? first = levels?.First ?? startLevel;
         if (first is { } level)

@@ -20,11 +20,17 @@ namespace Stormcut.Benchmarks.Slicing;
 [CategoriesColumn]
 public class CutFrameBenchmarks
 {
-    /// <summary>One frame per invocation, many warm-up frames, and the runtime settings of the desktop game.</summary>
+    /// <summary>
+    /// One frame per invocation, 500 warm-up cuts, and the runtime settings of the desktop game. The warm-up is
+    /// long because the runtime recompiles a method optimized only after 30 calls and a quiet spell in
+    /// compiling, and most of a cut's methods run a few times per cut: after 100 warm-up cuts part of today's
+    /// path still ran its first, unoptimized code (its frames timed about twice as long), which is not how a
+    /// game that has been played a while runs. The first cuts of a session are timed by FirstCutBenchmarks.
+    /// </summary>
     private sealed class GameRuntime : ManualConfig
     {
         public GameRuntime() => AddJob(Job.Default
-            .WithInvocationCount(1).WithUnrollFactor(1).WithIterationCount(60).WithWarmupCount(100)
+            .WithInvocationCount(1).WithUnrollFactor(1).WithIterationCount(60).WithWarmupCount(500)
             .WithEnvironmentVariable("DOTNET_TieredPGO", "0"));
     }
 

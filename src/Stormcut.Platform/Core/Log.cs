@@ -16,6 +16,7 @@ public static class Log
 
     public static void Write(Level level, string message)
     {
+        if (QuietFlow.Value) return;
         Action<Level, string>[] sinks;
         lock (Gate) sinks = Sinks.ToArray();
         foreach (var sink in sinks) sink(level, message);
@@ -26,6 +27,24 @@ public static class Log
     {
         lock (Gate) Sinks.Add(sink);
         return new Removal(sink);
+    }
+
+    private static readonly AsyncLocal<bool> QuietFlow = new();
+
+    /// <summary>
+    /// Until disposed, lines written in this flow of execution reach no sink: for work done off screen that
+    /// no player sees, such as a rehearsal of the game's first cut. Other flows log as before.
+    /// </summary>
+    public static IDisposable Quiet()
+    {
+        bool was = QuietFlow.Value;
+        QuietFlow.Value = true;
+        return new Loud(was);
+    }
+
+    private sealed class Loud(bool was) : IDisposable
+    {
+        public void Dispose() => QuietFlow.Value = was;
     }
 
     /// <summary>Collects lines into a list until disposed (tests use this to read what the game logged).</summary>
