@@ -54,6 +54,8 @@ public static class CutRehearsal
 
         CutSequence.SliceSkinned(ruffian.Transform, ruffian.Body, plane, CutSequence.RuffianHalves);
         CutSequence.SliceSkinned(ruffian.Transform, ruffian.Weapon, plane, CutSequence.WeaponHalves);
+        // Hidden as a killed ruffian is, without the death that the game's cells would hear of.
+        actor.SetActive(false);
         world.Tick(World.FixedStep);
         Sliceable.WaitForRebuilds(WorkerWait);
         for (int i = 0; i < FramesAfterTheCut; i++) world.Tick(World.FixedStep);
