@@ -31,7 +31,7 @@ internal sealed class PhysicsBody
         World = world;
         Transform = followed;
         Owner = owner;
-        if (owner is not null) _ = Engine;
+        if (owner is not null) _engine = CreateEngineBody();
     }
 
     public PhysicsWorld World { get; }
@@ -228,7 +228,7 @@ internal sealed class PhysicsBody
         // Placed before its shapes go in, so each shape enters the broad phase once, where it belongs, instead
         // of at the old place and then moved twice (position, then rotation).
         _placed = false; // the body's origin moved with the centre of mass: place it again
-        if (shapes.Count > 0) _ = Engine;
+        if (shapes.Count > 0) _engine ??= CreateEngineBody();
         SyncFromTransform(0f);
         if (shapes.Count > 0) Engine.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
         ApplyMass();

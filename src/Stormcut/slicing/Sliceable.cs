@@ -173,8 +173,7 @@ public class Sliceable : Behaviour
     {
         Mesh? mesh = MeshFilter?.SharedMesh;
         RebuildBatch? batch = _openBatch;
-        RefreshData input = batch is not null && batch.Holds(mesh) ? batch.Input! : Snapshot(mesh);
-        if (batch is not null) batch.Remember(mesh, input);
+        RefreshData input = batch is not null ? batch.InputOf(mesh) : Snapshot(mesh);
 
         if (!MultiThreading)
         {
@@ -219,15 +218,14 @@ public class Sliceable : Behaviour
         public readonly List<(Sliceable Piece, planeData Plane, RefreshData Input)> Jobs = new(2);
         private Mesh? _mesh;
         private int _version;
-        public RefreshData? Input { get; private set; }
+        private RefreshData? _input;
 
-        public bool Holds(Mesh? mesh) => Input is not null && mesh is not null && ReferenceEquals(mesh, _mesh) && mesh.Version == _version;
-
-        public void Remember(Mesh? mesh, RefreshData input)
+        /// <summary>The copy of <paramref name="mesh"/> made earlier in this cut if it is still the same mesh, else a new one.</summary>
+        public RefreshData InputOf(Mesh? mesh)
         {
-            _mesh = mesh;
-            _version = mesh?.Version ?? -1;
-            Input = input;
+            if (_input is not null && mesh is not null && ReferenceEquals(mesh, _mesh) && mesh.Version == _version) return _input;
+            (_mesh, _version, _input) = (mesh, mesh?.Version ?? -1, Snapshot(mesh));
+            return _input;
         }
     }
 
