@@ -99,10 +99,20 @@ public sealed partial class NFTServer
         else SealAndSend(url, callback, mono, send);
     }
 
+    /// <summary>Waits on the request time-out's clock; a key still not there by then refuses the registration, saying so.</summary>
     private IEnumerator AwaitKey<T>(string url, Action<T?> callback, Behaviour? mono, Action<RegistrationPayload.Sealed> send) where T : class
     {
-        long giveUpAt = Environment.TickCount64 + (long)(RewardLink.RequestTimeoutSeconds * 1000);
-        while (RewardLink.KeyComing && Environment.TickCount64 < giveUpAt) yield return null;
+        long started = Clock.GetTimestamp();
+        while (RewardLink.KeyComing)
+        {
+            if (Clock.GetElapsedTime(started).TotalSeconds >= RewardLink.RequestTimeoutSeconds)
+            {
+                HostFor(mono).StartTask(Refuse(url,
+                    $"the reward service's key did not come within {RewardLink.RequestTimeoutSeconds:0} s; nothing was sent", callback));
+                yield break;
+            }
+            yield return null;
+        }
         SealAndSend(url, callback, mono, send);
     }
 

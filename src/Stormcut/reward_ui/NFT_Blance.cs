@@ -15,6 +15,9 @@ public sealed class NFT_Blance : RewardScreen
     /// <summary>Canvas units from one asset row's top to the next one's.</summary>
     public const float AssetRowStep = 150f;
 
+    /// <summary>Rows the wallet's asset area holds; "See more" leads to the rest.</summary>
+    public const int AssetRowsShown = 2;
+
     public Button? CloseBtn;
     public Button? SellBtn;
     public Text? BlanceText;
@@ -69,10 +72,11 @@ public sealed class NFT_Blance : RewardScreen
         foreach (var child in AssetsListRoot.Children.ToArray()) Destroy(child.GameObject);
         var balances = NFTServer.Instance.AssetsData?.data?.balances;
         if (balances is null || AssetsListTemplate is null) return;
-        // An empty entry of a damaged answer is passed over; the rows stay one under another.
+        // An empty entry of a damaged answer is passed over; the rows stay one under another, as many as the area holds.
         int shown = 0;
         foreach (var balance in balances)
         {
+            if (shown == AssetRowsShown) break;
             if (balance is null) continue;
             var row = GameObject.Instantiate(AssetsListTemplate, AssetsListRoot);
             row.Transform.SetAsLastSibling();

@@ -16,7 +16,13 @@ public sealed class Init : MonoSingleton<Init>
 
     private MonoTimer? _noNetWarningTimer;
 
-    protected override void Start() => StartTask(initGame());
+    protected override void Start()
+    {
+        // The reward client's opening takes a few hundred milliseconds to draw: drawn off the main thread while the
+        // splash shows, it is ready when the sign-in brings it up instead of freezing that frame. (Pure pixel work.)
+        _ = Task.Run(() => RewardArt.OpeningFrames);
+        StartTask(initGame());
+    }
 
     private IEnumerator initGame()
     {

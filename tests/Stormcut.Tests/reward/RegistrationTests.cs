@@ -80,6 +80,27 @@ public sealed class RegistrationTests : RewardTestBase
     }
 
     [Fact]
+    public void A_key_that_never_comes_refuses_the_registration_once_after_the_request_time_out_saying_why()
+    {
+        RewardLink.Use(Base, () => "", Transport, keyComing: () => true);
+        var calls = new List<WalletRegisterResult?>();
+
+        Client.Wallet_Register(NFTServer.GID, calls.Add, null);
+        Frame(3);
+        Clock.Advance(TimeSpan.FromSeconds(RewardLink.RequestTimeoutSeconds - 1));
+        Frame(3);
+        Assert.Empty(calls);
+
+        Clock.Advance(TimeSpan.FromSeconds(1));
+        Frame(3);
+        Assert.Equal([null], calls);
+        Assert.Empty(Transport.Sent);
+        Assert.Contains(Errors, e => e.Contains("key did not come within 15 s"));
+        Frame(5);
+        Assert.Single(calls);
+    }
+
+    [Fact]
     public void User_registration_logs_the_payload_then_the_answer_without_its_secrets()
     {
         Transport.Respond = _ => RewardAnswer.Ok("""{"code":"0","data":{"userId":3,"secretKey":"KEEP-OUT","token":"TOK-OUT","userName":"p"},"msg":"","success":true}""");

@@ -19,29 +19,45 @@ public sealed class WalletAnswerTests : ScreenTestBase
     private static string Envelope(string data, bool success = true) =>
         $$"""{"code":"0","data":{{data}},"msg":"m","success":{{(success ? "true" : "false")}}}""";
 
-    [Fact]
-    public void An_empty_asset_entry_is_passed_over_and_the_rest_of_the_wallet_still_shows()
+    /// <summary>The wallet screen shown after a login whose asset answer lists <paramref name="balances"/> (JSON).</summary>
+    private NFT_Blance WalletWith(string balances)
     {
         _transport.Respond = request => new Uri(request.Url).AbsolutePath.Split('/')[^1] switch
         {
             "wallet:login" => RewardAnswer.Ok(Envelope("""{"token":"t","walletAddress":"0xabc"}""")),
-            "assets:getAssets" => RewardAnswer.Ok(Envelope(
-                """{"totalAssetOfUsd":"12","balances":[{"asset":"USDT","free":"3","toUsd":"3"},null,{"asset":"PELO","free":"9","toUsd":"9"}]}""")),
+            "assets:getAssets" => RewardAnswer.Ok(Envelope($$"""{"totalAssetOfUsd":"12","balances":{{balances}}}""")),
             _ => RewardAnswer.Ok(Envelope("null", success: false)),
         };
         NFTServer.Instance.Wallet_Login("alpha beta", _ => { });
         Frame(3);
         NFTServer.Instance.Withdraw_AssetsGetAssets(_ => { });
         Frame(3);
-        Assert.Equal(3, NFTServer.Instance.AssetsData?.data?.balances?.Count);
-
         var wallet = Root.LoadUI<NFT_Blance>(NFT_Blance.Path)!;
         wallet.Show();
         Frame(2);
+        return wallet;
+    }
+
+    [Fact]
+    public void An_empty_asset_entry_is_passed_over_and_the_rest_of_the_wallet_still_shows()
+    {
+        var wallet = WalletWith("""[{"asset":"USDT","free":"3","toUsd":"3"},null,{"asset":"PELO","free":"9","toUsd":"9"}]""");
+        Assert.Equal(3, NFTServer.Instance.AssetsData?.data?.balances?.Count);
 
         var rows = wallet.AssetsListRoot!.Children.Select(c => c.GameObject.GetComponent<NFT_AssetItem>()!).ToList();
         Assert.Equal(["USDT", "PELO"], rows.Select(r => r.NameText!.Value));
         Assert.Equal([0f, -NFT_Blance.AssetRowStep], rows.Select(r => r.GetComponent<RectTransform>()!.AnchoredPosition.Y));
         Assert.True(wallet.BindEmailBtn!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void More_assets_than_the_area_holds_show_as_many_rows_as_fit_and_none_over_the_e_mail_panel()
+    {
+        var wallet = WalletWith("""[{"asset":"USDT","free":"3","toUsd":"3"},{"asset":"PELO","free":"9","toUsd":"9"},{"asset":"ETH","free":"1","toUsd":"2"}]""");
+
+        var rows = wallet.AssetsListRoot!.Children.Select(c => c.GameObject.GetComponent<NFT_AssetItem>()!).ToList();
+        Assert.Equal(["USDT", "PELO"], rows.Select(r => r.NameText!.Value));
+        var area = wallet.AssetsListRoot.Parent!.GetComponent<RectTransform>()!;
+        Assert.All(rows, r => Assert.True(-r.GetComponent<RectTransform>()!.AnchoredPosition.Y + NFT_Blance.AssetRowStep <= area.SizeDelta.Y + 0.01f));
     }
 }

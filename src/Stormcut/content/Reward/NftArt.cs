@@ -32,7 +32,7 @@ public static class NftArt
 
     private static readonly Color White = Color.FromHex("#FFFDF6");
     private static readonly Color Pink = Color.FromHex("#FF8FB1");
-    private static readonly Color Gold = Color.FromHex("#FFC83D");
+    private static readonly Color Gold = ScreenStyle.Gold;
     private static readonly Color Red = Color.FromHex("#E8434F");
     private static readonly Color Cyan = Color.FromHex("#5CE1FF");
     private static readonly Color Leaf = Color.FromHex("#5CC85A");
@@ -107,9 +107,14 @@ public static class NftArt
         Sdf.Union(Sdf.Circle(p, c + V(-s * 0.5f, -s * 0.25f), s * 0.55f), Sdf.Circle(p, c + V(s * 0.5f, -s * 0.25f), s * 0.55f)),
         Sdf.Polygon(p, new[] { c + V(-s * 1.02f, -s * 0.05f), c + V(s * 1.02f, -s * 0.05f), c + V(0, s * 1.05f) }));
 
-    private static Func<Vector2, float> Bolt(Vector2 c, float s) => Poly(
-        c + V(0.15f, -1f) * s, c + V(-0.45f, 0.1f) * s, c + V(-0.02f, 0.1f) * s, c + V(-0.2f, 1f) * s,
-        c + V(0.5f, -0.2f) * s, c + V(0.06f, -0.2f) * s, c + V(0.35f, -1f) * s);
+    /// <summary>The storm's bolt, a unit high either side of its centre: the cards' and the opening's.</summary>
+    private static readonly Vector2[] BoltOutline =
+        [V(0.15f, -1f), V(-0.45f, 0.1f), V(-0.02f, 0.1f), V(-0.2f, 1f), V(0.5f, -0.2f), V(0.06f, -0.2f), V(0.35f, -1f)];
+
+    /// <summary>The bolt's corners around <paramref name="centre"/>, <paramref name="scale"/> high either side.</summary>
+    internal static Vector2[] BoltCorners(Vector2 centre, float scale) => BoltOutline.Select(v => centre + v * scale).ToArray();
+
+    private static Func<Vector2, float> Bolt(Vector2 c, float s) => Poly(BoltCorners(c, s));
 
     private static Func<Vector2, float> Union(params Func<Vector2, float>[] shapes) => p =>
     {

@@ -55,7 +55,7 @@ public static class RewardArt
             .Fill(p => Sdf.Circle(p, c, 60f), Color.FromHex("#5B3FB0"))
             .Fill(p => Sdf.Circle(p, c, 54f), Color.FromHex("#8E6CFF"))
             .Fill(p => Sdf.Ring(p, c, 46f, 2f), Color.FromHex("#B9A6FF"))
-            .Fill(p => Sdf.Polygon(p, bolt) - 1.5f, Color.FromHex("#FFC83D"))
+            .Fill(p => Sdf.Polygon(p, bolt) - 1.5f, ScreenStyle.Gold)
             .ToSprite("PELO");
     }
 
@@ -64,9 +64,8 @@ public static class RewardArt
     {
         var frames = new Sprite[OpeningFrameCount];
         var c = new Vector2(OpeningSize * 0.5f);
-        var electric = Color.FromHex("#5CC8FF");
-        var gold = Color.FromHex("#FFC83D");
-        var boltShape = new Vector2[] { new(0.15f, -1f), new(-0.45f, 0.1f), new(-0.02f, 0.1f), new(-0.2f, 1f), new(0.5f, -0.2f), new(0.06f, -0.2f), new(0.35f, -1f) };
+        var electric = ScreenStyle.Electric;
+        var gold = ScreenStyle.Gold;
         for (int k = 0; k < OpeningFrameCount; k++)
         {
             float t = k / (OpeningFrameCount - 1f);
@@ -74,7 +73,7 @@ public static class RewardArt
             // The bolt overshoots a little before it settles.
             float grow = Math.Clamp((t - 0.1f) / 0.55f, 0f, 1f);
             float scale = 70f * (grow < 1f ? Ease(grow) * 1.12f : 1f);
-            var points = boltShape.Select(v => c + v * scale).ToArray();
+            var points = NftArt.BoltCorners(c, scale);
             var canvas = new ArtCanvas(OpeningSize, OpeningSize)
                 .Fill(p => Sdf.Ring(p, c, 100f, 5f), electric with { A = 0.18f });
             if (sweep > 0.5f) canvas.Fill(p => Sdf.Arc(p, c, 100f, 7f, -90f, sweep), electric);

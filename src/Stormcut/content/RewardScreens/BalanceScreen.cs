@@ -35,7 +35,7 @@ public static class BalanceScreen
             .Button("SellBtn", Place.TopLeft(460, 140, x: 530, y: 820), label: "Sell NFT", color: RewardStyle.Platform)
             .Text("AssetsLabel", "Assets", 56f, Place.TopLeft(400, 90, x: 60, y: 1135), UiTheme.TextLight, TextAnchor.MiddleLeft)
             .Button("SeeMoreAssetsBtn", Place.TopRight(300, 90, x: 60, y: 1135), label: "See more", color: new Color(1, 1, 1, 0.14f))
-            .Node("Assets", Place.Top(960, 2 * NFT_Blance.AssetRowStep, y: 1240), area => area
+            .Node("Assets", Place.Top(960, NFT_Blance.AssetRowsShown * NFT_Blance.AssetRowStep, y: 1240), area => area
                 .Node("AssetsListRoot", Place.Fill)
                 .Node("AssetsListTemplate", Place.TopBand(RowHeight), Row))
             .Image("Email", Place.Top(960, 150, y: 1560), atlas.Panel, Color.White, build: panel => panel

@@ -29,7 +29,7 @@ public static class NftCardView
         node.Image(name, place, atlas.Panel, CardBack, build: view =>
         {
             made = view.GameObject.AddComponent<NFT_Card>();
-            view.Image("Frame", Place.Stretch(8, 8, 8, 8), atlas.Panel, Color.FromHex("#FFC83D") with { A = 0.55f }, build: frame => frame
+            view.Image("Frame", Place.Stretch(8, 8, 8, 8), atlas.Panel, ScreenStyle.Gold with { A = 0.55f }, build: frame => frame
                 .Image("Inner", Place.Stretch(6, 6, 6, 6), atlas.Panel, CardBack));
             view.Text("TagText", "#0", h * 0.055f, Place.TopLeft(w * 0.45f, h * 0.08f, x: 34, y: 26), out var tag, UiTheme.TextLight, TextAnchor.MiddleLeft);
             made.TagText = tag;
@@ -62,7 +62,7 @@ public static class NftCardView
         {
             made = view.GameObject.AddComponent<NFT_Card>();
             view.Node("Creature", Place.Stretch(6, 10, 6, 2), creature => Layers(creature, made));
-            view.Image("Ring", Place.Fill, atlas.Ring, Color.FromHex("#FFC83D"));
+            view.Image("Ring", Place.Fill, atlas.Ring, ScreenStyle.Gold);
             view.Node("Stats", Place.Fill, out var stats, s => s
                 .Text("TagText", "", 20f, Place.Fill)
                 .Text("LevelText", "", 20f, Place.Fill)

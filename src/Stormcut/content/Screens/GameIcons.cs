@@ -16,7 +16,7 @@ public static class GameIcons
 
     public static Sprite Coin()
     {
-        var gold = Color.FromHex("#FFC83D");
+        var gold = ScreenStyle.Gold;
         var rim = Color.FromHex("#E09A1A");
         var mark = Color.FromHex("#FFE58A");
         return SpriteFactory.Icon("Coin", p => Sdf.Circle(p, Mid, 60f), p =>
