@@ -24,7 +24,7 @@ if (options.Help)
 
 try
 {
-    if (!options.Showcase) StartupChecks.Run(options.DataDir);
+    using IDisposable? dataFolder = options.Showcase ? null : StartupChecks.Run(options.DataDir);
     return options.Headless ? RunHeadless(options) : RunWindow(options);
 }
 catch (Exception e) when (e is Stormcut.Platform.Device.KeyValueStoreException or Stormcut.LevelFormatException

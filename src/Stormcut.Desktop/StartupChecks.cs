@@ -4,15 +4,29 @@ namespace Stormcut.Desktop;
 
 /// <summary>
 /// What is checked before any screen opens, so a broken install or a bad folder stops the program at once with
-/// one line instead of failing in the middle of play: the data folder can hold saves, and every shipped level
-/// file reads.
+/// one line instead of failing in the middle of play: the data folder can hold saves and no other copy of the
+/// game is using it, and every shipped level file reads.
 /// </summary>
 public static class StartupChecks
 {
-    /// <summary>Throws <see cref="DataFolderException"/> or <see cref="LevelFormatException"/> naming what is wrong.</summary>
-    public static void Run(string? dataDir)
+    /// <summary>
+    /// Throws <see cref="DataFolderException"/> or <see cref="LevelFormatException"/> naming what is wrong; the
+    /// result holds the data folder for this run until it is disposed.
+    /// </summary>
+    public static IDisposable Run(string? dataDir)
     {
-        DataFolder.Prepare(DataFolder.Resolve(dataDir));
-        LevelContent.CheckAll();
+        string folder = DataFolder.Resolve(dataDir);
+        DataFolder.Prepare(folder);
+        IDisposable claim = DataFolder.Claim(folder);
+        try
+        {
+            LevelContent.CheckAll();
+            return claim;
+        }
+        catch
+        {
+            claim.Dispose();
+            throw;
+        }
     }
 }

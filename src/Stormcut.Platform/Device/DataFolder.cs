@@ -55,4 +55,29 @@ public static class DataFolder
             throw new DataFolderException(folder, $"{step}: {e.Message}", e);
         }
     }
+
+    /// <summary>The file a running game holds shut in its data folder, so that a second copy cannot use the same saves.</summary>
+    public const string LockFileName = ".in-use";
+
+    /// <summary>
+    /// Claims <paramref name="folder"/> for this run until the result is disposed. Two copies of the game on one
+    /// folder would each save over the other's progress, so a folder already claimed throws
+    /// <see cref="DataFolderException"/> saying so. The claim ends with the process, however it ends.
+    /// </summary>
+    public static IDisposable Claim(string folder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        try
+        {
+            return new FileStream(Path.Combine(folder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
+        }
+        catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException)
+        {
+            throw new DataFolderException(folder, "is in use by another copy of the game; close it first", e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException(folder, $"cannot be claimed for this run: {e.Message}", e);
+        }
+    }
 }

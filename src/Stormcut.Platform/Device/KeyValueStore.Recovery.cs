@@ -139,7 +139,7 @@ public sealed partial class KeyValueStore
             {
                 CopyInto(BackupPath);
             }
-            catch (SqliteException e) when (e.SqliteErrorCode is SQLiteNotADatabase or SQLiteCorrupt)
+            catch (SqliteException e) when (e.SqliteErrorCode is SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT)
             {
                 string aside = MoveAside(BackupPath);
                 Log.Error($"The last good copy \"{BackupPath}\" was damaged ({e.Message.TrimEnd('.')}); it was moved to \"{aside}\" and written anew.");
@@ -152,12 +152,11 @@ public sealed partial class KeyValueStore
         }
     }
 
-    private const int SQLiteCorrupt = 11, SQLiteNotADatabase = 26;
 
     private void CopyInto(string path)
     {
         using var source = Connect(SqliteOpenMode.ReadOnly);
-        using var copy = Connect(path, SqliteOpenMode.ReadWriteCreate);
+        using var copy = Connect(path, SqliteOpenMode.ReadWriteCreate, SaveWaitSeconds);
         source.BackupDatabase(copy);
     }
 }

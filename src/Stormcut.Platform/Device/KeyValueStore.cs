@@ -23,8 +23,6 @@ public sealed partial class KeyValueStore
     private const int FormatVersion = 1;
     private const string TableName = "prefs";
 
-    private const int SQLiteBusy = 5, SQLiteLocked = 6;
-
     private readonly Dictionary<string, object> _values;
     private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
 
@@ -40,8 +38,14 @@ public sealed partial class KeyValueStore
     /// <summary>True while there are changes that <see cref="Save"/> has not written yet.</summary>
     public bool HasUnsavedChanges => _changed.Count > 0;
 
-    /// <summary>How long a load or save waits for another program's lock on the file before it gives up.</summary>
-    internal static int BusyWaitSeconds { get; set; } = 30;
+    /// <summary>How long a load waits for another program's lock on the file before it gives up (start-up waits on it).</summary>
+    internal static int BusyWaitSeconds { get; set; } = 5;
+
+    /// <summary>
+    /// How long a save waits for such a lock: a save runs in the middle of play, and one that gives up keeps its
+    /// changes for the next save, so a long wait would only freeze the game.
+    /// </summary>
+    internal static int SaveWaitSeconds { get; set; } = 1;
 
     /// <summary>Called after each row written inside a save's transaction, with the count so far.</summary>
     internal Action<int>? RowWritten { get; set; }
@@ -157,12 +161,13 @@ public sealed partial class KeyValueStore
         return key;
     }
 
-    private SqliteConnection Connect(SqliteOpenMode mode) => Connect(FilePath, mode);
+    /// <summary>A connection for a save (or its backup copy), waiting <see cref="SaveWaitSeconds"/> for a lock.</summary>
+    private SqliteConnection Connect(SqliteOpenMode mode) => Connect(FilePath, mode, SaveWaitSeconds);
 
-    private static SqliteConnection Connect(string path, SqliteOpenMode mode)
+    private static SqliteConnection Connect(string path, SqliteOpenMode mode, int waitSeconds)
     {
         // No pooling: the file is closed as soon as a load or save is done.
-        var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = mode, Pooling = false, DefaultTimeout = BusyWaitSeconds };
+        var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = mode, Pooling = false, DefaultTimeout = waitSeconds };
         var connection = new SqliteConnection(builder.ToString());
         connection.Open();
         return connection;
@@ -180,7 +185,7 @@ public sealed partial class KeyValueStore
         {
             // Read-write, not read-only: after a crash in the middle of a save SQLite must be able to roll
             // the left-over journal back before anything is read.
-            using var connection = Connect(path, SqliteOpenMode.ReadWrite);
+            using var connection = Connect(path, SqliteOpenMode.ReadWrite, BusyWaitSeconds);
             int version = ReadFormatVersion(connection);
             if (version > FormatVersion)
                 throw new KeyValueStoreException(path, $"was written in format {version}, newer than this game's {FormatVersion}.") { IsNewerFormat = true };
@@ -216,9 +221,9 @@ public sealed partial class KeyValueStore
             }
             return values;
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is SQLiteBusy or SQLiteLocked)
+        catch (SqliteException e) when (e.SqliteErrorCode is SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED)
         {
-            throw new KeyValueStoreException(path, "is in use by another program (is the game already running?): " + e.Message, e) { IsInUse = true };
+            throw new KeyValueStoreException(path, "is in use by another program: " + e.Message, e) { IsInUse = true };
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {

@@ -18,6 +18,6 @@ public sealed class KeyValueStoreException : Exception
     /// <summary>The file was written by a newer version of the game: not damaged, only not readable here.</summary>
     public bool IsNewerFormat { get; init; }
 
-    /// <summary>Another program (often a second copy of the game) holds the file locked: not damaged, only busy.</summary>
+    /// <summary>Another program holds the file locked: not damaged, only busy.</summary>
     public bool IsInUse { get; init; }
 }

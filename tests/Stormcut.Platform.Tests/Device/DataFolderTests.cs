@@ -33,6 +33,23 @@ public sealed class DataFolderTests
     }
 
     [Fact]
+    public void A_folder_one_run_has_claimed_refuses_a_second_run_until_the_first_ends()
+    {
+        using var temp = new TempFolder();
+        DataFolder.Prepare(temp.Path);
+
+        using (DataFolder.Claim(temp.Path))
+        {
+            var error = Assert.Throws<DataFolderException>(() => DataFolder.Claim(temp.Path));
+            Assert.Contains("in use by another copy of the game", error.Message);
+            Assert.Contains(temp.Path, error.Message);
+        }
+
+        using (DataFolder.Claim(temp.Path)) { }
+        Assert.Empty(Directory.GetFileSystemEntries(temp.Path));
+    }
+
+    [Fact]
     public void A_missing_folder_is_made_for_its_owner_alone_and_the_check_leaves_nothing_behind()
     {
         using var temp = new TempFolder();

@@ -184,6 +184,28 @@ public sealed class KeyValueStoreRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void A_save_while_another_program_holds_the_store_gives_up_keeps_the_change_and_the_next_save_writes_it()
+    {
+        SaveProfile("before");
+        var store = KeyValueStore.OpenOrRecover(_folder.Path);
+        store.SetString(Profile, "after");
+        using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={StoreFile};Pooling=False"))
+        {
+            other.Open();
+            using var command = other.CreateCommand();
+            command.CommandText = "BEGIN EXCLUSIVE";
+            command.ExecuteNonQuery();
+
+            Assert.Throws<KeyValueStoreException>(store.Save);
+            Assert.True(store.HasUnsavedChanges);
+        }
+
+        store.Save();
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal("after", KeyValueStore.OpenOrRecover(_folder.Path).GetString(Profile, ""));
+    }
+
+    [Fact]
     public void A_save_into_a_folder_that_is_gone_fails_as_a_store_error_keeps_the_change_and_succeeds_later()
     {
         string folder = Path.Combine(_folder.Path, "data");
