@@ -76,19 +76,12 @@ public sealed class GameSession : IDisposable
     /// <summary>One frame of the game, measured, then the run's bookkeeping.</summary>
     public void Frame()
     {
-        if (_recorder is null)
-        {
-            _host.Frame();
-            KeepPaceWithWorkers();
-            return;
-        }
         long start = Stopwatch.GetTimestamp();
         _host.Frame();
         // The game's own frame: the bot's thinking stands in for a person and is left out.
-        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds - (_bot?.LastThinkMs ?? 0);
-        _recorder.AfterFrame(_host.World, ms, _bot?.Throws ?? 0);
+        _recorder?.AfterFrame(_host.World, Stopwatch.GetElapsedTime(start).TotalMilliseconds - (_bot?.LastThinkMs ?? 0), _bot?.Throws ?? 0);
         KeepPaceWithWorkers();
-        if (_levels is { } range) CheckRangeDone(_recorder, range.Last);
+        if (_recorder is not null && _levels is { } range) CheckRangeDone(_recorder, range.Last);
     }
 
     /// <summary>
@@ -98,9 +91,15 @@ public sealed class GameSession : IDisposable
     /// </summary>
     private void KeepPaceWithWorkers()
     {
-        if (_host.Backend is HeadlessBackend && Sliceable.RebuildsInFlight > 0)
-            Sliceable.WaitForRebuilds(WorkerWaitLimit);
+        if (_host.Backend is not HeadlessBackend || Sliceable.RebuildsInFlight == 0) return;
+        if (!Sliceable.WaitForRebuilds(WorkerWaitLimit) && !_workerWaitTimedOut)
+        {
+            _workerWaitTimedOut = true;
+            Log.Error($"A cut's collision rebuild took over {WorkerWaitLimit.TotalSeconds:0} s; the run goes on without waiting for it, so its timing may differ from run to run.");
+        }
     }
+
+    private bool _workerWaitTimedOut;
 
     private static readonly TimeSpan WorkerWaitLimit = TimeSpan.FromSeconds(2);
 
@@ -108,7 +107,11 @@ public sealed class GameSession : IDisposable
     {
         if (_drainUntil >= 0)
         {
-            if (RewardScreenUp() && _host.World.Clock.Time < _drainUntil) return;
+            if (RewardScreenUp())
+            {
+                if (_host.World.Clock.Time < _drainUntil) return;
+                Log.Error($"The run ended with a reward screen still open after {RewardScreensWaitSeconds:0} s: the bot did not close it.");
+            }
             recorder.DropOpen();
             _finished = true;
             return;

@@ -44,7 +44,9 @@ public sealed class AudioSource : Behaviour
     /// <summary>Seconds into the loop of this source's music.</summary>
     public float Time => OwnsMusic ? World.Context.Audio.MusicTime : 0f;
 
-    private bool OwnsMusic => ReferenceEquals(World.Context.MusicOwner, this) && ReferenceEquals(World.Context.Audio.Music, Clip) && Clip is not null;
+    /// <summary>A template's source (content set-up, not yet in any world) owns nothing.</summary>
+    private bool OwnsMusic => GameObjectOrNull is { IsTemplate: false } && ReferenceEquals(World.Context.MusicOwner, this)
+                              && ReferenceEquals(World.Context.Audio.Music, Clip) && Clip is not null;
 
     private float EffectiveVolume => _mute ? 0f : _volume;
 

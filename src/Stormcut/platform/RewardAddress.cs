@@ -13,7 +13,7 @@ public static class RewardAddress
     {
         if (string.IsNullOrWhiteSpace(address)) return "the reward service address is empty";
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri))
-            return $"the reward service address \"{address}\" is not an absolute address";
+            return $"the reward service address \"{WithoutUserInfo(address)}\" is not an absolute address";
         if (!string.IsNullOrEmpty(uri.UserInfo))
             return $"the reward service address \"{Shown(uri)}\" must not carry a user name or password";
         if (uri.Scheme == Uri.UriSchemeHttps) return null;
@@ -37,6 +37,15 @@ public static class RewardAddress
 
     /// <summary>The address as a base: with a trailing "/" so endpoint paths append to it.</summary>
     public static string AsBase(string address) => address.EndsWith('/') ? address : address + "/";
+
+    /// <summary>Text that did not parse as an address, with anything between "//" and its last "@" (a user name or password) left out.</summary>
+    private static string WithoutUserInfo(string text)
+    {
+        int start = text.IndexOf("//", StringComparison.Ordinal);
+        if (start < 0) return text;
+        int at = text.LastIndexOf('@');
+        return at > start ? text[..(start + 2)] + "…" + text[at..] : text;
+    }
 
     private static bool IsLoopback(Uri uri) =>
         uri.IsLoopback || (IPAddress.TryParse(uri.DnsSafeHost, out var ip) && IPAddress.IsLoopback(ip));

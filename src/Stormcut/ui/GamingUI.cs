@@ -74,8 +74,8 @@ public sealed class GamingUI : Behaviour, UIInterface
             CellInfo.SetMax(Game.Instance?.CellCount ?? 0);
             CellInfo.SetCur(0);
         }
-        NFT_Main?.Hide();
         if (NFT.NFTServer.SignedIn) NFT_Main?.Show();
+        else NFT_Main?.Hide();
     }
 
     public void on_GameStart(object? para)

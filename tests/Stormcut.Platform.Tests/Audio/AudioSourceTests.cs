@@ -34,6 +34,23 @@ public class AudioSourceTests : WorldTest
     }
 
     [Fact]
+    public void A_template_source_takes_its_volume_and_mute_and_its_copy_plays_with_them()
+    {
+        var template = GameObject.CreateTemplate("jingle");
+        var set = template.AddComponent<AudioSource>();
+        set.Clip = _music;
+        set.Loop = true;
+        set.Volume = 0.4f;
+        set.Mute = true;
+        set.Mute = false;
+        Assert.False(set.IsPlaying);
+
+        var source = GameObject.Instantiate(template).GetComponent<AudioSource>()!;
+        source.Play();
+        Assert.Equal(0.4f, _device.AudibleMusicVolume, 3);
+    }
+
+    [Fact]
     public void One_shots_overlap_at_the_source_volume_times_their_scale_and_a_muted_source_sends_them_silent()
     {
         var source = new GameObject("s").AddComponent<AudioSource>();

@@ -176,6 +176,7 @@ public sealed class HttpRewardTransportTests
     [InlineData("https://user:hunter2@rewards.example/")]
     [InlineData("http://user:hunter2@rewards.example/")]
     [InlineData("ftp://user:hunter2@rewards.example/")]
+    [InlineData("https://user:hunter2@rewards.example:99999/")] // not even an address: the text is still shown without it
     public void A_refused_address_is_named_without_its_password(string address)
     {
         string? problem = RewardAddress.Problem(address);
