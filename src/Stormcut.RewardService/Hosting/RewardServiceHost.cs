@@ -24,6 +24,7 @@ public static class RewardServiceHost
         options.DataDirectory = Path.GetFullPath(options.DataDirectory);
         var keys = Setting("RewardService:DataDirectory (--data-dir) " + options.DataDirectory, () => KeyFiles.LoadOrCreate(options.DataDirectory));
         var database = await OpenDatabaseAsync(options, cancel);
+        WebApplication? app = null;
         try
         {
             try
@@ -36,7 +37,7 @@ public static class RewardServiceHost
                 keys.DeleteCreatedFiles();
                 throw;
             }
-            var app = Setting("RewardService:Tls", () => Build(options, database, keys));
+            app = Setting("RewardService:Tls", () => Build(options, database, keys));
             await SettingAsync("--urls " + string.Join(';', options.Urls), () => app.StartAsync(cancel));
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             app.Logger.LogInformation("reward service listening on {Address} with {Store} storage, data folder {Folder}",
@@ -45,6 +46,8 @@ public static class RewardServiceHost
         }
         catch
         {
+            // A start that fails (a port taken, say) leaves nothing running behind it, however often it is tried.
+            if (app is not null) await RunningRewardService.DisposeAppAsync(app);
             await database.DisposeAsync();
             throw;
         }

@@ -33,7 +33,15 @@ public sealed class RunningRewardService : IAsyncDisposable
         if (Interlocked.Exchange(ref _disposed, 1) != 0)
             return;
         await _app.StopAsync();
-        await _app.DisposeAsync();
+        await DisposeAppAsync(_app);
         await _database.DisposeAsync();
+    }
+
+    /// <summary>Disposes the app and the rate limiter it was given (handed in as an instance, so not disposed by it).</summary>
+    internal static async ValueTask DisposeAppAsync(WebApplication app)
+    {
+        var limiter = app.Services.GetService<ClientLimiter>();
+        await app.DisposeAsync();
+        limiter?.Dispose();
     }
 }
