@@ -112,6 +112,25 @@ public sealed class StartupTests
 
     [PostgresFact]
     [Trait("Category", "Postgres")]
+    public async Task An_operators_command_on_a_database_without_the_store_refuses_and_makes_no_tables_there()
+    {
+        await using var empty = await Backend.PostgresAsync();
+        var folder = TestService.NewFolder();
+
+        var (code, output, error) = await RunServiceAsync(["--data-dir", folder, "--list-withdrawals", "--postgres", empty.ConnectionString!]);
+
+        Assert.True(code == 2, $"exit {code}, {error}");
+        Assert.Equal("", output);
+        Assert.Contains("RewardService:PostgresConnectionString", Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        await using var connection = new Npgsql.NpgsqlConnection(empty.ConnectionString);
+        await connection.OpenAsync();
+        await using var count = new Npgsql.NpgsqlCommand("SELECT count(*) FROM information_schema.tables WHERE table_schema = current_schema()", connection);
+        Assert.Equal(0L, (long)(await count.ExecuteScalarAsync())!);
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+    }
+
+    [PostgresFact]
+    [Trait("Category", "Postgres")]
     public async Task A_second_instance_with_its_own_new_keys_on_the_same_database_is_refused()
     {
         await using var service = await TestService.StartAsync(await Backend.PostgresAsync());

@@ -31,6 +31,31 @@ internal static class WithdrawalDesk
             return decided;
         }, cancel);
 
+    /// <summary>
+    /// True when the PostgreSQL database answers but holds no store: opening it would make an empty one there,
+    /// and the command would report on that. Any other failure is left to the usual open, which names it.
+    /// </summary>
+    private static async Task<bool> LacksStoreAsync(RewardServiceOptions options)
+    {
+        await using var database = RewardDatabase.For(options);
+        try
+        {
+            await database.ReadAsync(tx => tx.ScalarAsync("SELECT count(*) FROM service_meta"), CancellationToken.None);
+            return false;
+        }
+        catch (System.Data.Common.DbException e) when (e.SqlState == UndefinedTable)
+        {
+            return true;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>PostgreSQL's state for a table that does not exist.</summary>
+    private const string UndefinedTable = "42P01";
+
     /// <summary>Runs one operator command and returns the exit code; lines go to <paramref name="output"/>.</summary>
     public static async Task<int> RunAsync(RewardServiceOptions options, string command, string? argument, TextWriter output, TextWriter error)
     {
@@ -46,6 +71,11 @@ internal static class WithdrawalDesk
         if (string.IsNullOrWhiteSpace(options.PostgresConnectionString) && !File.Exists(file))
         {
             error.WriteLine($"reward service: RewardService:DataDirectory (--data-dir) {options.DataDirectory} holds no {SqliteDialect.FileName}");
+            return 2;
+        }
+        if (!string.IsNullOrWhiteSpace(options.PostgresConnectionString) && await LacksStoreAsync(options))
+        {
+            error.WriteLine("reward service: RewardService:PostgresConnectionString names a database without the service's store (no service_meta table)");
             return 2;
         }
         await using var database = await RewardServiceHost.OpenDatabaseAsync(options, CancellationToken.None);
