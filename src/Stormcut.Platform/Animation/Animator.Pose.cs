@@ -113,8 +113,8 @@ public sealed partial class Animator
             if (!EngineObject.Exists(bone)) continue;
             var c = _channels[i];
             if ((c & Channels.Position) != 0) bone.LocalPosition = _shown[i].Position;
-            if ((c & Channels.Rotation) != 0) bone!.LocalRotation = _shown[i].Rotation;
-            if ((c & Channels.Scale) != 0) bone!.LocalScale = _shown[i].Scale;
+            if ((c & Channels.Rotation) != 0) bone.LocalRotation = _shown[i].Rotation;
+            if ((c & Channels.Scale) != 0) bone.LocalScale = _shown[i].Scale;
         }
     }
 

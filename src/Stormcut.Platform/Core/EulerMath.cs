@@ -6,7 +6,7 @@ namespace Stormcut.Platform.Core;
 public static class EulerMath
 {
     public const float Deg2Rad = MathF.PI / 180f;
-    public const float Rad2Deg = 57.29578f;
+    public const float Rad2Deg = 180f / MathF.PI;
 
     public static Quaternion FromEuler(Vector3 degrees) =>
         Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);
