@@ -1,5 +1,6 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Contact = Jitter2.Dynamics.ContactData.Contact;
 
@@ -8,6 +9,23 @@ namespace Stormcut.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly INarrowPhaseFilter? _engineFilter;
+
+    /// <summary>Bodies with a contact this step deeper than their bound lets them leave in one step.</summary>
+    private readonly HashSet<RigidBody> _heldBack = new();
+
+    /// <summary>
+    /// A held-back body is pushed out slowly, and the engine subtracts that push from the velocity it judges
+    /// sleep by, so it looks at rest while still sunk into what it lies on. Left alone it would fall asleep
+    /// there (a cut half half-buried in the floor). Each step with such a contact restarts its sleep clock,
+    /// so it sleeps only once it is out.
+    /// </summary>
+    private void KeepHeldBackBodiesAwake()
+    {
+        if (_heldBack.Count == 0) return;
+        foreach (var body in _heldBack)
+            if (body.World == Engine && body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
+        _heldBack.Clear();
+    }
 
     /// <summary>Which pairs may touch: neither a trigger, and their layers collide.</summary>
     private sealed class PairRules : IBroadPhaseFilter
@@ -36,6 +54,8 @@ public sealed partial class PhysicsWorld
             if (!float.IsFinite(bound)) return true;
             float depth = Contact.AllowedPenetration + MathF.Max(0f, bound) * world._substepDt / Contact.BiasFactor;
             if (JVector.Dot(pointA - pointB, normal) <= depth) return true;
+            world._heldBack.Add(shapeA.RigidBody);
+            world._heldBack.Add(shapeB.RigidBody);
 
             var manifold = default(CollisionManifold);
             if (world.Engine.EnableAuxiliaryContactPoints) manifold.BuildManifold(shapeA, shapeB, pointA, pointB, normal);

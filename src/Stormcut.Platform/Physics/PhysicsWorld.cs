@@ -47,6 +47,7 @@ public sealed partial class PhysicsWorld
         ApplyForces(dt);
         _substepDt = dt / Engine.SubstepCount;
         Engine.Step(dt, multiThread: false);
+        KeepHeldBackBodiesAwake();
         foreach (var body in _bodies) body.AfterStep();
     }
 

@@ -46,5 +46,21 @@ public sealed class DepenetrationTests : IDisposable
         Assert.True(fastest > 2.5f * 1.5f, $"parted at {fastest} m/s");
     }
 
+    [Fact]
+    public void A_body_sunk_into_the_floor_stays_awake_until_the_bound_has_pushed_it_out_and_then_sleeps()
+    {
+        // Pushed out at 0.1 m/s, 25 cm take 2.5 s: longer than a body at rest needs to fall asleep (1 s).
+        _scene.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var box = _scene.DynamicBox("sunk", new Vector3(0, 0.25f, 0), gravity: true);
+        box.MaxDepenetrationVelocity = 0.1f;
+
+        _scene.Step((int)(1.5f / Dt));
+        Assert.False(box.IsSleeping, $"asleep with its bottom at {box.Transform.Position.Y - 0.5f:F3} m");
+
+        _scene.Step((int)(4f / Dt));
+        Assert.True(box.IsSleeping, "it falls asleep once it rests on the floor");
+        Assert.InRange(box.Transform.Position.Y - 0.5f, -0.02f, 0.005f);
+    }
+
     public void Dispose() => _scene.Dispose();
 }

@@ -105,9 +105,13 @@ public class RuffianTests : ActorTestBase
 
         Assert.Equal(bat.OrderBy(h => h.GetHashCode()), Halves().OrderBy(h => h.GetHashCode()));
         Assert.All(bat, h => Assert.True(h.GetComponent<Rigidbody>()!.IsSleeping, $"{h.Name} at {h.Transform.Position} is awake"));
-        // They lie on the ground: their centres of mass just above its top.
-        Assert.All(bat, h => Assert.InRange(h.GetComponent<Rigidbody>()!.WorldCenterOfMass.Y, 0f, 0.5f));
+        // They lie on the ground, not sunk into it: their lowest points at its top, as deep as contacts rest at most.
+        Assert.All(bat, h => Assert.InRange(LowestPoint(h), -0.02f, 0.005f));
+        Assert.All(bat, h => Assert.True(h.GetComponent<Rigidbody>()!.WorldCenterOfMass.Y > LowestPoint(h)));
     }
+
+    private static float LowestPoint(Sliceable half) =>
+        half.GetComponent<MeshCollider>()!.SharedMesh!.Vertices.Min(v => half.Transform.TransformPoint(v).Y);
 
     /// <summary>Wakes the level's ruffian and cuts it with a slanted blade that crosses the bat hanging by the knee as well as the body.</summary>
     private static Ruffian CutThroughBodyAndBat(ActorLevel level)
