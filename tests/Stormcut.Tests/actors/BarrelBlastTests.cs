@@ -41,11 +41,6 @@ public sealed class BarrelBlastTests : LevelTestBase
 
     private List<Sliceable> Halves() => World.FindObjectsOfType<Sliceable>();
 
-    private void FramesUntil(Func<bool> done, int most = 200)
-    {
-        for (int i = 0; i < most && !done(); i++) Frame();
-    }
-
     [Fact]
     public void The_barrel_and_the_enemies_it_catches_fly_outward_as_halves_and_dissolve_away()
     {

@@ -22,5 +22,20 @@ public abstract class GameTestBase : IDisposable
         for (int i = 0; i < n; i++) Host.Frame();
     }
 
+    /// <summary>
+    /// Steps frames until <paramref name="done"/> holds, leaving the cut workers a moment of real time between frames,
+    /// as a frame of the game does; a slow machine takes more frames, not a failure. Gives up after ten seconds.
+    /// </summary>
+    protected void FramesUntil(Func<bool> done)
+    {
+        long deadline = Environment.TickCount64 + 10_000;
+        while (!done())
+        {
+            if (Environment.TickCount64 > deadline) throw new TimeoutException("What the test waits for did not happen within 10 s.");
+            Frame();
+            if (!done()) Thread.Sleep(1);
+        }
+    }
+
     public virtual void Dispose() => Host.Dispose();
 }

@@ -285,7 +285,7 @@ public class SliceableTests : GameTestBase
         using var log = Log.Capture();
 
         piece.Slice(Blade(Vector3.Zero, Vector3.UnitY), calls.Record);
-        for (int i = 0; i < 100 && calls.List.Count == 0; i++) Frame();
+        FramesUntil(() => calls.List.Count > 0);
 
         var (s, o, _) = Assert.Single(calls.List);
         Assert.Same(piece, s);
@@ -305,19 +305,10 @@ public class SliceableTests : GameTestBase
         var calls = new Calls();
 
         piece.Slice(Blade(new Vector3(0.1f, 0, 0), Vector3.Normalize(new Vector3(1, 0.3f, 0))), calls.Record);
-        for (int i = 0; i < 200 && calls.List.Count == 0; i++)
-        {
-            Frame();
-            if (calls.List.Count == 0) Thread.Sleep(5);
-        }
+        FramesUntil(() => calls.List.Count > 0);
 
         Sliceable other = Assert.Single(calls.List).O;
-        for (int i = 0; i < 200 && other.Sliceing; i++)
-        {
-            Frame();
-            Thread.Sleep(5);
-        }
-        Assert.False(other.Sliceing);
+        FramesUntil(() => !other.Sliceing);
         var expected = MeshCut.Apply(new MeshCut.Plane(piece._pds[0].point, piece._pds[0].normal), ToCut(mesh));
         Assert.Equal(expected.Vertices, piece.CollisionData!.vertices);
         Assert.Equal(expected.Triangles, piece.CollisionData.triangles);
