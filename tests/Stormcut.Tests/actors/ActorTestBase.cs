@@ -36,16 +36,6 @@ public abstract class ActorTestBase : GameTestBase
         }
     }
 
-    private void WaitForWorkers()
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (Halves().Any(h => h.Sliceing && !h.ResultWaiting))
-        {
-            if (DateTime.UtcNow > deadline) throw new TimeoutException("A collision worker never finished.");
-            Thread.Sleep(1);
-        }
-    }
-
     protected List<Sliceable> Halves() => World.FindObjectsOfType<Sliceable>();
 
     public override void Dispose()

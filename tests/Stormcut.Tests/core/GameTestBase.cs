@@ -23,17 +23,27 @@ public abstract class GameTestBase : IDisposable
     }
 
     /// <summary>
-    /// Steps frames until <paramref name="done"/> holds, leaving the cut workers a moment of real time between frames,
-    /// as a frame of the game does; a slow machine takes more frames, not a failure. Gives up after ten seconds.
+    /// Steps frames, at most <paramref name="most"/>, until <paramref name="done"/> holds. Before each frame it waits
+    /// (in real time) for the collision workers of cuts under way, so a cut lands at the next frame however busy
+    /// the machine is, as it would inline.
     /// </summary>
-    protected void FramesUntil(Func<bool> done)
+    protected void FramesUntil(Func<bool> done, int most = 200)
+    {
+        for (int i = 0; i < most && !done(); i++)
+        {
+            WaitForWorkers();
+            Frame();
+        }
+    }
+
+    /// <summary>Waits until every piece of this world that is being cut has its collision worker's result waiting.</summary>
+    protected void WaitForWorkers()
     {
         long deadline = Environment.TickCount64 + 10_000;
-        while (!done())
+        while (World.FindObjectsOfType<Sliceable>().Any(h => h.Sliceing && !h.ResultWaiting))
         {
-            if (Environment.TickCount64 > deadline) throw new TimeoutException("What the test waits for did not happen within 10 s.");
-            Frame();
-            if (!done()) Thread.Sleep(1);
+            if (Environment.TickCount64 > deadline) throw new TimeoutException("A collision worker never finished.");
+            Thread.Sleep(1);
         }
     }
 

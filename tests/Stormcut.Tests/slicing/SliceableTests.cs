@@ -309,6 +309,7 @@ public class SliceableTests : GameTestBase
 
         Sliceable other = Assert.Single(calls.List).O;
         FramesUntil(() => !other.Sliceing);
+        Assert.False(other.Sliceing);
         var expected = MeshCut.Apply(new MeshCut.Plane(piece._pds[0].point, piece._pds[0].normal), ToCut(mesh));
         Assert.Equal(expected.Vertices, piece.CollisionData!.vertices);
         Assert.Equal(expected.Triangles, piece.CollisionData.triangles);
@@ -369,7 +370,7 @@ public class SliceableTests : GameTestBase
 
         piece.Slice(Blade(Vector3.Zero, Vector3.UnitX), calls.Record);
         EngineObject.DestroyImmediate(piece.GameObject);
-        Thread.Sleep(100);
+        Assert.True(Sliceable.WaitForRebuilds(TimeSpan.FromSeconds(10)));
         Frame(3);
 
         Assert.Empty(calls.List);
