@@ -15,7 +15,7 @@ public sealed class DeviceKeyStore
     public const string FileName = "device.key";
 
     private const byte Version = 1;
-    private const int KeySize = 32;
+    public const int KeySize = 32;
     private const int NonceSize = 12;
     private const int TagSize = 16;
     private const int HeaderSize = 1;

@@ -53,7 +53,7 @@ public sealed partial class NFTServer
             {
                 _loginData = result.data ?? _loginData;
                 NFTLog.Instance.LogLogin();
-            });
+            }, body => Checked(User_Login_URL, Parse<LoginResult>(body), r => SignInRecord.LoginProblem(r.success, r.data)));
     }
 
     public void User_ModifyName(string userName, Action<ModifyNameResult?> callback, Behaviour? mono = null)
@@ -71,16 +71,37 @@ public sealed partial class NFTServer
     public void Wallet_Register(int gid, Action<WalletRegisterResult?> callback, Behaviour? mono = null) =>
         WithPayload(Wallet_Register_URL, callback, mono, payload =>
             Call(RewardRequest.Verb.Post, Wallet_Register_URL, Fields(("gid", Decimal(gid)), ("data", payload.Cipher)), false,
-                callback, mono, KeepWallet));
+                callback, mono, KeepWallet, body => CheckedWallet(Wallet_Register_URL, body)));
 
     public void Wallet_Create(Action<WalletRegisterResult?> callback, Behaviour? mono = null) =>
-        Call(RewardRequest.Verb.Post, Wallet_Create_URL, null, true, callback, mono, KeepWallet);
+        Call(RewardRequest.Verb.Post, Wallet_Create_URL, null, true, callback, mono, KeepWallet, body => CheckedWallet(Wallet_Create_URL, body));
 
     public void Wallet_Login(string words, Action<WalletLoginResult?> callback, Behaviour? mono = null)
     {
         ArgumentNullException.ThrowIfNull(words);
         Call<WalletLoginResult>(RewardRequest.Verb.Post, Wallet_Login_URL, Fields(("mnemonic", words)), false,
-            callback, mono, (result, _) => _loginData = result.data ?? _loginData);
+            callback, mono, (result, _) => _loginData = result.data ?? _loginData,
+            body => Checked(Wallet_Login_URL, Parse<WalletLoginResult>(body), r => SignInRecord.LoginProblem(r.success, r.data)));
+    }
+
+    /// <summary>
+    /// Logs in with recovery words the player typed and, when the service takes them, keeps the wallet as this
+    /// device's wallet record, as a created one is kept, so the next start logs in with it.
+    /// </summary>
+    public void Wallet_Import(string words, Action<WalletLoginResult?> callback, Behaviour? mono = null)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        Wallet_Login(words, result =>
+        {
+            if (result is { success: true, data: { } login })
+            {
+                var wallet = SignInRecord.Imported(words, login, result.code, result.msg);
+                _walletData = wallet;
+                StoreRecord(WalletDataKey, System.Text.Json.JsonSerializer.Serialize(wallet, Wire));
+                ClearRefusals();
+            }
+            callback(result);
+        }, mono);
     }
 
     public void Wallet_RefreshToken(Action<WalletRefreshTokenResult?> callback, Behaviour? mono = null) =>
@@ -120,6 +141,28 @@ public sealed partial class NFTServer
     {
         if (RegistrationPayload.Make() is { } payload) send(payload);
         else HostFor(mono).StartTask(Refuse(url, "the registration cannot be sealed with the service's key; nothing was sent", callback));
+    }
+
+    private static T? Parse<T>(string body) where T : class => System.Text.Json.JsonSerializer.Deserialize<T>(body, Wire);
+
+    private static WalletRegisterResult? CheckedWallet(string url, string body) =>
+        Checked(url, Parse<WalletRegisterResult>(body), r => SignInRecord.WalletProblem(r.success, r.data));
+
+    /// <summary>
+    /// A success whose record cannot sign anyone in (no token, no address, words that are no mnemonic) is turned
+    /// into a refusal that says so: it is never kept, and the player is told instead of trapped.
+    /// </summary>
+    private static T? Checked<T>(string url, T? result, Func<T, string?> problem) where T : class, IServiceResult
+    {
+        if (result is not { Succeeded: true } || problem(result) is not { } reason) return result;
+        Log.Error($"{url}: the service answered success without a usable record: {reason}");
+        switch (result)
+        {
+            case WalletRegisterResult w: w.success = false; w.msg = reason; break;
+            case WalletLoginResult l: l.success = false; l.msg = reason; break;
+            case LoginResult u: u.success = false; u.msg = reason; break;
+        }
+        return result;
     }
 
     private void KeepWallet(WalletRegisterResult result, string body)

@@ -22,8 +22,11 @@ public sealed partial class NFTServer
 
     /// <summary>
     /// Signs the player in behind the opening screen: by the stored wallet, by the stored user and a new
-    /// wallet, or through the wallet screens. <paramref name="callback"/> runs exactly once, after the
-    /// opening screen has gone: true when the path ends in a wallet login, false when a step fails.
+    /// wallet, or through the wallet screens. <paramref name="callback"/> runs exactly once, after the opening
+    /// screen and every wallet screen have gone: true when the player has a wallet and is logged in with it,
+    /// false when the player chose to play without rewards (or the game runs without the service). A failed
+    /// request keeps the opening screen up with the reason, Retry and Play without rewards; once the screen has
+    /// had its time, Play now lets the player go on while the sign-in still waits.
     /// </summary>
     public void Check(Action<bool> callback)
     {
@@ -31,6 +34,7 @@ public sealed partial class NFTServer
         var once = Once(callback);
         var opening = UIRoot.Instance.LoadUI<NFT_OpenScreen>(NFT_OpenScreen.Path);
         opening?.Show();
+        bool given = false; // the player went on without waiting: later answers change nothing on screen
 
         void CloseWith(Action then)
         {
@@ -43,23 +47,70 @@ public sealed partial class NFTServer
             opening.Close();
         }
 
-        var user = RegisterData;
+        // A failed step: with the screen gone nothing can be asked, and the game starts without rewards.
+        void Failed(string reason, Action retry)
+        {
+            if (opening is { IsAlive: true }) opening.ShowFailure(reason, retry);
+            else once(false);
+        }
+
+        void OpenWalletScreens()
+        {
+            if (WalletStep.OpenStep<NFT_WalletCreate>(NFT_WalletCreate.Path, once) is not { } create) return;
+            if (SignInNotice is { } notice) create.ShowNotice(notice);
+            SignInNotice = null;
+            NFTLog.Instance.Log(Logs.Register_Enter_finish);
+        }
+
+        if (opening is not null)
+        {
+            opening.OnPlayNow = () =>
+            {
+                given = true;
+                Log.Info("Playing without waiting for the sign-in");
+                CloseWith(() => once(false));
+            };
+        }
+
         var wallet = WalletData;
+        var user = RegisterData;
+        // A record put aside while reading: the player chooses what comes next, nothing is made unasked.
+        if (SignInNotice is not null) user = null;
         if (wallet is not null)
         {
             Log.Info(StoredWalletLine);
-            Wallet_Login(wallet.data?.words ?? "", answer => CloseWith(() =>
+            bool refusalCounted = false;
+            void LoginStoredWallet() => Wallet_Login(wallet.data?.words ?? "", answer =>
             {
                 bool ok = answer is { success: true };
                 Log.Info(ok ? "钱包登录成功" : "钱包登录失败");
-                once(ok);
-            }));
+                if (ok) ClearRefusals();
+                if (given) return;
+                if (ok)
+                {
+                    CloseWith(() => once(true));
+                    return;
+                }
+                // A refusal counts once per start; a service that cannot be reached never counts.
+                if (answer is not null && !refusalCounted)
+                {
+                    refusalCounted = true;
+                    if (CountRefusal())
+                    {
+                        SetWalletAside();
+                        CloseWith(OpenWalletScreens);
+                        return;
+                    }
+                }
+                Failed(WalletStep.Reason(answer?.msg, answer is not null), LoginStoredWallet);
+            });
+            LoginStoredWallet();
             return;
         }
         if (user is not null)
         {
             Log.Info(StoredUserLine);
-            SignInStoredUser(user, once, CloseWith);
+            SignInStoredUser(user, once, CloseWith, Failed, () => given);
             return;
         }
         Log.Info(NewPlayerLine);
@@ -69,53 +120,38 @@ public sealed partial class NFTServer
             CloseWith(() => once(false));
             return;
         }
-        CloseWith(() =>
-        {
-            var create = UIRoot.Instance.LoadUI<NFT_WalletCreate>(NFT_WalletCreate.Path);
-            if (create is null)
-            {
-                once(false);
-                return;
-            }
-            create.Show();
-            create.Complete = once;
-            NFTLog.Instance.Log(Logs.Register_Enter_finish);
-        });
+        CloseWith(OpenWalletScreens);
     }
 
-    private void SignInStoredUser(RegResult user, Action<bool> once, Action<Action> closeWith)
+    private void SignInStoredUser(RegResult user, Action<bool> once, Action<Action> closeWith, Action<string, Action> failed, Func<bool> given)
     {
-        User_Login(user.data?.userId ?? 0, user.data?.secretKey ?? "", login =>
+        void Login() => User_Login(user.data?.userId ?? 0, user.data?.secretKey ?? "", login =>
         {
             if (login is not { success: true })
             {
                 Log.Info("登录失败");
-                closeWith(() => once(false));
+                if (!given()) failed(WalletStep.Reason(login?.msg, login is not null), Login);
                 return;
             }
             Log.Info("老用户登录成功,开始创建钱包");
-            Wallet_Create(created =>
-            {
-                if (created is not { success: true })
-                {
-                    Log.Info("注册钱包失败");
-                    closeWith(() => once(false));
-                    return;
-                }
-                Log.Info("创建钱包成功");
-                closeWith(() =>
-                {
-                    var register = UIRoot.Instance.LoadUI<NFT_WalletRegister>(NFT_WalletRegister.Path);
-                    if (register is null)
-                    {
-                        once(false);
-                        return;
-                    }
-                    register.Show();
-                    register.Complete = once;
-                });
-            });
+            Create();
         });
+
+        void Create() => Wallet_Create(created =>
+        {
+            if (created is not { success: true })
+            {
+                Log.Info("注册钱包失败");
+                if (!given()) failed(WalletStep.Reason(created?.msg, created is not null), Create);
+                return;
+            }
+            Log.Info("创建钱包成功");
+            // The wallet is stored: if the player went on meanwhile, the next start logs in with it.
+            if (given()) return;
+            closeWith(() => WalletStep.OpenStep<NFT_WalletRegister>(NFT_WalletRegister.Path, once));
+        });
+
+        Login();
     }
 
     /// <summary>The sign-in callback as the wallet screens pass it on: only its first call goes through.</summary>

@@ -41,6 +41,8 @@ public sealed class NFT_BindEmail : RewardScreen
             _binding = false;
             if (result is not { success: true }) return;
             if (NFTServer.Instance.LoginData is { } login) login.email = email;
+            // The gift is in the wallet now: the totals on show follow the new assets answer.
+            NFTServer.Instance.Withdraw_AssetsGetAssets(_ => { });
             Open<NFT_GiftCard>(NFT_GiftCard.Path);
             Close();
         }, this);

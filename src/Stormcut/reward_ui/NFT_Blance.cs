@@ -41,12 +41,18 @@ public sealed class NFT_Blance : RewardScreen
         BindEmailBtn?.GameObject.SetActive(false);
     }
 
+    private WithdrawAssetsGetAssetsResult? _shownAssets;
+
+    /// <summary>Longest bound address shown whole; a longer one keeps its start and its domain around an ellipsis.</summary>
+    public const int EmailShown = 30;
+
     private static bool EmailBound => !string.IsNullOrEmpty(NFTServer.Instance.LoginData?.email);
 
     public override void Show()
     {
         base.Show();
         var server = NFTServer.Instance;
+        _shownAssets = server.AssetsData;
         if (BlanceText is not null) BlanceText.Value = "$" + server.AssetsData?.data?.totalAssetOfUsd;
         // An imported wallet has no stored record; the login carries its address too.
         if (AdressText is not null) AdressText.Value = server.WalletData?.data?.walletAddress ?? server.LoginData?.walletAddress ?? "";
@@ -90,21 +96,40 @@ public sealed class NFT_Blance : RewardScreen
 
     protected override void Update()
     {
+        // A newer assets answer (after an e-mail reward) shows at once: the wallet never shows an old total.
+        var assets = NFTServer.Instance.AssetsData;
+        if (!ReferenceEquals(assets, _shownAssets))
+        {
+            _shownAssets = assets;
+            if (assets is { success: true })
+            {
+                if (BlanceText is not null) BlanceText.Value = "$" + assets.data?.totalAssetOfUsd;
+                RefreshAssetsList();
+            }
+        }
         if (!EmailBound) return;
-        if (BindEmailRewardText is not null) BindEmailRewardText.Value = NFTServer.Instance.LoginData!.email!;
+        if (BindEmailRewardText is not null) BindEmailRewardText.Value = ShortEmail(NFTServer.Instance.LoginData!.email!);
         if (EngineObject.Exists(BindEmailBtn) && BindEmailBtn.GameObject.ActiveSelf) BindEmailBtn.GameObject.SetActive(false);
+    }
+
+    /// <summary>An address that fits one line: whole up to <see cref="EmailShown"/> characters, else its start, an ellipsis and its domain.</summary>
+    public static string ShortEmail(string email)
+    {
+        if (email.Length <= EmailShown) return email;
+        int at = email.LastIndexOf('@');
+        string domain = at >= 0 ? email[at..] : "";
+        if (domain.Length > EmailShown - 4) return email[..(EmailShown - 1)] + "…";
+        return email[..(EmailShown - 1 - domain.Length)] + "…" + domain;
     }
 
     public void OnSellBtn()
     {
-        OpenLink(Links.LinkPage);
-        NFTLog.Instance.Log(Logs.Wallet_SellNft_click);
+        if (OpenLink(Links.LinkPage, Logs.Wallet_SellNft_click)) NFTLog.Instance.Log(Logs.Wallet_SellNft_click);
     }
 
     public void OnSeeMoreAssetsBtn()
     {
-        OpenLink(Links.LinkPage);
-        NFTLog.Instance.Log(Logs.Wallet_ViewAssets_click);
+        if (OpenLink(Links.LinkPage, Logs.Wallet_ViewAssets_click)) NFTLog.Instance.Log(Logs.Wallet_ViewAssets_click);
     }
 
     public void OnCopyAdressBtn() => Copy(AdressText?.Value);

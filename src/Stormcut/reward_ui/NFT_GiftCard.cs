@@ -45,7 +45,7 @@ public sealed class NFT_GiftCard : RewardScreen
             if (AmountText is not null)
                 AmountText.Value = NFT.Utility.CovertAmount(record.amount).ToString(CultureInfo.InvariantCulture) + record.assetsType;
             if (TimeTxt is not null && GiftCardDate(record.rewardTime) is { } date)
-                TimeTxt.Value = date.ToString(CultureInfo.CurrentCulture);
+                TimeTxt.Value = Stormcut.Platform.Device.LocaleFormat.DateTimeText(date, Stormcut.Platform.Device.LocaleFormat.DateCulture());
             return;
         }
     }

@@ -29,7 +29,6 @@ public sealed class NFT_Join : RewardScreen
 
     private static void Visit(string telemetry, string link)
     {
-        NFTLog.Instance.Log(telemetry);
-        OpenLink(link);
+        if (OpenLink(link, telemetry)) NFTLog.Instance.Log(telemetry);
     }
 }

@@ -15,6 +15,8 @@ public sealed class NFT_Main : RewardScreen
     public Button? JoinBtn;
     public NFT_Card? HeadIconCard;
 
+    private WithdrawAssetsGetAssetsResult? _shownAssets;
+
     protected override void Awake()
     {
         HeadBtn?.OnClick.AddListener(OnHeadBtn);
@@ -31,6 +33,15 @@ public sealed class NFT_Main : RewardScreen
         {
             if (answer is { success: true } && text is not null) text.Value = answer.data?.totalAssetOfUsd ?? "";
         });
+    }
+
+    /// <summary>Any later assets answer (the head button's, one after an e-mail reward) moves the total on too.</summary>
+    protected override void Update()
+    {
+        var assets = NFTServer.Instance.AssetsData;
+        if (ReferenceEquals(assets, _shownAssets)) return;
+        _shownAssets = assets;
+        if (assets is { success: true } && BlanceText is not null) BlanceText.Value = assets.data?.totalAssetOfUsd ?? "";
     }
 
     public void OnHeadBtn()

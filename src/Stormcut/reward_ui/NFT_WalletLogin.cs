@@ -5,60 +5,62 @@ namespace Stormcut;
 
 /// <summary>
 /// Imports a wallet by the recovery words the player types. Presses are ignored while a login is under way;
-/// a successful login closes the screen, a failed one leaves it up for another try.
+/// a successful login keeps the wallet, closes the screen and ends the sign-in; a refused one says why under the
+/// field and leaves the screen up for another try, and Back returns to the wallet screen.
 /// </summary>
-public sealed class NFT_WalletLogin : RewardScreen
+public sealed class NFT_WalletLogin : WalletStep
 {
     public const string Path = "UI/NFT_WalletLogin";
+
+    /// <summary>The service's code for words that are not a wallet.</summary>
+    public const string NotAWalletCode = "MNEMONIC_INVALID";
+
+    public const string NotAWalletText = "These words are not a wallet. Check each word and its place, then import again.";
 
     public InputField? WordsInput;
     public Button? ImportBtn;
     public Button? SkipBtn;
 
-    /// <summary>The sign-in callback.</summary>
-    public Action<bool>? Complete;
-
-    private bool _importing;
-
     /// <summary>A login with the typed words is under way.</summary>
-    public bool Importing => _importing;
+    public bool Importing => Busy;
 
     protected override void Awake()
     {
+        base.Awake();
         ImportBtn?.OnClick.AddListener(OnImportBtn);
         SkipBtn?.OnClick.AddListener(OnSkipBtn);
     }
 
     public void OnImportBtn()
     {
+        // Sent exactly as typed: the service reads the words its own way.
         string words = WordsInput?.Value ?? "";
-        if (_importing || words.Length == 0) return;
-        _importing = true;
-        var complete = Complete;
-        NFTServer.Instance.Wallet_Login(words, result =>
-        {
-            _importing = false;
-            if (result is { success: true })
-            {
-                NFTLog.Instance.Log(Logs.Register_ImportWallet_finish);
-                Log.Info("钱包登陆成功");
-                if (IsAlive) Close();
-                complete?.Invoke(true);
-            }
-            else
-            {
-                Log.Info("钱包登陆失败");
-                complete?.Invoke(false);
-            }
-        });
+        if (Busy || words.Length == 0) return;
+        StartBusy(ImportBtn);
+        NFTServer.Instance.Wallet_Import(words, OnImported);
         NFTLog.Instance.Log(Logs.Register_ImportWallet_click);
     }
 
+    private void OnImported(WalletLoginResult? result)
+    {
+        if (!IsAlive) return;
+        Done();
+        if (result is { success: true })
+        {
+            NFTLog.Instance.Log(Logs.Register_ImportWallet_finish);
+            Log.Info("钱包登陆成功");
+            Finish(true);
+            return;
+        }
+        Log.Info("钱包登陆失败");
+        string reason = result?.code == NotAWalletCode ? NotAWalletText : Reason(result?.msg, result is not null);
+        ShowStatus(reason, result is null ? OnImportBtn : null);
+    }
+
+    /// <summary>Back to the wallet-create screen, with the same sign-in callback; not while a login is under way.</summary>
     public void OnSkipBtn()
     {
-        if (_importing) return;
-        var create = UIRoot.Instance.LoadUI<NFT_WalletCreate>(NFT_WalletCreate.Path);
-        if (create is not null) create.Complete = Complete;
-        Close();
+        if (Busy) return;
+        HandOn<NFT_WalletCreate>(NFT_WalletCreate.Path);
     }
 }

@@ -35,11 +35,35 @@ public abstract class RewardScreen : Behaviour, UIInterface
     /// <summary>The platform's link settings.</summary>
     public static RewardLinks Links => Project.Instance.RewardLinks;
 
-    /// <summary>Opens a page in the browser; a link that is not http or https is refused and logged, never run.</summary>
-    public static void OpenLink(string url)
+    /// <summary>Seconds (real time) in which a second press on the same link opens no second page.</summary>
+    public const double RepeatLinkSeconds = 1.0;
+
+    // The last link opened in each world (tests run worlds side by side).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, LastLink> LastLinks = new();
+
+    private sealed class LastLink
     {
+        public string? Key;
+        public double At = double.NegativeInfinity;
+    }
+
+    /// <summary>
+    /// Opens a page in the browser; a link that is not http or https is refused and logged, never run. The same
+    /// press (<paramref name="press"/>, the link itself when none) again within <see cref="RepeatLinkSeconds"/>, a
+    /// double click, opens nothing: false then.
+    /// </summary>
+    public static bool OpenLink(string url, string? press = null)
+    {
+        var world = World.Current;
+        double now = world.Clock.UnscaledTime;
+        var last = LastLinks.GetOrCreateValue(world);
+        string key = press ?? url;
+        if (last.Key == key && now - last.At < RepeatLinkSeconds && now >= last.At) return false;
+        last.Key = key;
+        last.At = now;
         var result = GameServices.Device.Links.Open(url);
         if (result != LinkOpenResult.Opened) Log.Error($"Link not opened ({result}): {url}");
+        return true;
     }
 
     /// <summary>Puts a text on the system clipboard.</summary>

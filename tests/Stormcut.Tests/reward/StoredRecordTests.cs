@@ -7,7 +7,7 @@ namespace Stormcut.Tests;
 /// <summary>The user and wallet records in the key-value store: sealed, read back after a restart, never lost by reading.</summary>
 public sealed class StoredRecordTests : RewardTestBase
 {
-    private const string WalletBody = """{"code":"0","data":{"walletAddress":"0xfeed","token":"wallet-token-1","words":"apple banana cherry","userId":9},"msg":"ok","success":true}""";
+    private const string WalletBody = """{"code":"0","data":{"walletAddress":"0xfeed","token":"wallet-token-1","words":"abandon ability able about above absent absorb abstract absurd abuse access accident","userId":9},"msg":"ok","success":true}""";
     private const string UserBody = """{"code":"0","data":{"userId":42,"secretKey":"user-secret-1","token":"user-token-1"},"msg":"ok","success":true}""";
 
     private void Restart()
@@ -41,7 +41,7 @@ public sealed class StoredRecordTests : RewardTestBase
         Assert.Equal(body, new DeviceKeyStore(DataFolder).Decrypt(stored));
         if (key == NFTServer.WalletDataKey)
         {
-            Assert.Equal("apple banana cherry", Client.WalletData?.data?.words);
+            Assert.Equal("abandon ability able about above absent absorb abstract absurd abuse access accident", Client.WalletData?.data?.words);
             Assert.Null(Client.RegisterData);
         }
         else
@@ -50,7 +50,7 @@ public sealed class StoredRecordTests : RewardTestBase
             Assert.Equal("user-secret-1", Client.RegisterData?.data?.secretKey);
         }
         byte[] file = File.ReadAllBytes(Path.Combine(DataFolder, KeyValueStore.FileName));
-        foreach (var secret in new[] { "apple banana", "wallet-token-1", "user-secret-1", "user-token-1" })
+        foreach (var secret in new[] { "abandon ability", "wallet-token-1", "user-secret-1", "user-token-1" })
             Assert.DoesNotContain(secret, System.Text.Encoding.UTF8.GetString(file));
     }
 
@@ -73,31 +73,79 @@ public sealed class StoredRecordTests : RewardTestBase
         Assert.Equal("0xfeed", Client.WalletData?.data?.walletAddress);
     }
 
+    /// <summary>The records put aside so far, by the index the client keeps of them.</summary>
+    private static string[] SetAside() =>
+        GameServices.Store.GetString(NFTServer.SetAsideKey, "")!.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
     // name, the stored text
     [Theory]
     [InlineData("not Base64", "%%% not sealed %%%")]
     [InlineData("Base64 of nothing sealed", "AAECAwQFBgcICQoLDA0ODxAREhMUFRYXGBkaGxwd")]
     [InlineData("broken JSON", "{\"code\":\"0\",\"data\":{")]
     [InlineData("wrong types", "{\"data\":{\"userId\":\"seven\"}}")]
-    public void A_record_that_cannot_be_opened_counts_as_none_with_one_error_and_stays_stored(string name, string stored)
+    public void A_record_that_cannot_be_opened_is_put_aside_never_deleted_and_the_player_is_told(string name, string stored)
     {
         _ = name;
         GameServices.Store.SetString(NFTServer.RegisterDataKey, stored);
         Assert.Null(Client.RegisterData);
         Assert.Null(Client.RegisterData);
 
-        var error = Assert.Single(Errors);
-        Assert.Contains(NFTServer.RegisterDataKey, error);
-        Assert.Equal(stored, GameServices.Store.GetString(NFTServer.RegisterDataKey));
+        Assert.All(Errors, e => Assert.Contains(NFTServer.RegisterDataKey, e));
+        Assert.False(GameServices.Store.HasKey(NFTServer.RegisterDataKey));
+        var aside = Assert.Single(SetAside());
+        Assert.StartsWith(NFTServer.RegisterDataKey + ".set-aside-", aside);
+        Assert.Equal(NFTServer.UnreadableNotice, Client.SignInNotice);
+        Restart();
+        Assert.Equal(stored, GameServices.Store.GetString(aside));
+    }
+
+    // A stored wallet that cannot sign in: an empty success of an older build, or a record without address, token or words.
+    [Theory]
+    [InlineData("""{"code":"0","data":null,"msg":"ok","success":true}""")]
+    [InlineData("""{}""")]
+    [InlineData("""{"code":"0","data":{"walletAddress":"","token":"","words":""},"success":true}""")]
+    [InlineData("""{"code":"0","data":{"walletAddress":"0xfeed","token":"t","words":"hello world"},"success":true}""")]
+    public void A_stored_wallet_that_cannot_sign_in_is_put_aside_and_counts_as_none(string stored)
+    {
+        GameServices.Store.SetString(NFTServer.WalletDataKey, new DeviceKeyStore(DataFolder).Encrypt(stored));
+        Assert.Null(Client.WalletData);
+        Assert.Equal(NFTServer.IncompleteNotice, Client.SignInNotice);
+        Assert.False(GameServices.Store.HasKey(NFTServer.WalletDataKey));
+        Assert.Single(SetAside());
     }
 
     [Fact]
-    public void A_record_sealed_with_another_device_key_counts_as_none()
+    public void A_record_sealed_with_another_device_key_is_put_aside_and_the_player_told_it_cannot_be_read_here()
     {
         string other = Path.Combine(DataFolder, "other");
-        GameServices.Store.SetString(NFTServer.WalletDataKey, new DeviceKeyStore(other).Encrypt(WalletBody));
+        string sealedElsewhere = new DeviceKeyStore(other).Encrypt(WalletBody);
+        GameServices.Store.SetString(NFTServer.WalletDataKey, sealedElsewhere);
         Assert.Null(Client.WalletData);
-        Assert.Contains(NFTServer.WalletDataKey, Assert.Single(Errors));
+        Assert.All(Errors, e => Assert.Contains(NFTServer.WalletDataKey, e));
+        Assert.Equal(NFTServer.UnreadableNotice, Client.SignInNotice);
+        // The sealed text is kept whole beside: with the other key file back it opens again.
+        Assert.Equal(WalletBody, new DeviceKeyStore(other).Decrypt(GameServices.Store.GetString(Assert.Single(SetAside()))!));
+    }
+
+    [Fact]
+    public void A_damaged_device_key_is_put_aside_beside_itself_and_the_next_wallet_is_sealed_with_a_new_one()
+    {
+        GameServices.Store.SetString(NFTServer.WalletDataKey, new DeviceKeyStore(DataFolder).Encrypt(WalletBody));
+        GameServices.Store.Save();
+        string keyFile = Path.Combine(DataFolder, DeviceKeyStore.FileName);
+        File.WriteAllBytes(keyFile, [1, 2, 3]);
+        Restart();
+
+        Assert.Null(Client.WalletData);
+        Assert.Equal(NFTServer.UnreadableNotice, Client.SignInNotice);
+        var damaged = Assert.Single(Directory.GetFiles(DataFolder, DeviceKeyStore.FileName + ".damaged-*"));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(damaged));
+
+        Transport.Respond = _ => RewardAnswer.Ok(WalletBody);
+        Client.Wallet_Register(NFTServer.GID, _ => { }, null);
+        Frame(2);
+        Restart();
+        Assert.Equal("0xfeed", Client.WalletData?.data?.walletAddress);
     }
 
     [Fact]
@@ -120,7 +168,7 @@ public sealed class StoredRecordTests : RewardTestBase
     [Fact]
     public void An_unwritable_store_keeps_the_record_for_this_run_and_still_answers()
     {
-        File.WriteAllBytes(Path.Combine(DataFolder, DeviceKeyStore.FileName), [1, 2, 3]); // a damaged key file
+        Directory.CreateDirectory(Path.Combine(DataFolder, DeviceKeyStore.FileName)); // a key that cannot be read or made
         Transport.Respond = _ => RewardAnswer.Ok(WalletBody);
         WalletRegisterResult? answer = null;
         Client.Wallet_Register(NFTServer.GID, r => answer = r, null);

@@ -59,7 +59,7 @@ public sealed class CheckTests(LiveService service) : RewardScreenTestBase(servi
         {
             // A user's new wallet is stored and shown, and completing it ends the sign-in.
             var register = Shown<NFT_WalletRegister>()!;
-            Assert.Equal(Client.WalletData!.data!.walletAddress, register.AdressText!.Value);
+            Assert.Equal(Client.WalletData!.data!.walletAddress, register.Address);
             Tap(register.CompleteBtn!);
             Until(() => calls.Count > 0, "the callback");
             Assert.Equal([true], calls);
@@ -91,8 +91,10 @@ public sealed class CheckTests(LiveService service) : RewardScreenTestBase(servi
         Assert.Single(calls);
     }
 
+    private static string? Hint(NFT_OpenScreen opening) => opening.Hint?.Value;
+
     [Fact]
-    public void A_refused_user_login_sends_no_wallet_creation_and_ends_with_false()
+    public void A_refused_user_login_sends_no_wallet_creation_says_why_and_ends_with_false_when_the_player_plays()
     {
         RegResult? user = null;
         Client.User_Register(NFTServer.GID, r => user = r, null);
@@ -107,7 +109,15 @@ public sealed class CheckTests(LiveService service) : RewardScreenTestBase(servi
 
         Assert.Equal(["user:login"], SentSinceRestart());
         Assert.Contains("登录失败", Logs.Infos);
+        Assert.Empty(calls);
+        var opening = Root.FindUI<NFT_OpenScreen>()!;
+        Assert.True(opening.Failed);
+        Assert.StartsWith(WalletStep.RefusedPrefix, Hint(opening));
+        Assert.Equal(NFT_OpenScreen.PlayWithoutLabel, opening.PlayNowBtn!.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Value);
+
+        Tap(opening.PlayNowBtn!);
         Assert.Equal([false], calls);
+        Assert.Null(Root.FindUI<NFT_OpenScreen>());
         Assert.Null(Root.FindUI<NFT_WalletRegister>());
     }
 
@@ -128,21 +138,110 @@ public sealed class CheckTests(LiveService service) : RewardScreenTestBase(servi
     }
 
     [Fact]
-    public void An_unreachable_service_shows_the_wallet_screen_and_a_failed_creation_ends_with_false()
+    public void A_service_that_never_answers_lets_the_player_play_now_after_four_seconds_and_a_late_login_still_counts()
     {
-        // A service is set but cannot be reached: the new player still gets the wallet screen.
+        StoredRecords("wallet");
+        Transport.Hold();
+        var calls = new List<bool>();
+        try
+        {
+            Client.Check(calls.Add);
+            var opening = Root.FindUI<NFT_OpenScreen>()!;
+            Seconds(NFT_OpenScreen.MinShowSeconds - 0.2f);
+            Assert.False(opening.PlayNowBtn!.GameObject.ActiveInHierarchy);
+            Seconds(0.4f);
+            Assert.True(opening.PlayNowBtn.GameObject.ActiveInHierarchy);
+            Assert.Equal(NFT_OpenScreen.SigningInText, Hint(opening));
+
+            Tap(opening.PlayNowBtn);
+            Assert.Equal([false], calls);
+            Assert.Null(Root.FindUI<NFT_OpenScreen>());
+        }
+        finally
+        {
+            Transport.ReleaseAll();
+        }
+        Settle();
+        // The login the player did not wait for still lands: the badge shows at the next ready level.
+        Assert.Equal([false], calls);
+        Assert.NotNull(Client.LoginData);
+    }
+
+    [Fact]
+    public void An_unreachable_service_says_so_on_the_opening_screen_and_retry_signs_in_once_it_is_back()
+    {
+        StoredRecords("wallet");
+        string live = RewardLink.BaseAddress!;
         RewardLink.Use("http://127.0.0.1:9/", TestKeys.PublicXml, Transport);
         var calls = new List<bool>();
         Client.Check(calls.Add);
         Seconds(NFT_OpenScreen.MinShowSeconds + 0.1f);
-        Assert.Empty(Transport.Sent);
-        var create = Shown<NFT_WalletCreate>()!;
-
-        Tap(create.RegisterBtn!);
         Settle();
 
-        Assert.Equal([false], calls);
-        Assert.Contains("注册钱包失败", Logs.Infos);
-        Assert.Null(Root.FindUI<NFT_WalletCreate>());
+        var opening = Root.FindUI<NFT_OpenScreen>()!;
+        Assert.Equal(WalletStep.UnreachableText, Hint(opening));
+        Assert.True(opening.RetryBtn!.GameObject.ActiveInHierarchy);
+        Assert.Empty(calls);
+        // Cannot be reached is no refusal: nothing counts toward putting the wallet aside.
+        Assert.Equal(0, GameServices.Store.GetInt(NFTServer.WalletRefusalsKey));
+
+        RewardLink.Use(live, TestKeys.PublicXml, Transport);
+        Tap(opening.RetryBtn);
+        Until(() => calls.Count > 0, "the sign-in");
+        Assert.Equal([true], calls);
+    }
+
+    [Fact]
+    public void A_stored_wallet_the_service_refuses_at_three_starts_in_a_row_leads_to_the_wallet_screens_saying_why()
+    {
+        StoredRecords("wallet");
+        // The service no longer knows these words.
+        Client.WalletData!.data!.words = "hello world wrong words";
+        for (int start = 1; start <= NFTServer.RefusalsBeforeSetAside; start++)
+        {
+            var calls = new List<bool>();
+            Client.Check(calls.Add);
+            Seconds(NFT_OpenScreen.MinShowSeconds + 0.1f);
+            Settle();
+            if (start < NFTServer.RefusalsBeforeSetAside)
+            {
+                var opening = Root.FindUI<NFT_OpenScreen>()!;
+                Assert.StartsWith(WalletStep.RefusedPrefix, Hint(opening));
+                Tap(opening.PlayNowBtn!);
+                Assert.Equal([false], calls);
+                var wallet = Client.WalletData!;
+                NextRun();
+                Client.WalletData!.data!.words = wallet.data!.words;
+                continue;
+            }
+            Assert.Empty(calls);
+            var create = Shown<NFT_WalletCreate>()!;
+            Assert.Equal(NFTServer.RefusedNotice, create.StatusText!.Value);
+            Assert.True(create.StatusText.GameObject.ActiveInHierarchy);
+            Assert.Null(Client.WalletData);
+            Assert.Equal(0, GameServices.Store.GetInt(NFTServer.WalletRefusalsKey));
+        }
+    }
+
+    [Fact]
+    public void A_saved_sign_in_that_cannot_be_read_here_is_put_aside_and_nothing_is_registered_unasked()
+    {
+        StoredRecords("user wallet");
+        File.WriteAllBytes(Path.Combine(DataFolder, Stormcut.Platform.Device.DeviceKeyStore.FileName), new byte[32]);
+        NextRun();
+        _sentBefore = Transport.Sent.Count;
+        var calls = new List<bool>();
+
+        Client.Check(calls.Add);
+        Seconds(NFT_OpenScreen.MinShowSeconds + 0.1f);
+        Settle();
+
+        Assert.Empty(SentSinceRestart());
+        var create = Shown<NFT_WalletCreate>()!;
+        Assert.Equal(NFTServer.UnreadableNotice, create.StatusText!.Value);
+        Assert.True(create.LoginBtn!.GameObject.ActiveInHierarchy);
+        Assert.Empty(calls);
+        Assert.False(GameServices.Store.HasKey(NFTServer.WalletDataKey));
+        Assert.Equal(2, GameServices.Store.GetString(NFTServer.SetAsideKey)!.Split('\n').Length);
     }
 }

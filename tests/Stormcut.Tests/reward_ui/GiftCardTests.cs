@@ -36,7 +36,8 @@ public sealed class GiftCardTests : ScreenTestBase
     }
 
     private static string Utc(int year, int month, int day, int hour = 0, int minute = 0) =>
-        new DateTime(year, month, day, hour, minute, 0, DateTimeKind.Utc).ToString(CultureInfo.CurrentCulture);
+        Stormcut.Platform.Device.LocaleFormat.DateTimeText(new DateTime(year, month, day, hour, minute, 0, DateTimeKind.Utc),
+            Stormcut.Platform.Device.LocaleFormat.DateCulture());
 
     public static TheoryData<string, string, string> Answers => new()
     {
@@ -67,6 +68,23 @@ public sealed class GiftCardTests : ScreenTestBase
         string[] parts = shown.Length == 0 ? [amountBefore, timeBefore] : shown.Split('|');
         if (parts[1].Length == 0) parts[1] = timeBefore;
         Assert.Equal((parts[0], parts[1]), (gift.AmountText!.Value, gift.TimeTxt!.Value));
+    }
+
+    // The player's date locale as the C library reads it: LC_ALL, then LC_TIME, then LANG; the day first where the locale says so.
+    [Theory]
+    [InlineData(null, "de_DE.UTF-8", "en_US.UTF-8", "08.01.1970 00:00")]
+    [InlineData(null, "en_GB.UTF-8", "en_US.UTF-8", "08/01/1970 00:00")]
+    [InlineData(null, null, "en_US.UTF-8", "1/8/1970 12:00 AM")]
+    [InlineData("fr_FR.UTF-8", "en_US.UTF-8", null, "08/01/1970 00:00")]
+    [InlineData(null, "", "de_DE@euro", "08.01.1970 00:00")]
+    [InlineData(null, null, "C.UTF-8", "1970-01-08 00:00")]
+    [InlineData(null, null, "xx_QQ.UTF-8", "1970-01-08 00:00")]
+    public void The_gift_cards_date_is_written_as_the_players_date_locale_writes_dates(string? lcAll, string? lcTime, string? lang, string shown)
+    {
+        var culture = Stormcut.Platform.Device.LocaleFormat.Resolve(lcAll, lcTime, lang, CultureInfo.InvariantCulture);
+        var date = NFT_GiftCard.GiftCardDate(0)!.Value;
+        // Narrow spaces some ICU versions put before AM/PM read as spaces.
+        Assert.Equal(shown, Stormcut.Platform.Device.LocaleFormat.DateTimeText(date, culture).Replace('\u202F', ' '));
     }
 
     public override void Dispose()

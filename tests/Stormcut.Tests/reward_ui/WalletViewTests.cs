@@ -173,9 +173,11 @@ public sealed class WalletViewTests(LiveService service) : RewardScreenTestBase(
         Assert.Equal("5USDT", gift.AmountText!.Value);
         var record = Client.RewardRecordsData!.data!.list!.First(r => r.recordType == "BIND-EMAIL");
         var expected = new DateTime(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddMilliseconds(record.rewardTime).AddDays(7);
-        Assert.Equal(expected.ToString(CultureInfo.CurrentCulture), gift.TimeTxt!.Value);
+        Assert.Equal(Stormcut.Platform.Device.LocaleFormat.DateTimeText(expected, Stormcut.Platform.Device.LocaleFormat.DateCulture()), gift.TimeTxt!.Value);
 
-        Assert.Equal(address, wallet.BindEmailRewardText!.Value);
+        // A long address keeps one line: its start, an ellipsis and its domain.
+        Assert.Equal(NFT_Blance.ShortEmail(address), wallet.BindEmailRewardText!.Value);
+        Assert.EndsWith("…@example.com", wallet.BindEmailRewardText.Value);
         Assert.False(wallet.BindEmailBtn!.GameObject.ActiveSelf);
         Tap(gift.CloseBtn!);
         Tap(wallet.CloseBtn!);
@@ -184,7 +186,7 @@ public sealed class WalletViewTests(LiveService service) : RewardScreenTestBase(
         int asked = Sent().Count(p => p == "tasks:getTaskReward");
         var again = OpenWallet(ReadyLevel().NFT_Main!);
         Assert.Equal(asked, Sent().Count(p => p == "tasks:getTaskReward"));
-        Assert.Equal(address, again.BindEmailRewardText!.Value);
+        Assert.Equal(NFT_Blance.ShortEmail(address), again.BindEmailRewardText!.Value);
     }
 
     [Fact]

@@ -39,7 +39,8 @@ public static class BalanceScreen
                 .Node("AssetsListRoot", Place.Fill)
                 .Node("AssetsListTemplate", Place.TopBand(RowHeight), Row))
             .Image("Email", Place.Top(960, 150, y: 1560), atlas.Panel, Color.White, build: panel => panel
-                .Text("BindEmailRewardText", "Bind your e-mail address for a gift card", 40f, Place.Stretch(40, 0, 270, 0), UiTheme.TextDark, TextAnchor.MiddleLeft)
+                .Text("BindEmailRewardText", "Bind your e-mail address for a gift card", 40f, Place.Stretch(40, 0, 270, 0), UiTheme.TextDark, TextAnchor.MiddleLeft,
+                    t => t.Overflow = Text.OverflowKind.Shrink)
                 .Button("BindEmailBtn", Place.Right(220, 100, x: 30), label: "Bind", color: ScreenStyle.Go));
 
         var template = screen.Find("Assets/AssetsListTemplate").GameObject;

@@ -13,7 +13,7 @@ public static class DisplayScreen
         var screen = RewardStyle.Modal<NFT_Display>("NFT_Display", out var display, Place.Center(920, 1480, y: 40), "NFT CARD", ScreenStyle.Gold, card => card
             .CloseButton()
             .Card("NFTCard", Place.Top(660, 880, y: 230))
-            .Text("Message", "Your creature is yours to keep and grows as you play.", 42f, Place.Top(800, 120, y: 1120), UiTheme.TextDark)
+            .Text("Message", "Your creature is yours to keep, and can be traded on the platform.", 42f, Place.Top(800, 120, y: 1120), UiTheme.TextDark)
             .Button("ConfirmBtn", Place.Top(620, 150, y: 1270), label: "Collect", color: ScreenStyle.Go));
         display.CloseBtn = screen.Find("Card/CloseBtn").Get<Button>();
         display.ConfirmBtn = screen.Find("Card/ConfirmBtn").Get<Button>();

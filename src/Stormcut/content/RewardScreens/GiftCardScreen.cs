@@ -17,8 +17,8 @@ public static class GiftCardScreen
                 .Stretched("Face", Place.Stretch(10, 10, 10, 10), gift, Color.White)
                 .Image("Coin", Place.TopLeft(110, 110, x: 40, y: 36), SpriteAtlas.Shared.Coin)
                 .Text("AmountText", "5USDT", 120f, Place.Top(700, 150, y: 150), UiTheme.TextLight)
-                .Text("GiftCodeTxt", "Your code comes to your mailbox", 38f, Place.Top(700, 60, y: 320), UiTheme.TextLight))
-            .Text("TimeLabel", "Ready on", 40f, Place.Top(780, 60, y: 760), UiTheme.TextMuted)
+                .Text("GiftCodeTxt", "Already added to your wallet", 38f, Place.Top(700, 60, y: 320), UiTheme.TextLight))
+            .Text("TimeLabel", "Can be withdrawn from", 40f, Place.Top(780, 60, y: 760), UiTheme.TextMuted)
             .Text("TimeTxt", "in 7 days", 56f, Place.Top(780, 80, y: 825), UiTheme.TextDark)
             .Button("GetNowBtn", Place.Top(620, 150, y: 940), label: "Get now", color: ScreenStyle.Go)
             .Button("JoinBtn", Place.Top(620, 110, y: 1110), label: "Join the community", color: RewardStyle.Platform));

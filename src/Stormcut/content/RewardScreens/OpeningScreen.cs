@@ -19,10 +19,17 @@ public static class OpeningScreen
             .Image("Loading", Place.Center(620, 620, y: 180), out var frame, open.loadImages[0])
             .Text("Title", "STORMCUT", 130f, Place.Center(1000, 170, y: -250), UiTheme.TextLight)
             .Text("Subtitle", "REWARDS", 56f, Place.Center(1000, 80, y: -360), ScreenStyle.Gold)
-            .Text("Hint", "Signing you in…", 44f, Place.Bottom(1000, 80, y: 220), ScreenStyle.Muted);
+            .Text("Hint", NFT_OpenScreen.SigningInText, 44f, Place.Bottom(1000, 130, y: 400), out var hint, ScreenStyle.Muted)
+            .Button("RetryBtn", Place.Bottom(300, 130, y: 220, x: -260), label: "Retry", color: UiTheme.Accent)
+            .Button("PlayNowBtn", Place.Bottom(480, 130, y: 220, x: 150), label: NFT_OpenScreen.PlayNowLabel, color: ScreenStyle.Go);
         // The screen takes every press while it covers the start.
         screen.Find("Backdrop").Get<Image>().RaycastTarget = true;
         open.loadingImage = frame;
+        open.Hint = hint;
+        open.RetryBtn = screen.Find("RetryBtn").Get<Button>();
+        open.PlayNowBtn = screen.Find("PlayNowBtn").Get<Button>();
+        open.RetryBtn.GameObject.SetActive(false);
+        open.PlayNowBtn.GameObject.SetActive(false);
         return screen;
     }
 }

@@ -19,7 +19,7 @@ public static class ResultScreen
             .Card("Card", Place.Center(920, 1420, y: 60), "YOUR CARD", RewardStyle.Platform, card => card
                 .CloseButton()
                 .Card("NFTCard", Place.Top(640, 860, y: 230))
-                .Text("Message", "Every level won makes it worth more. Trade it on the platform.", 42f, Place.Top(800, 120, y: 1100), UiTheme.TextDark)
+                .Text("Message", "Your creature is waiting for you. Trade it on the platform.", 42f, Place.Top(800, 120, y: 1100), UiTheme.TextDark)
                 .Button("TurnNowBtn", Place.Top(620, 150, y: 1235), label: "Trade now", color: RewardStyle.Platform)));
         result.BG = bg;
         result.CloseBtn = screen.Find("BG/Card/CloseBtn").Get<Button>();

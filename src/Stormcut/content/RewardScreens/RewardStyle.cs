@@ -18,6 +18,31 @@ public static class RewardStyle
         node.Image(name, place, SpriteAtlas.Shared.Panel, Field, build: box => box
             .Text("Text", "", fontSize, Place.Stretch(28, 18, 28, 18), UiTheme.TextDark, TextAnchor.MiddleLeft));
 
+    public static readonly Color Problem = Color.FromHex("#C8323A");
+
+    /// <summary>Height the status line and its two buttons take on a wallet card.</summary>
+    public const float StatusHeight = 250f;
+
+    /// <summary>
+    /// The status line of a wallet step at <paramref name="y"/>: a line that says why a request failed, and under
+    /// it Retry and Play without rewards, all hidden until a failure.
+    /// </summary>
+    public static UiNode StatusRow(this UiNode card, float y, float width = 800f) =>
+        card.Text("StatusText", "", 38f, Place.Top(width, 110, y: y), Problem)
+            .Button("RetryBtn", Place.Top(300, 110, y: y + 125, x: -(width - 300) * 0.5f), label: "Retry", color: UiTheme.Accent)
+            .Button("PlayWithoutBtn", Place.Top(width - 330, 110, y: y + 125, x: 165), label: "Play without rewards", color: ScreenStyle.Muted);
+
+    /// <summary>Binds the status line's parts under <paramref name="card"/> to the screen.</summary>
+    public static void BindStatus(UiNode card, WalletStep step)
+    {
+        step.StatusText = card.Find("StatusText").Get<Text>();
+        step.RetryBtn = card.Find("RetryBtn").Get<Button>();
+        step.PlayWithoutBtn = card.Find("PlayWithoutBtn").Get<Button>();
+        step.StatusText.GameObject.SetActive(false);
+        step.RetryBtn.GameObject.SetActive(false);
+        step.PlayWithoutBtn.GameObject.SetActive(false);
+    }
+
     /// <summary>A modal reward screen: the dim, then a card with its header band; <paramref name="build"/> fills the card.</summary>
     public static UiNode Modal<T>(string name, out T screen, Place card, string title, Color header, Action<UiNode> build)
         where T : Component, new()
