@@ -42,6 +42,10 @@ public sealed class NFT_Blance : RewardScreen
     }
 
     private WithdrawAssetsGetAssetsResult? _shownAssets;
+    private string _address = "";
+
+    /// <summary>The whole wallet address, as the copy button copies it.</summary>
+    public string Address => _address;
 
     /// <summary>Longest bound address shown whole; a longer one keeps its start and its domain around an ellipsis.</summary>
     public const int EmailShown = 30;
@@ -55,7 +59,8 @@ public sealed class NFT_Blance : RewardScreen
         _shownAssets = server.AssetsData;
         if (BlanceText is not null) BlanceText.Value = "$" + server.AssetsData?.data?.totalAssetOfUsd;
         // An imported wallet has no stored record; the login carries its address too.
-        if (AdressText is not null) AdressText.Value = server.WalletData?.data?.walletAddress ?? server.LoginData?.walletAddress ?? "";
+        _address = server.WalletData?.data?.walletAddress ?? server.LoginData?.walletAddress ?? "";
+        if (AdressText is not null) AdressText.Value = NFT_WalletRegister.Shortened(_address);
         ShowFirstCard(NFTCard, HeadIconCard);
         RefreshAssetsList();
         if (!EmailBound)
@@ -132,7 +137,8 @@ public sealed class NFT_Blance : RewardScreen
         if (OpenLink(Links.LinkPage, Logs.Wallet_ViewAssets_click)) NFTLog.Instance.Log(Logs.Wallet_ViewAssets_click);
     }
 
-    public void OnCopyAdressBtn() => Copy(AdressText?.Value);
+    /// <summary>Copies the whole address (the text shows it shortened).</summary>
+    public void OnCopyAdressBtn() => Copy(_address);
 
     public void OnBindEmailBtn()
     {

@@ -37,6 +37,7 @@ public sealed class NFT_OpenScreen : Behaviour, UIInterface
 
     private Action? _retry;
     private bool _failed;
+    private float? _playNowX;
 
     private float _showTime;
     private bool _closing;
@@ -71,8 +72,7 @@ public sealed class NFT_OpenScreen : Behaviour, UIInterface
         _failed = true;
         _retry = retry;
         if (Hint is not null) Hint.Value = reason;
-        RetryBtn?.GameObject.SetActive(retry is not null);
-        SetPlayNow(PlayWithoutLabel);
+        SetPlayNow(PlayWithoutLabel, retry is not null);
     }
 
     public void OnPlayNowBtn()
@@ -88,11 +88,10 @@ public sealed class NFT_OpenScreen : Behaviour, UIInterface
         retry();
     }
 
-    private void SetPlayNow(string label)
+    private void SetPlayNow(string label, bool withRetry)
     {
-        if (PlayNowBtn is null) return;
-        if (PlayNowBtn.Transform.Find("Text")?.GameObject.GetComponent<Text>() is { } text) text.Value = label;
-        PlayNowBtn.GameObject.SetActive(true);
+        if (PlayNowBtn?.Transform.Find("Text")?.GameObject.GetComponent<Text>() is { } text) text.Value = label;
+        RewardScreen.Row(RetryBtn, withRetry, PlayNowBtn, ref _playNowX);
     }
 
     public void Show()
@@ -142,7 +141,7 @@ public sealed class NFT_OpenScreen : Behaviour, UIInterface
         // Its time is up and the sign-in still waits: the player need not wait with it.
         if (!_failed && !_closing && OnComplete is null && PlayNowBtn is { } play && !play.GameObject.ActiveSelf && OnPlayNow is not null
             && Time.Now - _showTime >= MinShowSeconds)
-            SetPlayNow(PlayNowLabel);
+            SetPlayNow(PlayNowLabel, withRetry: false);
     }
 
     protected override void LateUpdate() => Transform.SetAsLastSibling();

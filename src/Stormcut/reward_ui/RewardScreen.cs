@@ -95,6 +95,19 @@ public abstract class RewardScreen : Behaviour, UIInterface
         }, this);
     }
 
+    /// <summary>
+    /// Shows <paramref name="second"/> beside <paramref name="first"/> where the template put it, or alone in the
+    /// middle of the row when <paramref name="first"/> is hidden. <paramref name="homeX"/> keeps its template place.
+    /// </summary>
+    public static void Row(Button? first, bool firstShown, Button? second, ref float? homeX)
+    {
+        first?.GameObject.SetActive(firstShown);
+        if (second?.GetComponent<RectTransform>() is not { } rect) return;
+        homeX ??= rect.AnchoredPosition.X;
+        rect.AnchoredPosition = rect.AnchoredPosition with { X = firstShown ? homeX.Value : 0f };
+        second.GameObject.SetActive(true);
+    }
+
     /// <summary>Brings this screen in front of every other screen under the root.</summary>
     protected void BringToFront() => Transform.SetAsLastSibling();
 }

@@ -30,6 +30,7 @@ public abstract class WalletStep : RewardScreen
     private string? _idleLabel;
     private float _busySince;
     private Action? _retry;
+    private float? _playWithoutX;
 
     /// <summary>A request of this screen is under way.</summary>
     public bool Busy => _busyButton is not null;
@@ -109,8 +110,7 @@ public abstract class WalletStep : RewardScreen
             StatusText.Value = text;
             StatusText.GameObject.SetActive(true);
         }
-        RetryBtn?.GameObject.SetActive(retry is not null);
-        PlayWithoutBtn?.GameObject.SetActive(true);
+        Row(RetryBtn, retry is not null, PlayWithoutBtn, ref _playWithoutX);
     }
 
     /// <summary>A line for the player alone, without the buttons (a notice on arrival).</summary>
@@ -140,7 +140,7 @@ public abstract class WalletStep : RewardScreen
         {
             status.Value = SlowText;
             status.GameObject.SetActive(true);
-            PlayWithoutBtn?.GameObject.SetActive(true);
+            Row(RetryBtn, false, PlayWithoutBtn, ref _playWithoutX);
         }
     }
 

@@ -26,17 +26,19 @@ public sealed class SignInPropertyTests(ITestOutputHelper output) : ScreenTestBa
         Retry, PlayWithout, PlayNow, Wait, TimeOut,
     }
 
-    public sealed record Case(Start Start, Press[] Presses, Answer[] Answers)
+    /// <summary>A start, seconds the player waits first (the opening screen takes four), the presses and the answers in turn.</summary>
+    public sealed record Case(Start Start, float Waits, Press[] Presses, Answer[] Answers)
     {
         public override string ToString() =>
-            $"start={Start} presses=[{string.Join(",", Presses)}] answers=[{string.Join(",", Answers)}]";
+            $"start={Start} waits={Waits} presses=[{string.Join(",", Presses)}] answers=[{string.Join(",", Answers)}]";
     }
 
     private static readonly Gen<Case> Scenarios =
         from start in Gen.Enum<Start>()
+        from waits in Gen.Int[0, 3]
         from presses in Gen.Enum<Press>().Array[0, 16]
         from answers in Gen.Enum<Answer>().Array[0, 10]
-        select new Case(start, presses, answers);
+        select new Case(start, waits * 2.1f, presses, answers);
 
     private const string Words = "abandon ability able about above absent absorb abstract absurd abuse access accident";
     private const string WalletJson = """{"walletAddress":"0x95b7ac8F528F4D7f403FB7D09F6c77D7Ff31eE47","words":"abandon ability able about above absent absorb abstract absurd abuse access accident","token":"t"}""";
@@ -89,7 +91,7 @@ public sealed class SignInPropertyTests(ITestOutputHelper output) : ScreenTestBa
             if (calls.Count == 1) Assert.True(OpenRewardScreen() is null, $"{OpenRewardScreen()} came up after the sign-in ended");
         }
 
-        Seconds(0.5f);
+        Seconds(0.1f + c.Waits);
         foreach (var press in c.Presses)
         {
             Do(press);

@@ -58,7 +58,8 @@ public sealed class WalletViewTests(LiveService service) : RewardScreenTestBase(
 
         var assets = Client.AssetsData!.data!;
         Assert.Equal("$" + assets.totalAssetOfUsd, wallet.BlanceText!.Value);
-        Assert.Equal(Client.WalletData!.data!.walletAddress, wallet.AdressText!.Value);
+        string address = Client.WalletData!.data!.walletAddress!;
+        Assert.Equal((address, NFT_WalletRegister.Shortened(address)), (wallet.Address, wallet.AdressText!.Value));
         var rows = wallet.AssetsListRoot!.Children.Select(c => c.GameObject.GetComponent<NFT_AssetItem>()!).ToList();
         Assert.Equal(assets.balances!.Select(b => (b.asset!, b.free!, "≈$" + b.toUsd)),
             rows.Select(r => (r.NameText!.Value, r.FreeText!.Value, r.toUsdText!.Value)));
@@ -70,7 +71,7 @@ public sealed class WalletViewTests(LiveService service) : RewardScreenTestBase(
         Assert.Contains(NFT.Logs.Main_HeadIcon_click, DesignEvents());
 
         Tap(wallet.CopyAdressBtn!);
-        Assert.Equal(wallet.AdressText.Value, Clipboard.GetText());
+        Assert.Equal(address, Clipboard.GetText());
         Tap(wallet.SellBtn!);
         Tap(wallet.SeeMoreAssetsBtn!);
         Assert.Equal([Project.Instance.RewardLinks.LinkPage, Project.Instance.RewardLinks.LinkPage], Links.Opened);
@@ -130,8 +131,8 @@ public sealed class WalletViewTests(LiveService service) : RewardScreenTestBase(
 
         var wallet = OpenWallet(ReadyLevel().NFT_Main!);
 
-        Assert.Equal(login!.data!.walletAddress, wallet.AdressText!.Value);
-        Assert.NotEmpty(wallet.AdressText.Value);
+        Assert.Equal(login!.data!.walletAddress, wallet.Address);
+        Assert.NotEmpty(wallet.AdressText!.Value);
     }
 
     // What the player types before pressing bind: whether a binding is sent.

@@ -20,8 +20,8 @@ public static class OpeningScreen
             .Text("Title", "STORMCUT", 130f, Place.Center(1000, 170, y: -250), UiTheme.TextLight)
             .Text("Subtitle", "REWARDS", 56f, Place.Center(1000, 80, y: -360), ScreenStyle.Gold)
             .Text("Hint", NFT_OpenScreen.SigningInText, 44f, Place.Bottom(1000, 130, y: 400), out var hint, ScreenStyle.Muted)
-            .Button("RetryBtn", Place.Bottom(300, 130, y: 220, x: -260), label: "Retry", color: UiTheme.Accent)
-            .Button("PlayNowBtn", Place.Bottom(480, 130, y: 220, x: 150), label: NFT_OpenScreen.PlayNowLabel, color: ScreenStyle.Go);
+            .Button("RetryBtn", Place.Bottom(300, 130, y: 220, x: -300), label: "Retry", color: UiTheme.Accent)
+            .Button("PlayNowBtn", Place.Bottom(580, 130, y: 220, x: 160), label: NFT_OpenScreen.PlayNowLabel, color: ScreenStyle.Go);
         // The screen takes every press while it covers the start.
         screen.Find("Backdrop").Get<Image>().RaycastTarget = true;
         open.loadingImage = frame;
