@@ -66,6 +66,44 @@ public sealed class StoredRecordTests : RewardTestBase
         Assert.False(GameServices.Store.HasKey(NFTServer.WalletDataKey));
     }
 
+    // A registration or creation answered "success" without a usable wallet: refused, with the reason, and never stored.
+    [Theory]
+    [InlineData("wallet:register", """{"code":"0","data":null,"msg":"ok","success":true}""", "the answer has no wallet")]
+    [InlineData("wallet:register", """{"success":true}""", "the answer has no wallet")]
+    [InlineData("wallet:create", """{"code":"0","data":{"walletAddress":"","token":"","words":""},"success":true}""", "the wallet has no address")]
+    [InlineData("wallet:register", """{"code":"0","data":{"walletAddress":"0xfeed","token":"","words":"abandon ability able about above absent absorb abstract absurd abuse access accident"},"success":true}""", "the wallet has no token")]
+    [InlineData("wallet:create", """{"code":"0","data":{"walletAddress":"0xfeed","token":"t","words":"hello world wrong words"},"success":true}""", "the wallet's words are not a recovery phrase")]
+    public void An_empty_success_is_a_refusal_that_says_why_and_stores_nothing(string path, string body, string reason)
+    {
+        SignIn();
+        Transport.Respond = _ => RewardAnswer.Ok(body);
+        WalletRegisterResult? answer = null;
+        if (path == "wallet:register") Client.Wallet_Register(NFTServer.GID, r => answer = r, null);
+        else Client.Wallet_Create(r => answer = r, null);
+        Frame(2);
+
+        Assert.False(answer!.success);
+        Assert.Equal(reason, answer.msg);
+        Assert.Null(Client.WalletData);
+        Assert.False(GameServices.Store.HasKey(NFTServer.WalletDataKey));
+    }
+
+    [Theory]
+    [InlineData("""{"code":"0","data":null,"success":true}""")]
+    [InlineData("""{"code":"0","data":{"token":""},"success":true}""")]
+    public void A_login_success_without_a_token_is_a_refusal_and_keeps_the_login_there_was(string body)
+    {
+        SignIn("first");
+        Transport.Respond = _ => RewardAnswer.Ok(body);
+        WalletLoginResult? answer = null;
+        Client.Wallet_Import("abandon ability able about above absent absorb abstract absurd abuse access accident", r => answer = r, null);
+        Frame(2);
+
+        Assert.False(answer!.success);
+        Assert.Equal("first", Client.LoginData?.token);
+        Assert.False(GameServices.Store.HasKey(NFTServer.WalletDataKey));
+    }
+
     [Fact]
     public void A_plain_json_record_from_an_older_build_is_still_read()
     {

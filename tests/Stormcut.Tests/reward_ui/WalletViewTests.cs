@@ -254,6 +254,42 @@ public sealed class WalletViewTests(LiveService service) : RewardScreenTestBase(
     }
 
     [Fact]
+    public void A_double_click_on_a_community_button_opens_one_page_and_a_later_click_opens_it_again()
+    {
+        var join = RewardScreen.Open<NFT_Join>(NFT_Join.Path)!;
+        var links = Project.Instance.RewardLinks;
+
+        Tap(join.TIWBtn!);
+        Tap(join.TIWBtn!);
+        Tap(join.TITBtn!);
+        Assert.Equal([links.Twitter, links.Telegram], Links.Opened);
+        Assert.Single(DesignEvents(), e => e == NFT.Logs.Activity_Twitter_click);
+
+        Seconds((float)RewardScreen.RepeatLinkSeconds + 0.1f);
+        Tap(join.TIWBtn!);
+        Assert.Equal([links.Twitter, links.Telegram, links.Twitter], Links.Opened);
+    }
+
+    [Fact]
+    public void After_an_e_mail_gift_the_badge_and_the_open_wallet_show_the_new_total()
+    {
+        var badge = SignedInBadge();
+        string before = badge.BlanceText!.Value;
+        var wallet = OpenWallet(badge);
+        Tap(wallet.BindEmailBtn!);
+        var email = Shown<NFT_BindEmail>()!;
+        Type(email.EmailInput!, UniqueEmail());
+        Tap(email.BindBtn!);
+        Settle();
+        Frame(2);
+
+        string total = Client.AssetsData!.data!.totalAssetOfUsd!;
+        Assert.NotEqual(before, total);
+        Assert.Equal(total, badge.BlanceText.Value);
+        Assert.Equal("$" + total, wallet.BlanceText!.Value);
+    }
+
+    [Fact]
     public void A_link_setting_that_is_not_http_is_refused_and_logged()
     {
         WritePlayerSettings("""{"RewardLinks":{"Twitter":"javascript:alert(1)"}}""");
