@@ -64,8 +64,9 @@ public sealed class RewardRecorder : IDisposable
         {
             if (!child.GameObject.IsAlive) continue;
             foreach (var screen in child.GameObject.GetComponents<RewardScreen>()) Watch(screen, IsUp(screen));
-            if (child.GameObject.GetComponent<NFT_WalletRegister>() is { AdressText.Value: { Length: > 0 } shown }) _address = shown;
-            if (child.GameObject.GetComponent<NFT_Blance>() is { AdressText.Value: { Length: > 0 } held }) _address = held;
+            // The screens show the address shortened; the whole one is what they copy.
+            if (child.GameObject.GetComponent<NFT_WalletRegister>() is { Address: { Length: > 0 } shown }) _address = shown;
+            if (child.GameObject.GetComponent<NFT_Blance>() is { Address: { Length: > 0 } held }) _address = held;
             if (child.GameObject.GetComponent<GamingUI>()?.NFT_Main is { BlanceText: { } total } badge)
             {
                 // Each level's HUD brings a new badge with the template's text; its total is the text an answer

@@ -64,7 +64,7 @@ public sealed class RegistrationTests : RewardTestBase
     {
         string key = "";
         RewardLink.Use(Base, () => key, Transport, keyComing: () => key.Length == 0);
-        AnswerAll(_ => RewardAnswer.Ok(Envelope("""{"address":"0xabc","words":"w"}""")));
+        AnswerAll(_ => RewardAnswer.Ok(Envelope("""{"walletAddress":"0xabc","token":"t","words":"abandon ability able about above absent absorb abstract absurd abuse access accident"}""")));
         var calls = new List<WalletRegisterResult?>();
 
         Client.Wallet_Register(NFTServer.GID, calls.Add, null);

@@ -20,7 +20,8 @@ public sealed class TelemetryTests : RewardTestBase
         Frame(2);
         Assert.Empty(DesignEvents());
 
-        Transport.Respond = _ => RewardAnswer.Ok(Envelope("{}"));
+        // A login's success carries its token; without one it signs no one in.
+        Transport.Respond = _ => RewardAnswer.Ok(Envelope(operation.EndsWith("Login") ? """{"token":"t"}""" : "{}"));
         WireTests.Invoke(Client, operation, _ => { }, null);
         Frame(2);
         Assert.Equal(sent is null ? [] : [sent], DesignEvents());
