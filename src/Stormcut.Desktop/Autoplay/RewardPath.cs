@@ -24,7 +24,12 @@ public sealed class RewardPath
     {
         var root = UIRoot.Instance;
         double now = world.Clock.UnscaledTime;
-        if (Shown(root.FindUI<NFT_OpenScreen>()) is not null) return (null, true);
+        if (Shown(root.FindUI<NFT_OpenScreen>()) is { } opening)
+            // A sign-in that failed waits for the player: the bot plays on without rewards, as a player would.
+            return opening.Failed && !opening.Closing ? Press(opening.PlayNowBtn) : (null, true);
+        foreach (var step in root.Transform.Children.Select(c => c.GameObject.GetComponent<WalletStep>()))
+            if (Shown(step) is { Busy: false, PlayWithoutBtn: { } playWithout } && playWithout.GameObject.ActiveInHierarchy)
+                return Press(playWithout);
         if (Shown(root.FindUI<NFT_GiftCard>()) is { } gift) return Press(gift.CloseBtn);
         if (Shown(root.FindUI<NFT_BindEmail>()) is { } email) return BindEmail(email);
         if (Shown(root.FindUI<NFT_Blance>()) is { } wallet)

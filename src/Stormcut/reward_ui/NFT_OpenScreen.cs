@@ -43,7 +43,8 @@ public sealed class NFT_OpenScreen : Behaviour, UIInterface
     private bool _closing;
     private float _timing;
 
-    internal bool Closing => _closing;
+    /// <summary>A deferred close is under way: the screen has its last seconds and takes no choice.</summary>
+    public bool Closing => _closing;
 
     /// <summary>True while the sign-in has failed here and waits for the player's choice.</summary>
     public bool Failed => _failed;
