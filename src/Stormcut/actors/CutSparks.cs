@@ -1,0 +1,96 @@
+using System.Numerics;
+using Stormcut.Platform;
+
+namespace Stormcut;
+
+/// <summary>
+/// A burst of sparks and embers along the line where a blade goes through a piece: the segment of the blade's
+/// plane that lies inside the mesh, with more sparks for a longer cut. It lives in game time, so a hit-stop
+/// holds the sparks in the air with everything else.
+/// </summary>
+public static class CutSparks
+{
+    public const string ObjectName = "CutSparks";
+
+    /// <summary>Sparks per unit of cut, and the fewest and most one cut throws; embers are a third as many.</summary>
+    public const float SparksPerUnit = 55f;
+    public const int FewestSparks = 10, MostSparks = 80;
+
+    private static readonly Color SparkCore = new(0.85f, 0.95f, 1f);
+    private static readonly Color SparkEnd = new(0.3f, 0.5f, 1f, 0f);
+    private static readonly Color EmberCore = new(1f, 0.75f, 0.3f);
+    private static readonly Color EmberEnd = new(0.9f, 0.25f, 0.05f, 0f);
+
+    /// <summary>
+    /// The ends of the cut of <paramref name="mesh"/> (placed by <paramref name="meshToWorld"/>) by the plane through
+    /// <paramref name="point"/> with <paramref name="normal"/>, along <paramref name="along"/> (a direction in the
+    /// plane); none when the plane misses the mesh.
+    /// </summary>
+    public static (Vector3 From, Vector3 To)? CutLine(Mesh mesh, Matrix4x4 meshToWorld, Vector3 point, Vector3 normal, Vector3 along)
+    {
+        var vertices = mesh.Vertices;
+        var triangles = mesh.Triangles;
+        if (vertices.Length == 0 || normal.LengthSquared() < 1e-12f) return null;
+        normal = Vector3.Normalize(normal);
+        along -= normal * Vector3.Dot(along, normal);
+        if (along.LengthSquared() < 1e-12f) return null;
+        along = Vector3.Normalize(along);
+        var across = Vector3.Cross(normal, along);
+
+        float lo = float.MaxValue, hi = float.MinValue, acrossSum = 0f;
+        int crossings = 0;
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+            for (int e = 0; e < 3; e++)
+            {
+                var a = Vector3.Transform(vertices[triangles[t + e]], meshToWorld);
+                var b = Vector3.Transform(vertices[triangles[t + (e + 1) % 3]], meshToWorld);
+                float da = Vector3.Dot(a - point, normal), db = Vector3.Dot(b - point, normal);
+                if ((da > 0f) == (db > 0f) || da == db) continue;
+                var hit = a + (b - a) * (da / (da - db));
+                float s = Vector3.Dot(hit - point, along);
+                lo = MathF.Min(lo, s);
+                hi = MathF.Max(hi, s);
+                acrossSum += Vector3.Dot(hit - point, across);
+                crossings++;
+            }
+        if (crossings == 0) return null;
+        var centreAcross = across * (acrossSum / crossings);
+        return (point + along * lo + centreAcross, point + along * hi + centreAcross);
+    }
+
+    /// <summary>How many sparks a cut of <paramref name="length"/> units throws.</summary>
+    public static int SparkCount(float length) => Math.Clamp((int)MathF.Round(length * SparksPerUnit), FewestSparks, MostSparks);
+
+    /// <summary>Throws the sparks of the cut of <paramref name="piece"/> by <paramref name="blade"/>; returns the emitter object, or none when the plane misses.</summary>
+    public static GameObject? Burst(Sliceable piece, Mesh mesh, SlicerPlane blade)
+    {
+        var plane = blade.Transform;
+        var line = CutLine(mesh, piece.Transform.LocalToWorld, plane.Position, plane.Up, plane.Right);
+        if (line is not { } cut) return null;
+        var span = cut.To - cut.From;
+        float length = span.Length();
+        var host = new GameObject(ObjectName);
+        host.Transform.Position = (cut.From + cut.To) * 0.5f;
+        if (length > 1e-5f) host.Transform.Right = span / length;
+
+        int count = SparkCount(length);
+        Line(ParticlePresets.Sparks(host, count), length, SparkCore, SparkEnd, (2.5f, 6f), (0.2f, 0.45f));
+        var embers = Line(ParticlePresets.Sparks(host, Math.Max(3, count / 3)), length, EmberCore, EmberEnd, (0.6f, 2f), (0.5f, 0.9f));
+        embers.MinSize = 0.06f;
+        embers.MaxSize = 0.11f;
+        // The embers outlive the sparks; the last of them takes the object away.
+        embers.DestroyWhenDone = true;
+        return host;
+    }
+
+    private static ParticleEmitter Line(ParticleEmitter e, float length, Color core, Color end,
+        (float Min, float Max) speed, (float Min, float Max) life)
+    {
+        e.EmitLength = length;
+        e.StartColor = core;
+        e.EndColor = end;
+        (e.MinSpeed, e.MaxSpeed) = speed;
+        (e.MinLifetime, e.MaxLifetime) = life;
+        return e;
+    }
+}
