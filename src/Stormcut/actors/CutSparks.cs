@@ -16,6 +16,10 @@ public static class CutSparks
     public const float SparksPerUnit = 55f;
     public const int FewestSparks = 10, MostSparks = 80;
 
+    /// <summary>How far in front of the cut surface the sparks start, so the body does not hide them.</summary>
+    public const float SurfaceLift = 0.03f;
+
+    private static readonly Color SeamCore = new(1f, 1f, 1f);
     private static readonly Color SparkCore = new(0.85f, 0.95f, 1f);
     private static readonly Color SparkEnd = new(0.3f, 0.5f, 1f, 0f);
     private static readonly Color EmberCore = new(1f, 0.75f, 0.3f);
@@ -24,9 +28,10 @@ public static class CutSparks
     /// <summary>
     /// The ends of the cut of <paramref name="mesh"/> (placed by <paramref name="meshToWorld"/>) by the plane through
     /// <paramref name="point"/> with <paramref name="normal"/>, along <paramref name="along"/> (a direction in the
-    /// plane); none when the plane misses the mesh.
+    /// plane), on the face of the cut that looks toward <paramref name="viewer"/> (so the sparks show on the
+    /// surface, not inside the body); none when the plane misses the mesh.
     /// </summary>
-    public static (Vector3 From, Vector3 To)? CutLine(Mesh mesh, Matrix4x4 meshToWorld, Vector3 point, Vector3 normal, Vector3 along)
+    public static (Vector3 From, Vector3 To)? CutLine(Mesh mesh, Matrix4x4 meshToWorld, Vector3 point, Vector3 normal, Vector3 along, Vector3 viewer)
     {
         var vertices = mesh.Vertices;
         var triangles = mesh.Triangles;
@@ -37,7 +42,7 @@ public static class CutSparks
         along = Vector3.Normalize(along);
         var across = Vector3.Cross(normal, along);
 
-        float lo = float.MaxValue, hi = float.MinValue, acrossSum = 0f;
+        float lo = float.MaxValue, hi = float.MinValue, nearLo = float.MaxValue, nearHi = float.MinValue;
         int crossings = 0;
         for (int t = 0; t + 2 < triangles.Length; t += 3)
             for (int e = 0; e < 3; e++)
@@ -50,12 +55,16 @@ public static class CutSparks
                 float s = Vector3.Dot(hit - point, along);
                 lo = MathF.Min(lo, s);
                 hi = MathF.Max(hi, s);
-                acrossSum += Vector3.Dot(hit - point, across);
+                float a2 = Vector3.Dot(hit - point, across);
+                nearLo = MathF.Min(nearLo, a2);
+                nearHi = MathF.Max(nearHi, a2);
                 crossings++;
             }
         if (crossings == 0) return null;
-        var centreAcross = across * (acrossSum / crossings);
-        return (point + along * lo + centreAcross, point + along * hi + centreAcross);
+        // The cut runs along the front of the section as seen from the viewer.
+        float front = Vector3.Dot(viewer - point, across) >= 0f ? nearHi + SurfaceLift : nearLo - SurfaceLift;
+        var offset = across * front;
+        return (point + along * lo + offset, point + along * hi + offset);
     }
 
     /// <summary>How many sparks a cut of <paramref name="length"/> units throws.</summary>
@@ -65,7 +74,9 @@ public static class CutSparks
     public static GameObject? Burst(Sliceable piece, Mesh mesh, SlicerPlane blade)
     {
         var plane = blade.Transform;
-        var line = CutLine(mesh, piece.Transform.LocalToWorld, plane.Position, plane.Up, plane.Right);
+        var camera = Game.Instance?.Camera;
+        var viewer = EngineObject.Exists(camera) ? camera.Transform.Position : plane.Position - Vector3.UnitZ * 10f;
+        var line = CutLine(mesh, piece.Transform.LocalToWorld, plane.Position, plane.Up, plane.Right, viewer);
         if (line is not { } cut) return null;
         var span = cut.To - cut.From;
         float length = span.Length();
@@ -74,10 +85,14 @@ public static class CutSparks
         if (length > 1e-5f) host.Transform.Right = span / length;
 
         int count = SparkCount(length);
-        Line(ParticlePresets.Sparks(host, count), length, SparkCore, SparkEnd, (2.5f, 6f), (0.2f, 0.45f));
+        // The slash itself: a bright seam along the cut that burns out in a moment.
+        var seam = Line(ParticlePresets.Sparks(host, count), length, SeamCore, SparkEnd, (0f, 0.15f), (0.12f, 0.22f));
+        (seam.MinSize, seam.MaxSize) = (0.12f, 0.2f);
+        seam.Gravity = Vector3.Zero;
+        var sparks = Line(ParticlePresets.Sparks(host, count), length, SparkCore, SparkEnd, (2.5f, 6f), (0.2f, 0.45f));
+        (sparks.MinSize, sparks.MaxSize) = (0.07f, 0.13f);
         var embers = Line(ParticlePresets.Sparks(host, Math.Max(3, count / 3)), length, EmberCore, EmberEnd, (0.6f, 2f), (0.5f, 0.9f));
-        embers.MinSize = 0.06f;
-        embers.MaxSize = 0.11f;
+        (embers.MinSize, embers.MaxSize) = (0.08f, 0.14f);
         // The embers outlive the sparks; the last of them takes the object away.
         embers.DestroyWhenDone = true;
         return host;

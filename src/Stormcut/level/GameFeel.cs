@@ -40,8 +40,8 @@ public sealed class GameFeel : MonoSingleton<GameFeel>
     public const float HitShakeAmplitude = 0.09f;
 
     /// <summary>A blast's flash: real seconds, the screen's strongest cover, and how much brighter the sun burns at its peak.</summary>
-    public const float FlashSeconds = 0.22f;
-    public const float FlashCover = 0.55f;
+    public const float FlashSeconds = 0.3f;
+    public const float FlashCover = 0.6f;
     public const float FlashLightBoost = 1.6f;
     private static readonly Color FlashColor = new(1f, 0.86f, 0.55f);
 
@@ -147,7 +147,7 @@ public sealed class GameFeel : MonoSingleton<GameFeel>
         if (ReduceMotion) return;
         float distance = EngineObject.Exists(camera) ? Vector3.Distance(camera.Transform.Position, at) : 0f;
         if (EngineObject.Exists(camera)) CameraShake.Shake(camera, BlastShakeSeconds, BlastShakeAmplitude * ShakeFalloff(distance));
-        Flash(1f / (1f + distance / (2f * BlastShakeHalfDistance)));
+        Flash(1f / (1f + distance / (3f * BlastShakeHalfDistance)));
     }
 
     /// <summary>How much of a blast's shake reaches a camera <paramref name="distance"/> units away: 1 at the blast, ½ at the half distance.</summary>
@@ -241,7 +241,7 @@ public sealed class GameFeel : MonoSingleton<GameFeel>
         get
         {
             float left = _flashLeft / FlashSeconds;
-            return _flashStrength * left * left;
+            return _flashStrength * left * MathF.Sqrt(left);
         }
     }
 

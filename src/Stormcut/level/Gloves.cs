@@ -53,6 +53,9 @@ public class Gloves : Behaviour
 
     public bool CreatingLight => _creatingLight;
 
+    /// <summary>How many releases have thrown links so far.</summary>
+    public int Throws => _throwCount;
+
     public IReadOnlyList<Transform> FingerPoints => _fingerPoints;
 
     protected override void Awake()
