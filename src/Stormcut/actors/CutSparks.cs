@@ -19,6 +19,9 @@ public static class CutSparks
     /// <summary>How far in front of the cut surface the sparks start, so the body does not hide them.</summary>
     public const float SurfaceLift = 0.03f;
 
+    /// <summary>What counts as the section's rim toward the viewer: this deep, or this share of the section's depth.</summary>
+    private const float FrontBand = 0.06f, FrontShare = 0.2f;
+
     private static readonly Color SeamCore = new(1f, 1f, 1f);
     private static readonly Color SparkCore = new(0.85f, 0.95f, 1f);
     private static readonly Color SparkEnd = new(0.3f, 0.5f, 1f, 0f);
@@ -42,8 +45,37 @@ public static class CutSparks
         along = Vector3.Normalize(along);
         var across = Vector3.Cross(normal, along);
 
-        float lo = float.MaxValue, hi = float.MinValue, nearLo = float.MaxValue, nearHi = float.MinValue;
+        // First where the section reaches toward the viewer and away from it, across the blade.
+        float nearLo = float.MaxValue, nearHi = float.MinValue;
         int crossings = 0;
+        foreach (var hit in Crossings(vertices, triangles, meshToWorld, point, normal))
+        {
+            float a = Vector3.Dot(hit - point, across);
+            nearLo = MathF.Min(nearLo, a);
+            nearHi = MathF.Max(nearHi, a);
+            crossings++;
+        }
+        if (crossings == 0) return null;
+        // Then the two ends along the blade of the section's rim on the viewer's side.
+        bool viewerAhead = Vector3.Dot(viewer - point, across) >= 0f;
+        float front = viewerAhead ? nearHi : nearLo;
+        float band = MathF.Max(FrontBand, FrontShare * (nearHi - nearLo));
+        Vector3 lo = default, hi = default;
+        float loAlong = float.MaxValue, hiAlong = float.MinValue;
+        foreach (var hit in Crossings(vertices, triangles, meshToWorld, point, normal))
+        {
+            if (MathF.Abs(Vector3.Dot(hit - point, across) - front) > band) continue;
+            float s = Vector3.Dot(hit - point, along);
+            if (s < loAlong) { loAlong = s; lo = hit; }
+            if (s > hiAlong) { hiAlong = s; hi = hit; }
+        }
+        var lift = across * (viewerAhead ? SurfaceLift : -SurfaceLift);
+        return (lo + lift, hi + lift);
+    }
+
+    /// <summary>Where the triangles' edges pass through the plane.</summary>
+    private static IEnumerable<Vector3> Crossings(Vector3[] vertices, int[] triangles, Matrix4x4 meshToWorld, Vector3 point, Vector3 normal)
+    {
         for (int t = 0; t + 2 < triangles.Length; t += 3)
             for (int e = 0; e < 3; e++)
             {
@@ -51,20 +83,8 @@ public static class CutSparks
                 var b = Vector3.Transform(vertices[triangles[t + (e + 1) % 3]], meshToWorld);
                 float da = Vector3.Dot(a - point, normal), db = Vector3.Dot(b - point, normal);
                 if ((da > 0f) == (db > 0f) || da == db) continue;
-                var hit = a + (b - a) * (da / (da - db));
-                float s = Vector3.Dot(hit - point, along);
-                lo = MathF.Min(lo, s);
-                hi = MathF.Max(hi, s);
-                float a2 = Vector3.Dot(hit - point, across);
-                nearLo = MathF.Min(nearLo, a2);
-                nearHi = MathF.Max(nearHi, a2);
-                crossings++;
+                yield return a + (b - a) * (da / (da - db));
             }
-        if (crossings == 0) return null;
-        // The cut runs along the front of the section as seen from the viewer.
-        float front = Vector3.Dot(viewer - point, across) >= 0f ? nearHi + SurfaceLift : nearLo - SurfaceLift;
-        var offset = across * front;
-        return (point + along * lo + offset, point + along * hi + offset);
     }
 
     /// <summary>How many sparks a cut of <paramref name="length"/> units throws.</summary>

@@ -203,7 +203,8 @@ public sealed class GameFeel : MonoSingleton<GameFeel>
     {
         var level = Game.Instance;
         if (ReferenceEquals(level, _level)) return;
-        EndAll();
+        // What runs is the last level's; effects asked for before any level was seen are kept.
+        if (_level is not null) EndAll();
         _level = level;
         _comboThrow = -1;
         _comboCount = 0;
