@@ -135,6 +135,39 @@ public sealed class SoundMixer
         }
     }
 
+    /// <summary>
+    /// Mixes a <see cref="SilentAudioDevice"/>'s record of sounds (each started at its time) as the speakers would
+    /// have played it, through a fresh mixer at <paramref name="sampleRate"/>, and returns the loudest sample sent
+    /// out and the time it came, in the record's seconds.
+    /// </summary>
+    public static (float Peak, double At) Replay(IEnumerable<PlayedSound> record, int sampleRate, float tailSeconds = 2f)
+    {
+        var mixer = new SoundMixer(sampleRate);
+        var block = new float[256];
+        long frame = 0;
+        float peak = 0f;
+        double peakAt = 0;
+        void MixUntil(long end)
+        {
+            while (frame < end)
+            {
+                int n = (int)Math.Min(block.Length, end - frame);
+                mixer.Mix(block.AsSpan(0, n));
+                for (int i = 0; i < n; i++)
+                    if (MathF.Abs(block[i]) > peak) { peak = MathF.Abs(block[i]); peakAt = (frame + i) / (double)sampleRate; }
+                frame += n;
+            }
+        }
+        foreach (var sound in record.OrderBy(s => s.At))
+        {
+            MixUntil((long)(sound.At * sampleRate));
+            if (sound.IsMusic) mixer.PlayMusic(sound.Clip, sound.Volume);
+            else mixer.Play(sound.Clip, sound.Volume, sound.Pitch);
+        }
+        MixUntil(frame + (long)(tailSeconds * sampleRate));
+        return (peak, peakAt);
+    }
+
     /// <summary>Fills <paramref name="output"/> with the next samples of the mix and moves every voice on.</summary>
     public void Mix(Span<float> output)
     {
