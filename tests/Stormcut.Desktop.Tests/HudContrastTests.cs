@@ -27,6 +27,8 @@ public sealed class HudContrastTests : IDisposable
     {
         ("Restart", Half(40 + (ScreenStyleRound - HudScreen.LabelWidth) / 2, 360, HudScreen.LabelWidth, HudScreen.LabelHeight)),
         ("Skip", Half(1080 - 40 - (ScreenStyleRound - HudScreen.LabelWidth) / 2 - HudScreen.LabelWidth, 360, HudScreen.LabelWidth, HudScreen.LabelHeight)),
+        // The level chip's name: 120 × 80 at 96 in from the chip's left, the chip 340 wide at 40 from the right and 56 down.
+        ("LEVEL", Half(1080 - 40 - 340 + 96, 56 + (ScreenStyle.CounterHeight - 80) / 2, 120, 80)),
     };
 
     private const float ScreenStyleRound = ScreenStyle.RoundButton;
