@@ -83,11 +83,11 @@ public sealed class AudioSource : Behaviour
         World.Context.Audio.StopMusic();
     }
 
-    /// <summary>Plays a clip once at this source's volume times <paramref name="volumeScale"/>, over whatever else plays.</summary>
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    /// <summary>Plays a clip once at this source's volume times <paramref name="volumeScale"/>, <paramref name="pitch"/> times as fast, over whatever else plays.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f, float pitch = 1f)
     {
         if (clip is null) return;
-        World.Context.Audio.PlayOneShot(clip, EffectiveVolume * Audio.ClampVolume(volumeScale));
+        World.Context.Audio.PlayOneShot(clip, EffectiveVolume * Audio.ClampVolume(volumeScale), pitch);
     }
 
     private void Refresh()

@@ -14,7 +14,11 @@ public interface IAudioDevice : IDisposable
 
     bool Muted { get; set; }
 
-    void PlayOneShot(AudioClip clip, float volume);
+    /// <summary>Music and sounds stand still and nothing is heard (a full-screen ad is up); clearing it resumes them.</summary>
+    bool Paused { get; set; }
+
+    /// <summary>Plays <paramref name="clip"/> once over whatever plays, <paramref name="pitch"/> times as fast (1 unchanged).</summary>
+    void PlayOneShot(AudioClip clip, float volume, float pitch = 1f);
 
     /// <summary>Starts <paramref name="clip"/> from its beginning as the looping music, replacing any music playing.</summary>
     void PlayMusic(AudioClip clip, float volume);

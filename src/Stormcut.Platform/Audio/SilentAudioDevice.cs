@@ -42,12 +42,14 @@ public sealed class SilentAudioDevice : IAudioDevice
     public float MusicTime => Music is null ? 0f : (float)((_clock - _musicStarted) % Music.Length);
 
     /// <summary>The loudness the music would reach the speaker with: its volume, the master volume and mute.</summary>
-    public float AudibleMusicVolume => Muted || Music is null ? 0f : _musicVolume * _masterVolume;
+    public float AudibleMusicVolume => Muted || Paused || Music is null ? 0f : _musicVolume * _masterVolume;
 
-    public void PlayOneShot(AudioClip clip, float volume)
+    public bool Paused { get; set; }
+
+    public void PlayOneShot(AudioClip clip, float volume, float pitch = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        Remember(new PlayedSound(clip, Audio.ClampVolume(volume), false, _clock));
+        Remember(new PlayedSound(clip, Audio.ClampVolume(volume), false, _clock, pitch));
     }
 
     public void PlayMusic(AudioClip clip, float volume)
@@ -63,7 +65,8 @@ public sealed class SilentAudioDevice : IAudioDevice
 
     public void Update(float deltaSeconds)
     {
-        if (deltaSeconds > 0f && float.IsFinite(deltaSeconds)) _clock += deltaSeconds;
+        // Paused music stands still, so the record's clock does too.
+        if (!Paused && deltaSeconds > 0f && float.IsFinite(deltaSeconds)) _clock += deltaSeconds;
     }
 
     public void Dispose() => Music = null;

@@ -104,6 +104,10 @@ public static class SoundSynth
     public static AudioClip WinJingle() =>
         Notes("win", 0.14f, 0.5f, 523.25f, 659.25f, 783.99f, 1046.5f, 1318.5f);
 
+    /// <summary>A bright rising chime of three quick notes, for several enemies cut by one throw.</summary>
+    public static AudioClip ComboChime() =>
+        Notes("combo", 0.06f, 0.3f, 987.77f, 1318.5f, 1975.5f);
+
     /// <summary>A slow falling line of semitones, a little out of tune.</summary>
     public static AudioClip LoseSting() =>
         Notes("lose", 0.22f, 0.6f, 392f, 369.99f, 349.23f, 329.63f);

@@ -8,6 +8,18 @@ public sealed class Clock
     /// <summary>Multiplies every frame time; the game leaves it at 1.</summary>
     public float TimeScale { get; set; } = 1f;
 
+    /// <summary>
+    /// The game's own slowing of time for effects (a hit-stop, slow motion), multiplied with
+    /// <see cref="TimeScale"/>; kept apart so that a pause, which sets the time scale to 0, never fights it.
+    /// </summary>
+    public float SlowMotion
+    {
+        get => _slowMotion;
+        set => _slowMotion = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+    }
+
+    private float _slowMotion = 1f;
+
     /// <summary>Scaled seconds of the last frame, or the physics step inside a physics-step hook.</summary>
     public float DeltaTime => InFixedStep ? World.FixedStep : _frameDelta;
 
@@ -28,7 +40,7 @@ public sealed class Clock
     public void Prime(float deltaTime)
     {
         UnscaledDeltaTime = deltaTime;
-        _frameDelta = deltaTime * TimeScale;
+        _frameDelta = deltaTime * TimeScale * _slowMotion;
     }
 
     internal void BeginFrame(float deltaTime)
@@ -36,7 +48,7 @@ public sealed class Clock
         if (float.IsNaN(deltaTime) || deltaTime < 0f) deltaTime = 0f;
         FrameCount++;
         UnscaledDeltaTime = deltaTime;
-        _frameDelta = deltaTime * TimeScale;
+        _frameDelta = deltaTime * TimeScale * _slowMotion;
         Time += _frameDelta;
         UnscaledTime += deltaTime;
     }

@@ -12,11 +12,14 @@ public static class Haptics
     /// <summary>Vibrates the current world for <paramref name="seconds"/>.</summary>
     public static void Vibrate(float seconds) => Vibrate(World.Current, seconds);
 
-    /// <summary>Vibrates for <paramref name="seconds"/>; without a camera only the host's rumble is asked for.</summary>
-    public static void Vibrate(World world, float seconds)
+    /// <summary>
+    /// Vibrates for <paramref name="seconds"/>; without a camera, or when <paramref name="shakeView"/> is off (the
+    /// player wants less motion), only the host's rumble is asked for.
+    /// </summary>
+    public static void Vibrate(World world, float seconds, bool shakeView = true)
     {
         if (!(seconds > 0f)) return;
-        if (world.MainCamera is { } camera) CameraShake.Shake(camera, seconds, ShakeAmplitude);
+        if (shakeView && world.MainCamera is { } camera) CameraShake.Shake(camera, seconds, ShakeAmplitude);
         world.Context.Rumble?.Invoke(seconds);
     }
 }

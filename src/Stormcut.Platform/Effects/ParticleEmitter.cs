@@ -33,6 +33,9 @@ public sealed class ParticleEmitter : Behaviour, IDrawable3D
     /// <summary>Particles start within a ball of this radius around the emitter.</summary>
     public float EmitRadius;
 
+    /// <summary>Particles start anywhere along a segment of this length through the emitter, on its own x axis (a cut's line).</summary>
+    public float EmitLength;
+
     /// <summary>World acceleration (units per second²).</summary>
     public Vector3 Gravity;
 
@@ -101,6 +104,7 @@ public sealed class ParticleEmitter : Behaviour, IDrawable3D
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
         var cone = new Cone(Direction, SpreadAngle);
+        var along = Vector3.Transform(Vector3.UnitX, rotation) * EmitLength;
         // A burst lands in one go: grow the list once, not doubling through it.
         if (count > 0) _particles.EnsureCapacity(Math.Min(MaxParticles, _particles.Count + count));
         for (int i = 0; i < count && _particles.Count < MaxParticles; i++)
@@ -108,7 +112,8 @@ public sealed class ParticleEmitter : Behaviour, IDrawable3D
             var dir = Vector3.Transform(cone.Direction(_random), rotation);
             _particles.Add(new Particle
             {
-                Position = origin + (EmitRadius > 0f ? InsideBall() * EmitRadius : Vector3.Zero),
+                Position = origin + (EmitRadius > 0f ? InsideBall() * EmitRadius : Vector3.Zero)
+                           + (EmitLength > 0f ? along * (_random.NextFloat() - 0.5f) : Vector3.Zero),
                 Velocity = dir * Between(MinSpeed, MaxSpeed),
                 Lifetime = MathF.Max(1e-3f, Between(MinLifetime, MaxLifetime)),
                 Size = Between(MinSize, MaxSize),

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stormcut.Platform;
 
 namespace Stormcut;
@@ -25,6 +26,7 @@ public abstract class ArmedEnemy : SlicedCharacter
         CutSequence.SliceSkinned(Transform, Body, blade, CutSequence.RuffianHalves);
         CutSequence.SliceSkinned(Transform, WeaponPart, blade, CutSequence.WeaponHalves);
         Kill();
+        GameFeel.Instance.EnemyCut(light, Transform.Position + Vector3.UnitY * GameFeel.BodyMiddle);
     }
 
     /// <summary>

@@ -32,12 +32,8 @@ public static class BarrelBlast
     /// <summary>A thrown piece dissolves over this long and is then removed.</summary>
     public const float PieceFadeSeconds = 1.2f;
 
-    public const float ShakeSeconds = 0.4f;
-    public const float ShakeAmplitude = 0.14f;
-
     /// <summary>Where the blade plane of a blast cut goes: through the middle of a barrel or a body.</summary>
     private const float BarrelMiddle = 0.65f;
-    private const float BodyMiddle = 1.05f;
 
     /// <summary>The rest of the blast of <paramref name="barrel"/> (already hidden): smoke, camera kick and its pieces.</summary>
     public static void Explode(OilBarrel barrel)
@@ -49,8 +45,7 @@ public static class BarrelBlast
             smoke.Transform.Position = at;
             MonoTimer.Start(SmokeSeconds, null, () => EngineObject.Destroy(smoke), smoke);
         }
-        if (EngineObject.Exists(Game.Instance) && Game.Instance.Camera is { } camera && EngineObject.Exists(camera))
-            CameraShake.Shake(camera, ShakeSeconds, ShakeAmplitude);
+        GameFeel.Instance.Blast(at + Vector3.UnitY * BarrelMiddle);
 
         var piece = CutSequence.CreateDouble(barrel.Transform, ActorLook.ToModelSpace(PropModels.Barrel()), ActorLook.Sliceable("oil barrel"));
         Cut(piece, at + Vector3.UnitY * BarrelMiddle, Across(barrel.Transform.Position, at), at);
@@ -60,7 +55,7 @@ public static class BarrelBlast
     public static void Throw(SlicedCharacter enemy, Vector3 blast)
     {
         var actor = enemy.Transform;
-        var middle = actor.Position + Vector3.UnitY * BodyMiddle;
+        var middle = actor.Position + Vector3.UnitY * GameFeel.BodyMiddle;
         var normal = Across(actor.Position, blast);
         Slice(actor, enemy.Body, middle, normal, blast);
         SkinnedMeshRenderer? weapon = enemy switch

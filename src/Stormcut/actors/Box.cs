@@ -22,6 +22,7 @@ public class Box : Behaviour, ICuttable
         {
             Sliceable s = CreateDouble(mesh);
             s.Slice(light.SlicerPlane!, CutSequence.BoxHalves);
+            CutSparks.Burst(s, mesh, light.SlicerPlane!);
         }
         // Hidden, no longer hit, never cut again.
         GameObject.SetActive(false);

@@ -85,6 +85,7 @@ public static class CutSequence
         Sliceable piece = CreateDouble(actor, mesh, part.Material);
         part.Enabled = false;
         piece.Slice(blade, halves);
+        CutSparks.Burst(piece, mesh, blade);
         return piece;
     }
 

@@ -45,6 +45,7 @@ public class OilBarrel : Behaviour, ICuttable, ICellMember
                 {
                     // Kill first: a drone turns dynamic in its Kill, so the push then blows it away.
                     m.Kill();
+                    if (m is Component hit) GameFeel.Instance.EnemyCut(light, hit.Transform.Position + Vector3.UnitY * GameFeel.BodyMiddle);
                     if (m is Component c && c.GetComponent<Rigidbody>() is { } body)
                     {
                         body.AddForce(Heading.Unit(c.Transform.Position - Transform.Position) * BlastForce, ForceMode.Force);

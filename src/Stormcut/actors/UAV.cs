@@ -63,6 +63,8 @@ public class UAV : Behaviour, ICuttable, ICellMember
     /// <summary>Any blade shoots down an active drone; the link itself is not examined.</summary>
     public void Cut(Lighting light)
     {
-        if (_acitved) Kill();
+        if (!_acitved || _killed) return;
+        Kill();
+        GameFeel.Instance.EnemyCut(light, Transform.Position);
     }
 }

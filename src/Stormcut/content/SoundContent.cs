@@ -18,6 +18,7 @@ public static class SoundContent
     public const string Music = "Sound/BGM";
     public const string Shot = "Sound/Shot";
     public const string Spark = "Sound/Spark";
+    public const string Combo = "Sound/Combo";
 
     public static void Register()
     {
@@ -33,5 +34,6 @@ public static class SoundContent
         Assets.Register(Music, () => SoundSynth.MusicBed());
         Assets.Register(Shot, () => SoundSynth.Thud(0.18f));
         Assets.Register(Spark, () => SoundSynth.Zap(0.3f));
+        Assets.Register(Combo, () => SoundSynth.ComboChime());
     }
 }

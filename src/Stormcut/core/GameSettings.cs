@@ -5,7 +5,7 @@ using Stormcut.Platform.Device;
 namespace Stormcut;
 
 /// <summary>
-/// The player's settings: sound on or off, the music's volume, vibration, fullscreen and the window's last
+/// The player's settings: sound on or off, the music's volume, vibration, fullscreen, reduced motion and the window's last
 /// place. Kept as one JSON text in the key-value store under the game's name followed by "_SETTINGS".
 /// </summary>
 public sealed class GameSettings
@@ -29,6 +29,9 @@ public sealed class GameSettings
     public bool Vibration { get; set; } = true;
 
     public bool Fullscreen { get; set; }
+
+    /// <summary>No camera shakes, slow motion or flashes.</summary>
+    public bool ReduceMotion { get; set; }
 
     /// <summary>The window's place when it was last closed; none until then.</summary>
     public WindowPlacement? Window { get; set; }

@@ -11,6 +11,10 @@ public sealed class Sound : MonoSingleton<Sound>
     private AudioSource? _bgmSource;
     private AudioSource? _soundSource;
     private bool _mute;
+    private SeededRandom? _random;
+
+    /// <summary>The same pitches on every run, so a replay sounds as the run did.</summary>
+    private const int PitchSeed = 0x5eed;
 
     /// <summary>Both sources muted; muted music keeps running, so unmuting brings it back where it has got to.</summary>
     public bool mute
@@ -52,11 +56,22 @@ public sealed class Sound : MonoSingleton<Sound>
     }
 
     /// <summary>Plays the clip at <paramref name="resourcesPath"/> once, scaled by <paramref name="volume"/>; a missing clip plays nothing.</summary>
-    public void PlaySound(string resourcesPath, float volume)
+    public void PlaySound(string resourcesPath, float volume) => PlaySound(resourcesPath, volume, 1f);
+
+    /// <summary>Plays the clip once, <paramref name="pitch"/> times as fast (1 unchanged).</summary>
+    public void PlaySound(string resourcesPath, float volume, float pitch)
     {
         var clip = Assets.Load<AudioClip>(resourcesPath);
         if (clip is null || _soundSource is null) return;
-        _soundSource.PlayOneShot(clip, volume);
+        _soundSource.PlayOneShot(clip, volume, pitch);
+    }
+
+    /// <summary>Plays the clip once at a pitch drawn within ±<paramref name="spread"/> of unchanged, so repeats never sound alike.</summary>
+    public void PlayVaried(string resourcesPath, float volume, float spread)
+    {
+        _random ??= new SeededRandom(PitchSeed);
+        float pitch = 1f + spread * (_random.NextFloat() * 2f - 1f);
+        PlaySound(resourcesPath, volume, pitch);
     }
 
     /// <summary>Makes the clip at <paramref name="bgmResourcesPath"/> the looping music and starts it; a missing clip leaves no music.</summary>

@@ -21,7 +21,8 @@ public sealed class Vibrator : MonoSingleton<Vibrator>
     public void Vibrate(long milliseconds)
     {
         if (!On) return;
-        _vibrator ??= Haptics.Vibrate;
+        // On the desktop a vibration shakes the view too, unless the player asked for less motion.
+        _vibrator ??= seconds => Haptics.Vibrate(World.Current, seconds, shakeView: !GameFeel.Instance.ReduceMotion);
         // A zero or negative length is no vibration at all.
         if (milliseconds > 0) _vibrator(milliseconds / MillisecondsPerSecond);
     }

@@ -43,6 +43,7 @@ public class Gloves : Behaviour
     private readonly List<Lighting> _lightings = new();
     private Lighting? _tempLighting;
     private bool _creatingLight;
+    private int _throwCount;
     private readonly List<Transform> _fingerPoints = new();
 
     /// <summary>The committed links of the chain, in the order they were made.</summary>
@@ -51,6 +52,9 @@ public class Gloves : Behaviour
     public Lighting? TempLighting => _tempLighting;
 
     public bool CreatingLight => _creatingLight;
+
+    /// <summary>How many releases have thrown links so far.</summary>
+    public int Throws => _throwCount;
 
     public IReadOnlyList<Transform> FingerPoints => _fingerPoints;
 
@@ -149,11 +153,13 @@ public class Gloves : Behaviour
         {
             if (!EngineObject.Exists(light)) continue;
             if (level is not null) light.Transform.SetParent(level, worldPositionStays: true);
+            light.Throw = _throwCount;
             light.Shot(Transform.Forward);
             thrown = true;
         }
         if (thrown)
         {
+            _throwCount++;
             Sound.Instance.PlaySound(SoundContent.Whoosh, ThrowWhooshVolume);
             Sound.Instance.PlaySound(SoundContent.Zap, ThrowZapVolume);
         }

@@ -25,6 +25,9 @@ public class Lighting : Behaviour
     /// <summary>Flight speed after the throw, in world units per second.</summary>
     public int Speed = 8;
 
+    /// <summary>Which of the gloves' throws this link flew in; the links of one release share it.</summary>
+    public int Throw;
+
     private List<LightningBolt> _lightingBolts = new();
     private bool _run;
     private Vector3 _startLocalPos;

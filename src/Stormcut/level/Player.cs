@@ -101,6 +101,7 @@ public class Player : Behaviour
         if (_isDead) return;
         GameEvent<GEvent>.Dispatch(GEvent.GamePlayerDead, this);
         _isDead = true;
+        GameFeel.Instance.PlayerHit();
         var death = GetComponent<Tween>();
         if (death is not null)
         {

@@ -112,8 +112,13 @@ public sealed partial class LocalAdMediation
 
     private float? _pausedTimeScale;
 
+    /// <summary>
+    /// The game's music and sounds pause under every full-screen ad, as an ad network's player takes the
+    /// speaker; game time stops too when the settings ask for it.
+    /// </summary>
     private void PauseGame()
     {
+        World.Current.Context.Audio.Paused = true;
         if (!_settings.PauseGameWhileShowing) return;
         _pausedTimeScale = Time.TimeScale;
         Time.TimeScale = 0f;
@@ -121,6 +126,7 @@ public sealed partial class LocalAdMediation
 
     private void ResumeGame()
     {
+        World.Current.Context.Audio.Paused = false;
         // Leave the time scale alone if someone else changed it while the ad was up.
         if (_pausedTimeScale is float scale && Time.TimeScale == 0f) Time.TimeScale = scale;
         _pausedTimeScale = null;

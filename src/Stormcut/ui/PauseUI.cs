@@ -4,7 +4,7 @@ using Stormcut.Platform;
 namespace Stormcut;
 
 /// <summary>
-/// The pause menu: resume, sound on or off, the music's volume, vibration, fullscreen, and quit behind a
+/// The pause menu: resume, sound on or off, the music's volume, vibration, fullscreen, reduced motion, and quit behind a
 /// question. Game time stands still while it is open; what stopped it before (a full-screen ad) keeps it.
 /// </summary>
 public sealed class PauseUI : Behaviour, UIInterface
@@ -20,6 +20,7 @@ public sealed class PauseUI : Behaviour, UIInterface
     public Button? MusicUpBtn;
     public Button? VibrationBtn;
     public Button? FullscreenBtn;
+    public Button? ReduceMotionBtn;
     public Button? QuitBtn;
     public Button? QuitYesBtn;
     public Button? QuitNoBtn;
@@ -28,6 +29,7 @@ public sealed class PauseUI : Behaviour, UIInterface
     public Image? MusicFill;
     public Text? VibrationText;
     public Text? FullscreenText;
+    public Text? ReduceMotionText;
     public GameObject? QuitQuestion;
 
     private float? _timeScaleBefore;
@@ -57,6 +59,7 @@ public sealed class PauseUI : Behaviour, UIInterface
         MusicUpBtn?.OnClick.AddListener(() => StepMusic(MusicStep));
         VibrationBtn?.OnClick.AddListener(OnVibrationBtn);
         FullscreenBtn?.OnClick.AddListener(OnFullscreenBtn);
+        ReduceMotionBtn?.OnClick.AddListener(OnReduceMotionBtn);
         QuitBtn?.OnClick.AddListener(OnQuitBtn);
         QuitYesBtn?.OnClick.AddListener(OnQuitYesBtn);
         QuitNoBtn?.OnClick.AddListener(OnQuitNoBtn);
@@ -126,6 +129,13 @@ public sealed class PauseUI : Behaviour, UIInterface
         Refresh();
     }
 
+    public void OnReduceMotionBtn()
+    {
+        var shell = ShellControl.Instance;
+        shell.SetReduceMotion(!shell.Settings.ReduceMotion);
+        Refresh();
+    }
+
     public void OnQuitBtn() => QuitQuestion?.SetActive(true);
 
     public void OnQuitYesBtn() => ShellControl.Instance.Quit();
@@ -139,6 +149,7 @@ public sealed class PauseUI : Behaviour, UIInterface
         SetOnOff(SoundText, s.Sound);
         SetOnOff(VibrationText, s.Vibration);
         SetOnOff(FullscreenText, s.Fullscreen);
+        SetOnOff(ReduceMotionText, s.ReduceMotion);
         if (MusicText is not null) MusicText.Value = MathF.Round(s.MusicVolume * 100f).ToString(CultureInfo.InvariantCulture) + "%";
         if (MusicFill is not null) MusicFill.FillAmount = s.MusicVolume;
     }

@@ -25,6 +25,7 @@ public sealed class ShellControl : MonoSingleton<ShellControl>
         if (_settings.Window is { } placement) window.Restore(placement);
         if (_settings.Fullscreen) window.SetFullscreen(true);
         Vibrator.Instance.On = _settings.Vibration;
+        GameFeel.Instance.ReduceMotion = _settings.ReduceMotion;
         var sound = Sound.Instance;
         sound.mute = !_settings.Sound;
         sound.musicVolume = _settings.MusicVolume;
@@ -72,6 +73,13 @@ public sealed class ShellControl : MonoSingleton<ShellControl>
     {
         _settings.Vibration = on;
         Vibrator.Instance.On = on;
+        Save();
+    }
+
+    public void SetReduceMotion(bool on)
+    {
+        _settings.ReduceMotion = on;
+        GameFeel.Instance.ReduceMotion = on;
         Save();
     }
 

@@ -25,12 +25,23 @@ internal sealed class ActorLevel
 
     public T Member<T>(int index) where T : class => Members[index].GetComponent<T>()!;
 
-    public static ActorLevel Build(params (ActorKind Kind, Vector3 Position)[] members)
+    public static ActorLevel Build(params (ActorKind Kind, Vector3 Position)[] members) => Make(false, members);
+
+    /// <summary>The same level with a camera on the player at eye height, for what the player sees.</summary>
+    public static ActorLevel BuildSeen(params (ActorKind Kind, Vector3 Position)[] members) => Make(true, members);
+
+    private static ActorLevel Make(bool camera, (ActorKind Kind, Vector3 Position)[] members)
     {
         ActorContent.Register();
         var root = new GameObject("Level");
         root.SetActive(false);
         var player = new GameObject("Player", root.Transform);
+        if (camera)
+        {
+            var eye = new GameObject("Camera", player.Transform);
+            eye.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
+            eye.AddComponent<Camera>();
+        }
         var cellObject = new GameObject("Cell", root.Transform);
         cellObject.Transform.Position = new Vector3(0, 0, 4);
         var standPoint = new GameObject("StandPoint", root.Transform);

@@ -25,11 +25,13 @@ public abstract class ActorTestBase : GameTestBase
     /// <summary>
     /// Steps frames for <paramref name="seconds"/> of game time. Before each frame it waits (in real time)
     /// for the collision workers of cuts under way, so every cut lands at the next frame as it would inline.
+    /// A hit-stop or slow motion on the way takes more frames, not less game time.
     /// </summary>
     protected void RunFor(float seconds)
     {
-        int frames = (int)MathF.Round(seconds / FrameTime);
-        for (int i = 0; i < frames; i++)
+        double until = World.Clock.Time + MathF.Round(seconds / FrameTime) * FrameTime - 1e-6;
+        int most = (int)MathF.Round(seconds / FrameTime) * 40 + 40;
+        for (int i = 0; i < most && World.Clock.Time < until; i++)
         {
             WaitForWorkers();
             Frame();

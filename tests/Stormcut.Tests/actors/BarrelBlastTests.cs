@@ -13,6 +13,8 @@ public sealed class BarrelBlastTests : LevelTestBase
     public BarrelBlastTests()
     {
         World.Context.Audio = _audio;
+        // These tests count game time in frames; the hit-stop and slow motion that stretch it are tested on their own.
+        GameFeel.Instance.Enabled = false;
         var template = TestLevel.Build("Blast level", new TestLevel.CellPlan(Vector3.Zero,
             parent => Placed(ActorFactory.Build(ActorKind.OilBarrel, parent), BarrelAt),
             parent => Placed(ActorFactory.Build(ActorKind.Ruffian, parent), new Vector3(-1.5f, 0, 6)),

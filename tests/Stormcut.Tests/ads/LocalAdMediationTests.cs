@@ -189,6 +189,22 @@ public class LocalAdMediationTests : AdTestBase
         Assert.True(timedOut);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Music_and_sounds_pause_under_a_full_screen_ad_whether_or_not_game_time_stops(bool pauseGame)
+    {
+        var sdk = Initialised(pause: pauseGame);
+        Load(sdk, AdFormat.Rewarded);
+        Assert.False(World.Context.Audio.Paused);
+        sdk.Show(AdFormat.Rewarded, Unit);
+        Frame(3);
+        Assert.True(World.Context.Audio.Paused);
+        Frame(32);
+        Press(sdk.ShowingAd!.ClosePointerPosition);
+        Assert.False(World.Context.Audio.Paused);
+    }
+
     [Fact]
     public void The_full_screen_ad_takes_the_pointer_from_what_lies_under_it()
     {

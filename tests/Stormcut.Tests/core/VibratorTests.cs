@@ -38,6 +38,17 @@ public class VibratorTests : GameTestBase, IDisposable
         Assert.Equal(new[] { 0.25f }, _rumbles);
     }
 
+    [Fact]
+    public void With_reduced_motion_a_vibration_rumbles_without_shaking_the_view()
+    {
+        GameFeel.Instance.ReduceMotion = true;
+        Vibrator.Instance.Vibrate(Vibration.MEDIUM);
+        Frame();
+        Assert.Equal(Vector3.Zero, _camera.ShakeOffset);
+        Assert.Null(_camera.GetComponent<CameraShake>());
+        Assert.Equal(new[] { 0.25f }, _rumbles);
+    }
+
     [Theory]
     [InlineData(Vibration.SHORT, 0.1f)]
     [InlineData(Vibration.MEDIUM, 0.25f)]

@@ -108,7 +108,7 @@ public sealed class PauseMenuTests : ScreenTestBase
         Assert.Equal(new WindowPlacement(120, 80, 600, 1000), StoredSettings().Window);
     }
 
-    public static TheoryData<string> Rows => new() { "sound", "music down", "music up", "vibration", "fullscreen" };
+    public static TheoryData<string> Rows => new() { "sound", "music down", "music up", "vibration", "fullscreen", "reduce motion" };
 
     [Theory]
     [MemberData(nameof(Rows))]
@@ -123,6 +123,7 @@ public sealed class PauseMenuTests : ScreenTestBase
             "music down" => (menu.MusicDownBtn, menu.MusicText),
             "music up" => (menu.MusicUpBtn, menu.MusicText),
             "vibration" => (menu.VibrationBtn, menu.VibrationText),
+            "reduce motion" => (menu.ReduceMotionBtn, menu.ReduceMotionText),
             _ => (menu.FullscreenBtn, menu.FullscreenText),
         };
 
@@ -152,6 +153,11 @@ public sealed class PauseMenuTests : ScreenTestBase
                 Assert.False(stored.Vibration);
                 Assert.Equal("OFF", text!.Value);
                 break;
+            case "reduce motion":
+                Assert.True(GameFeel.Instance.ReduceMotion);
+                Assert.True(stored.ReduceMotion);
+                Assert.Equal("ON", text!.Value);
+                break;
             default:
                 Assert.True(_window.IsFullscreen);
                 Assert.True(stored.Fullscreen);
@@ -178,7 +184,7 @@ public sealed class PauseMenuTests : ScreenTestBase
     public void Saved_settings_and_window_are_restored_at_start_up()
     {
         var store = KeyValueStore.Open(DataFolder);
-        new GameSettings { Sound = false, MusicVolume = 0.3f, Vibration = false, Fullscreen = true, Window = new WindowPlacement(40, 30, 700, 1200) }.Save(store);
+        new GameSettings { Sound = false, MusicVolume = 0.3f, Vibration = false, Fullscreen = true, ReduceMotion = true, Window = new WindowPlacement(40, 30, 700, 1200) }.Save(store);
         Restart();
 
         _ = ShellControl.Instance;
@@ -188,6 +194,7 @@ public sealed class PauseMenuTests : ScreenTestBase
         Assert.True(Sound.Instance.mute);
         Assert.Equal(0.3f, Sound.Instance.musicVolume, 4);
         Assert.False(Vibrator.Instance.On);
+        Assert.True(GameFeel.Instance.ReduceMotion);
         Assert.Same(Assets.Load<AudioClip>(SoundContent.Music), _audio.Music);
         Assert.Equal(0f, _audio.AudibleMusicVolume);
     }

@@ -9,13 +9,16 @@ internal static class ActorEffects
     private static readonly Color SparkCore = new(0.75f, 0.9f, 1f);
     private static readonly Color SparkEnd = new(0.25f, 0.45f, 1f, 0f);
 
+    /// <summary>Each cut's sound plays up to this much higher or lower, so a chain of cuts never sounds like one sample.</summary>
+    public const float CutPitchSpread = 0.08f;
+
     /// <summary>A crate's cut: wood chips and a few sparks.</summary>
     public static GameObject Box()
     {
         var root = GameObject.CreateTemplate("effect_box");
         ParticlePresets.Debris(root, ActorLook.Wood, 16);
         ElectricSparks(root, 18);
-        SoundCue.Add(root, SoundContent.Slice);
+        SoundCue.Add(root, SoundContent.Slice, pitchSpread: CutPitchSpread);
         return root;
     }
 
@@ -26,8 +29,8 @@ internal static class ActorEffects
         ElectricSparks(root, 40);
         ParticlePresets.Debris(root, Color.FromHex("#3B2A2A"), 10);
         ParticlePresets.Smoke(root, 6).Duration = 0.3f;
-        SoundCue.Add(root, SoundContent.Slice);
-        SoundCue.Add(root, SoundContent.Spark, 0.5f);
+        SoundCue.Add(root, SoundContent.Slice, pitchSpread: CutPitchSpread);
+        SoundCue.Add(root, SoundContent.Spark, 0.5f, CutPitchSpread);
         return root;
     }
 
@@ -37,7 +40,7 @@ internal static class ActorEffects
         var root = GameObject.CreateTemplate("effect_hostage");
         ElectricSparks(root, 24);
         ParticlePresets.Smoke(root, 10).Duration = 0.4f;
-        SoundCue.Add(root, SoundContent.Slice);
+        SoundCue.Add(root, SoundContent.Slice, pitchSpread: CutPitchSpread);
         return root;
     }
 

@@ -29,6 +29,7 @@ public static class LevelBuilder
     {
         var root = GameObject.CreateTemplate(level.Name);
         root.AddComponent<Game>();
+        root.AddComponent<TutorialHand>();
 
         var way = new List<Vector3> { Vector3.Zero };
         way.AddRange(level.Cells.Select(c => new Vector3(c.At.X, 0, c.At.Y)));

@@ -12,6 +12,9 @@ public static class HudScreen
     public const string Path = "UI/GamingUI";
     public const float MarkerSize = 64f;
 
+    /// <summary>The plate under a button's name, wide enough for "Restart" at <see cref="LabelSize"/>.</summary>
+    public const float LabelWidth = 170f, LabelHeight = 54f, LabelSize = 34f;
+
     public static void Register() => Assets.Register(Path, () => Build().GameObject);
 
     public static UiNode Build()
@@ -27,14 +30,14 @@ public static class HudScreen
             .Counter("Money", Place.TopLeft(340, ScreenStyle.CounterHeight, x: 40, y: 56), atlas.Coin, Color.White, "0", out var money)
             .Image("Level", Place.TopRight(340, ScreenStyle.CounterHeight, x: 40, y: 56), atlas.Pill, ScreenStyle.Chip, build: chip => chip
                 .Image("Icon", Place.Left(62, 62, x: 26), ScreenArt.Bolt, ScreenStyle.Gold)
-                .Text("Label", "LEVEL", 36f, Place.Left(120, 80, x: 96), ScreenStyle.Muted, TextAnchor.MiddleLeft)
+                .Text("Label", "LEVEL", 36f, Place.Left(120, 80, x: 96), UiTheme.TextLight, TextAnchor.MiddleLeft)
                 .Text("Value", "1", 62f, Place.Stretch(206, 0, 30, 0), UiTheme.TextLight, TextAnchor.MiddleRight))
             .Button("ResetBtn", Place.TopLeft(ScreenStyle.RoundButton, ScreenStyle.RoundButton, x: 40, y: 200), out var reset,
                 sprite: atlas.Circle, color: ScreenStyle.Chip, icon: atlas.Restart)
-            .Text("ResetLabel", "Restart", 32f, Place.TopLeft(ScreenStyle.RoundButton + 40, 50, x: 20, y: 356), ScreenStyle.Muted)
+            .Label("ResetLabel", "Restart", Place.TopLeft(LabelWidth, LabelHeight, x: 40 + (ScreenStyle.RoundButton - LabelWidth) / 2, y: 360))
             .Button("SkipBtn", Place.TopRight(ScreenStyle.RoundButton, ScreenStyle.RoundButton, x: 40, y: 200), out var skip,
                 sprite: atlas.Circle, color: ScreenStyle.Chip, icon: atlas.Skip)
-            .Text("SkipLabel", "Skip", 32f, Place.TopRight(ScreenStyle.RoundButton + 40, 50, x: 20, y: 356), ScreenStyle.Muted)
+            .Label("SkipLabel", "Skip", Place.TopRight(LabelWidth, LabelHeight, x: 40 + (ScreenStyle.RoundButton - LabelWidth) / 2, y: 360))
             .Button("PauseBtn", Place.Top(ScreenStyle.CounterHeight, ScreenStyle.CounterHeight, y: 56), out var pause,
                 sprite: atlas.Circle, color: ScreenStyle.Chip, build: b => b
                     .Stretched("BarL", Place.Center(14, 44, x: -12), atlas.White, UiTheme.TextLight)
@@ -54,6 +57,11 @@ public static class HudScreen
         hud.PauseBtn = pause;
         return screen;
     }
+
+    /// <summary>A button's name in light text on a dark plate, so it reads over the brightest scene.</summary>
+    private static UiNode Label(this UiNode node, string name, string text, Place place) =>
+        node.Image(name, place, SpriteAtlas.Shared.Pill, ScreenStyle.Chip, build: plate => plate
+            .Text("Text", text, LabelSize, Place.Fill, UiTheme.TextLight));
 
     /// <summary>The row and its inactive marker template; the markers' children carry the names the row switches.</summary>
     private static void BuildRow(UiNode row, GamingUI hud)

@@ -3,7 +3,7 @@ using Stormcut.Platform;
 namespace Stormcut;
 
 /// <summary>
-/// The pause menu "UI/PauseUI": a card with resume, the sound, music, vibration and fullscreen rows, and
+/// The pause menu "UI/PauseUI": a card with resume, the sound, music, vibration, fullscreen and reduce-motion rows, and
 /// quit; the quit question covers the card when asked.
 /// </summary>
 [ContentModule]
@@ -29,11 +29,12 @@ public static class PauseScreen
             .Card("Card", Place.Center(880, 1280, y: 60), "PAUSED", UiTheme.Accent, card => card
                 .Button("ResumeBtn", Place.Top(620, ScreenStyle.BigButtonHeight, y: 240), out pause.ResumeBtn, label: "Resume",
                     color: ScreenStyle.Go, icon: atlas.Play)
-                .Node("Sound", Place.Top(RowWidth, RowHeight, y: 450), row => Toggle(row, "Sound", out pause.SoundBtn, out pause.SoundText))
-                .Node("Music", Place.Top(RowWidth, RowHeight, y: 590), row => MusicRow(row, pause))
-                .Node("Vibration", Place.Top(RowWidth, RowHeight, y: 730), row => Toggle(row, "Vibration", out pause.VibrationBtn, out pause.VibrationText))
-                .Node("Fullscreen", Place.Top(RowWidth, RowHeight, y: 870), row => Toggle(row, "Fullscreen", out pause.FullscreenBtn, out pause.FullscreenText))
-                .Button("QuitBtn", Place.Top(620, 140, y: 1060), out pause.QuitBtn, label: "Quit game", color: ScreenStyle.Danger))
+                .Node("Sound", Place.Top(RowWidth, RowHeight, y: 420), row => Toggle(row, "Sound", out pause.SoundBtn, out pause.SoundText))
+                .Node("Music", Place.Top(RowWidth, RowHeight, y: 550), row => MusicRow(row, pause))
+                .Node("Vibration", Place.Top(RowWidth, RowHeight, y: 680), row => Toggle(row, "Vibration", out pause.VibrationBtn, out pause.VibrationText))
+                .Node("Fullscreen", Place.Top(RowWidth, RowHeight, y: 810), row => Toggle(row, "Fullscreen", out pause.FullscreenBtn, out pause.FullscreenText))
+                .Node("ReduceMotion", Place.Top(RowWidth, RowHeight, y: 940), row => Toggle(row, "Reduce motion", out pause.ReduceMotionBtn, out pause.ReduceMotionText))
+                .Button("QuitBtn", Place.Top(620, 130, y: 1100), out pause.QuitBtn, label: "Quit game", color: ScreenStyle.Danger))
             .Node("QuitQuestion", Place.Fill, out var question, q => q
                 .Dim()
                 .Card("Card", Place.Center(820, 640, y: 60), "QUIT?", ScreenStyle.Danger, card => card

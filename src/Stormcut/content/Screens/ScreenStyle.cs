@@ -6,7 +6,11 @@ namespace Stormcut;
 public static class ScreenStyle
 {
     public static readonly Color Night = Color.FromHex("#141B2E");
-    public static readonly Color Chip = new(0.05f, 0.07f, 0.14f, 0.62f);
+    /// <summary>
+    /// The dark plate under every label over the 3D view: opaque enough that light text on it keeps a contrast
+    /// of at least 4.5:1 over the brightest sky or wall of any theme.
+    /// </summary>
+    public static readonly Color Chip = new(0.05f, 0.07f, 0.14f, 0.84f);
     public static readonly Color Gold = Color.FromHex("#FFC83D");
     public static readonly Color Electric = Color.FromHex("#5CC8FF");
     public static readonly Color Go = Color.FromHex("#32C36C");
