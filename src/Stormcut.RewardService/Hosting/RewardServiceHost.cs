@@ -146,12 +146,17 @@ public static class RewardServiceHost
         builder.WebHost.UseUrls([.. options.Urls]);
         var connections = options.Connections;
         var gate = new ConnectionGate(connections.MaxConnectionsPerAddress);
+        // More connections than open files would leave the process unable to accept anyone or open its database.
+        var maxConnections = connections.MaxConnections;
+        var clipped = FileLimit.ConnectionRoom() is { } room && (maxConnections == 0 || maxConnections > room) ? room : (int?)null;
+        if (clipped is { } most)
+            maxConnections = most;
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = MaxBodyBytes;
             kestrel.Limits.MaxRequestHeadersTotalSize = MaxHeaderBytes;
-            kestrel.Limits.MaxConcurrentConnections = connections.MaxConnections > 0 ? connections.MaxConnections : null;
+            kestrel.Limits.MaxConcurrentConnections = maxConnections > 0 ? maxConnections : null;
             kestrel.Limits.MaxConcurrentUpgradedConnections = 0;
             kestrel.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(connections.RequestHeadersTimeoutSeconds);
             kestrel.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(connections.KeepAliveTimeoutSeconds);
@@ -187,6 +192,10 @@ public static class RewardServiceHost
         builder.Services.AddSingleton(limiter);
         builder.Services.AddSingleton(gate);
         var app = builder.Build();
+        if (clipped is not null)
+            app.Logger.LogInformation(
+                "reward service: RewardService:Connections:MaxConnections lowered to {Most}: this process may open only {Files} files (raise it with ulimit -n)",
+                maxConnections, FileLimit.Soft());
         // Requests under way when the service is asked to stop are answered (Kestrel drains them, as a rolling restart
         // needs); their work is cancelled only once the app is gone.
         var gone = new CancellationTokenSource();

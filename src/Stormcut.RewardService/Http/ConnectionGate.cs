@@ -80,3 +80,28 @@ internal sealed class ConnectionGate(int perAddress)
         return new UInt128(BitConverter.ToUInt64(bytes[..8]), BitConverter.ToUInt64(bytes[8..]));
     }
 }
+
+/// <summary>The open-file limit of this process, which every connection counts against.</summary>
+internal static class FileLimit
+{
+    /// <summary>Files kept for the database, keys, logs and the runtime itself.</summary>
+    private const int Reserve = 128;
+
+    /// <summary>The soft limit from /proc/self/limits; null where it cannot be read.</summary>
+    public static long? Soft()
+    {
+        try
+        {
+            var line = File.ReadLines("/proc/self/limits").FirstOrDefault(l => l.StartsWith("Max open files", StringComparison.Ordinal));
+            var fields = line?[14..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            return fields is { Length: > 0 } && long.TryParse(fields[0], out var soft) ? soft : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The most connections the process can hold and still open its own files: three quarters of the limit, less a reserve.</summary>
+    public static int? ConnectionRoom() => Soft() is { } soft ? (int)Math.Clamp(soft * 3 / 4 - Reserve, 16, int.MaxValue) : null;
+}
