@@ -34,7 +34,7 @@ internal sealed class ConnectionGate(int perAddress)
         }
     };
 
-    /// <summary>Connections open now from the address's group; for tests and the flood bench.</summary>
+    /// <summary>Connections open now from the address (its /64 for IPv6).</summary>
     public int OpenFrom(IPAddress address)
     {
         lock (_open)
