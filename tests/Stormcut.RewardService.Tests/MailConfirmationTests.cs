@@ -6,7 +6,7 @@ namespace Stormcut.RewardService.Tests;
 /// <summary>With a mail server set, the e-mail gift waits for the mailbox to open the link the service mails it.</summary>
 public sealed partial class MailConfirmationTests
 {
-    private static Task<TestService> StartAsync(int smtpPort, CapturedLog? log = null) => TestService.StartAsync(configure: o =>
+    private static Task<TestService> StartAsync(int smtpPort, int timeoutSeconds, CapturedLog? log = null) => TestService.StartAsync(configure: o =>
     {
         o.TokenLifetimeSeconds = 30 * 24 * 3600;
         o.Limits.GiftHoldDays = 7;
@@ -15,7 +15,7 @@ public sealed partial class MailConfirmationTests
         o.Smtp = new SmtpSetting
         {
             Host = "127.0.0.1", Port = smtpPort, Security = "none", From = "rewards@studio.example",
-            PublicBaseUrl = "https://rewards.studio.example/", TimeoutSeconds = 2,
+            PublicBaseUrl = "https://rewards.studio.example/", TimeoutSeconds = timeoutSeconds,
         };
         if (log is not null)
             o.ConfigureLogging = logging => logging.AddProvider(log);
@@ -25,7 +25,7 @@ public sealed partial class MailConfirmationTests
     public async Task The_gift_is_released_only_after_the_hold_and_the_mailed_link_both()
     {
         await using var smtp = new LoopbackSmtp();
-        await using var service = await StartAsync(smtp.Port);
+        await using var service = await StartAsync(smtp.Port, timeoutSeconds: 30);
         var player = await service.RegisterWalletAsync();
         (await service.PostAsync("user:bindEmail", player.Token, ("email", "Reader@Mail.Example"))).AssertOk();
 
@@ -58,7 +58,7 @@ public sealed partial class MailConfirmationTests
     {
         await using var smtp = new LoopbackSmtp(silent: true);
         var log = new CapturedLog();
-        await using var service = await StartAsync(smtp.Port, log);
+        await using var service = await StartAsync(smtp.Port, timeoutSeconds: 2, log);
         var player = await service.RegisterWalletAsync();
         var bind = service.PostAsync("user:bindEmail", player.Token, ("email", "reader@mail.example"));
         Assert.Same(bind, await Task.WhenAny(bind, Task.Delay(TimeSpan.FromSeconds(30))));
