@@ -173,7 +173,39 @@ internal static class StoreSchema
                 + $"UPDATE service_meta SET value = '{version + 1}' WHERE name = 'schema_version';";
             await command.ExecuteNonQueryAsync(cancel);
         }
+        if (stored < 3)
+            await FillEmailDomainsAsync(connection, transaction, cancel);
         return new SchemaChange(from, Version);
+    }
+
+    /// <summary>Accounts bound before the domain had a column of its own get it from their mailbox key, so the review counts them.</summary>
+    private static async Task FillEmailDomainsAsync(System.Data.Common.DbConnection connection, System.Data.Common.DbTransaction? transaction,
+        CancellationToken cancel)
+    {
+        var bound = new List<(long Id, string Key)>();
+        await using (var read = connection.CreateCommand())
+        {
+            read.Transaction = transaction;
+            read.CommandText = "SELECT id, email_key FROM users WHERE email_key IS NOT NULL AND email_domain IS NULL";
+            await using var reader = await read.ExecuteReaderAsync(cancel);
+            while (await reader.ReadAsync(cancel))
+                bound.Add((reader.GetInt64(0), reader.GetString(1)));
+        }
+        await using var write = connection.CreateCommand();
+        write.Transaction = transaction;
+        write.CommandText = "UPDATE users SET email_domain = @domain WHERE id = @id";
+        var domain = write.CreateParameter();
+        domain.ParameterName = "@domain";
+        var id = write.CreateParameter();
+        id.ParameterName = "@id";
+        write.Parameters.Add(domain);
+        write.Parameters.Add(id);
+        foreach (var (userId, key) in bound)
+        {
+            domain.Value = (object?)RewardStore.DomainOf(key) ?? DBNull.Value;
+            id.Value = userId;
+            await write.ExecuteNonQueryAsync(cancel);
+        }
     }
 
     /// <summary>The version the store says it has; null for a database without the store.</summary>
