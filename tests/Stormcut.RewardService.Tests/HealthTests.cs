@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using Npgsql;
 
 namespace Stormcut.RewardService.Tests;
@@ -45,6 +46,47 @@ public sealed class HealthTests
         Has("rewardservice_connections_open", "otel_scope_name");
         // The public address does not serve the scrape.
         Assert.Equal(HttpStatusCode.NotFound, (await GetAsync(service.Http, new Uri(service.Running.BaseAddress, "metrics"))).Status);
+    }
+
+    [Fact]
+    public async Task With_an_otlp_endpoint_the_metrics_are_pushed_there_and_the_last_ones_when_the_service_stops()
+    {
+        using var collector = new TcpListener(IPAddress.Loopback, 0);
+        collector.Start();
+        var port = ((IPEndPoint)collector.LocalEndpoint).Port;
+        var received = ReceiveOnePostAsync(collector);
+        await using (var service = await TestService.StartAsync(configure: o => o.Metrics = new MetricsSetting
+        {
+            PrometheusUrl = "", OtlpEndpoint = $"http://127.0.0.1:{port}", OtlpProtocol = "http/protobuf",
+        }))
+        {
+            Assert.Null(service.Running.MetricsAddress);
+            await service.RegisterWalletAsync();
+        }
+        Assert.Same(received, await Task.WhenAny(received, Task.Delay(TimeSpan.FromSeconds(60))));
+        var (requestLine, body) = await received;
+        Assert.StartsWith("POST /v1/metrics ", requestLine);
+        Assert.Contains("rewardservice.requests", System.Text.Encoding.ASCII.GetString(body));
+    }
+
+    /// <summary>Reads one HTTP POST (request line and body) and answers it 200, as a collector would.</summary>
+    private static async Task<(string RequestLine, byte[] Body)> ReceiveOnePostAsync(TcpListener listener)
+    {
+        using var client = await listener.AcceptTcpClientAsync();
+        var stream = client.GetStream();
+        var head = new List<byte>();
+        while (!(head.Count >= 4 && head[^4] == '\r' && head[^3] == '\n' && head[^2] == '\r' && head[^1] == '\n'))
+        {
+            var b = stream.ReadByte();
+            if (b < 0) throw new IOException("the exporter closed before its headers ended");
+            head.Add((byte)b);
+        }
+        var lines = System.Text.Encoding.ASCII.GetString(head.ToArray()).Split("\r\n");
+        var length = int.Parse(lines.First(l => l.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase))[15..].Trim());
+        var body = new byte[length];
+        await stream.ReadExactlyAsync(body);
+        await stream.WriteAsync("HTTP/1.1 200 OK\r\nContent-Length: 0\r\nConnection: close\r\n\r\n"u8.ToArray());
+        return (lines[0], body);
     }
 
     [Fact]
