@@ -19,6 +19,9 @@ internal sealed record LoadSettings(int Concurrency, int Seconds, int WarmupSeco
                             while --flood clients register wallets; prints both rates and their ratio)
           --flood N         registering clients of the mixed phase, 1-512 (default 32)
           --help            this text
+          --rolling-restarts  two instances on one PostgreSQL (STORMCUT_LOAD_PG): level claims through both, quiet and
+                            then while the instances restart 12 times in turn with an operator's withdrawal list
+                            after each start; prints failed starts and commands, deadlock lines and both p99s
         STORMCUT_LOAD_PG set to a connection string runs on PostgreSQL instead of SQLite.
         """;
 

@@ -12,6 +12,26 @@ if (args.Contains("--help"))
     Console.WriteLine(LoadSettings.Help);
     return 0;
 }
+if (args.Contains(RollingRestarts.Option))
+{
+    var pg = Environment.GetEnvironmentVariable("STORMCUT_LOAD_PG");
+    if (pg is null)
+    {
+        Console.Error.WriteLine($"load test: {RollingRestarts.Option} needs STORMCUT_LOAD_PG (two instances share one PostgreSQL database)");
+        return 2;
+    }
+    LoadSettings parsed;
+    try
+    {
+        parsed = LoadSettings.Parse([.. args.Where(a => a != RollingRestarts.Option)]);
+    }
+    catch (ArgumentException error)
+    {
+        Console.Error.WriteLine("load test: " + error.Message);
+        return 2;
+    }
+    return await RollingRestarts.RunAsync(pg, parsed.Concurrency, restarts: 12, parsed.Seconds);
+}
 LoadSettings settings;
 try
 {

@@ -16,17 +16,17 @@ public sealed class AbuseLimitTests
     public async Task One_address_registers_only_so_many_accounts_a_day()
     {
         await using var service = await WithDefaultLimitsAsync(l => l.RegistrationsPerAddressPerDay = 3);
-        var payload = service.Payload();
 
+        // Each registration seals its payload afresh, as the game does (a copy would be refused as a replay).
         var replies = new List<Reply>();
         foreach (var path in new[] { "wallet:register", "user:register", "wallet:register", "wallet:register", "user:register" })
-            replies.Add(await service.PostAsync(path, null, ("gid", "1060"), ("data", payload)));
+            replies.Add(await service.PostAsync(path, null, ("gid", "1060"), ("data", service.Payload())));
 
         Assert.All(replies.Take(3), r => r.AssertOk());
         Assert.All(replies.Skip(3), r => r.AssertRefused(ResultCodes.RegistrationLimit));
         Assert.Equal(3, await service.CountAsync(StoreTable.Users));
         service.Clock.Advance(TimeSpan.FromDays(1));
-        (await service.PostAsync("wallet:register", null, ("gid", "1060"), ("data", payload))).AssertOk();
+        (await service.PostAsync("wallet:register", null, ("gid", "1060"), ("data", service.Payload()))).AssertOk();
     }
 
     [Fact]

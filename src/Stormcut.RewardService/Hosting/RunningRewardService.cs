@@ -5,12 +5,14 @@ public sealed class RunningRewardService : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly RewardDatabase _database;
+    private readonly MetricsHost _metrics;
     private int _disposed;
 
-    internal RunningRewardService(WebApplication app, RewardDatabase database, Uri baseAddress, string publicKeyXml, string dataDirectory)
+    internal RunningRewardService(WebApplication app, RewardDatabase database, MetricsHost metrics, Uri baseAddress, string publicKeyXml, string dataDirectory)
     {
         _app = app;
         _database = database;
+        _metrics = metrics;
         BaseAddress = baseAddress;
         PublicKeyXml = publicKeyXml;
         DataDirectory = dataDirectory;
@@ -23,6 +25,11 @@ public sealed class RunningRewardService : IAsyncDisposable
 
     public string DataDirectory { get; }
 
+    /// <summary>The Prometheus scrape address ("/metrics" on the metrics listen address), or null when it is off.</summary>
+    public Uri? MetricsAddress => _metrics.ScrapeAddress;
+
+    internal ConnectionGate Connections => _app.Services.GetRequiredService<ConnectionGate>();
+
     internal RewardDatabase Database => _database;
 
     /// <summary>Waits for Ctrl+C or SIGTERM when the service owns its process.</summary>
@@ -34,6 +41,7 @@ public sealed class RunningRewardService : IAsyncDisposable
             return;
         await _app.StopAsync();
         await DisposeAppAsync(_app);
+        await _metrics.DisposeAsync();
         await _database.DisposeAsync();
     }
 
@@ -43,5 +51,33 @@ public sealed class RunningRewardService : IAsyncDisposable
         var limiter = app.Services.GetService<ClientLimiter>();
         await app.DisposeAsync();
         limiter?.Dispose();
+        await Disposals.RunAsync(app);
+    }
+}
+
+/// <summary>What an app was handed as instances (so its container does not dispose them), disposed after it.</summary>
+internal static class Disposals
+{
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<WebApplication, List<IAsyncDisposable>> Owned = [];
+
+    public static void Add(WebApplication app, IAsyncDisposable item) => Owned.GetOrCreateValue(app).Add(item);
+
+    public static async ValueTask RunAsync(WebApplication app)
+    {
+        if (!Owned.TryGetValue(app, out var items))
+            return;
+        Owned.Remove(app);
+        foreach (var item in items)
+            await item.DisposeAsync();
+    }
+}
+
+/// <summary>Cancels a token, and frees its source, when disposed.</summary>
+internal sealed class CancelWhenDisposed(CancellationTokenSource source) : IAsyncDisposable
+{
+    public async ValueTask DisposeAsync()
+    {
+        await source.CancelAsync();
+        source.Dispose();
     }
 }

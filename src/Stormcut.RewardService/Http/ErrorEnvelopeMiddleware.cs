@@ -10,6 +10,21 @@ internal sealed class ErrorEnvelopeMiddleware(RequestDelegate next, ClientLimite
 {
     public async Task InvokeAsync(HttpContext context)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try
+        {
+            await AnswerAsync(context);
+        }
+        finally
+        {
+            // Known endpoints by their pattern; any other path under one name, so random paths make no new series.
+            var endpoint = context.GetEndpoint() is RouteEndpoint { RoutePattern.RawText: { } pattern } ? pattern : "other";
+            ServiceMetrics.Request(endpoint, context.Response.StatusCode, System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds);
+        }
+    }
+
+    private async Task AnswerAsync(HttpContext context)
+    {
         // A refused request's body may lie unread on the connection; the client must not send its next request after it.
         context.Response.OnStarting(() =>
         {

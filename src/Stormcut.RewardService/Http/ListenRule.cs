@@ -24,6 +24,21 @@ internal static class ListenRule
         }
     }
 
+    /// <summary>The scrape address is one listen address: empty turns it off, else the same rule as the service's.</summary>
+    public static void CheckMetrics(string url, TlsSettings tls)
+    {
+        if (string.IsNullOrWhiteSpace(url))
+            return;
+        try
+        {
+            Check([url], tls);
+        }
+        catch (InvalidOperationException error)
+        {
+            throw new InvalidOperationException("RewardService:Metrics:PrometheusUrl: " + error.Message, error);
+        }
+    }
+
     public static bool IsLoopback(string host) =>
         host.Equals("localhost", StringComparison.OrdinalIgnoreCase)
         || (IPAddress.TryParse(host.Trim('[', ']'), out var address) && IPAddress.IsLoopback(address));

@@ -29,4 +29,7 @@ public static class ResultCodes
     public const string LevelOutOfOrder = "LEVEL_OUT_OF_ORDER";
     public const string LevelTooSoon = "LEVEL_TOO_SOON";
     public const string RegistrationLimit = "REGISTRATION_LIMIT";
+    public const string PayloadReplayed = "PAYLOAD_REPLAYED";
+    public const string EmailGiftLimit = "EMAIL_GIFT_LIMIT";
+    public const string GiftHeld = "GIFT_HELD";
 }

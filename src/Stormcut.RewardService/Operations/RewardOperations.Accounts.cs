@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Globalization;
 
 namespace Stormcut.RewardService;
@@ -7,11 +8,11 @@ internal sealed partial class RewardOperations
     private const string UserNamePrefix = "player";
     private const long DayMs = 24L * 3600 * 1000;
 
-    public Task<IResult> UserRegister(RequestFields fields, string? token) => Register(fields, () => Task.FromResult(SessionToken.NewSecret()), async (tx, gid, payload, secret) =>
+    public Task<IResult> UserRegister(RequestFields fields, string? token) => Register(fields, () => Task.FromResult(SessionToken.NewSecret()), async (tx, account, secret) =>
     {
-        var (userId, userName) = await CreateUserAsync(tx, gid, payload, secret);
+        var (userId, userName) = await CreateUserAsync(tx, account, secret);
         var session = await IssueSessionAsync(tx, userId, walletId: null);
-        return new RegData(ExpiresInSeconds(session.ExpiresAt), secret, payload.CountryCode, userName, userId, session.Token);
+        return new RegData(ExpiresInSeconds(session.ExpiresAt), secret, account.Payload.CountryCode, userName, userId, session.Token);
     });
 
     /// <summary>
@@ -20,14 +21,19 @@ internal sealed partial class RewardOperations
     /// <paramref name="create"/> makes in one transaction.
     /// </summary>
     private async Task<IResult> Register<TDraft, T>(RequestFields fields, Func<Task<TDraft>> prepare,
-        Func<StoreTransaction, long, RegisterPayload, TDraft, Task<T>> create) where T : class
+        Func<StoreTransaction, NewAccount, TDraft, Task<T>> create) where T : class
     {
         var gid = fields.Long("gid");
         var data = fields.Text("data");
         if (!options.GameIds.Contains(gid))
-            return Answer.Refuse<T?>(ResultCodes.UnknownGame, "unknown game id", null);
+            return RefuseRegistration<T>(ResultCodes.UnknownGame, "unknown game id");
         if (_decryptor.TryOpen(data) is not { } payload)
-            return Answer.Refuse<T?>(ResultCodes.PayloadInvalid, "the registration data cannot be read", null);
+            return RefuseRegistration<T>(ResultCodes.PayloadInvalid, "the registration data cannot be read");
+        // The game seals a fresh payload (random padding) for every registration; the same bytes again are a copy.
+        var payloadHash = SHA256.HashData(Convert.FromBase64String(data));
+        if (await Read(tx => RewardStore.PayloadSeenAsync(tx, payloadHash)))
+            return RefuseRegistration<T>(ResultCodes.PayloadReplayed, "this registration data was already used");
+        var account = new NewAccount(gid, payload, _addresses.GroupOf(fields.ClientAddress));
         var draft = await prepare();
         var most = options.Limits.RegistrationsPerAddressPerDay;
         var addressKey = most > 0 ? _addresses.KeyOf(fields.ClientAddress) : "";
@@ -40,9 +46,14 @@ internal sealed partial class RewardOperations
         {
             return await Write(async tx =>
             {
+                if (!await RewardStore.AcceptPayloadAsync(tx, payloadHash, Now))
+                    return RefuseRegistration<T>(ResultCodes.PayloadReplayed, "this registration data was already used");
                 if (most > 0 && !await RewardStore.CountRegistrationAsync(tx, addressKey, Now / DayMs, most))
-                    return Answer.Refuse<T?>(ResultCodes.RegistrationLimit, $"at most {most} accounts a day from one address", null);
-                return Answer.Ok<T?>(await create(tx, gid, payload, draft));
+                {
+                    tx.Discard();
+                    return RefuseRegistration<T>(ResultCodes.RegistrationLimit, $"at most {most} accounts a day from one address");
+                }
+                return Answer.Ok<T?>(await create(tx, account, draft));
             });
         }
         finally
@@ -50,6 +61,15 @@ internal sealed partial class RewardOperations
             gate?.Release();
         }
     }
+
+    private static IResult RefuseRegistration<T>(string code, string message) where T : class
+    {
+        ServiceMetrics.RegistrationRefused(code);
+        return Answer.Refuse<T?>(code, message, null);
+    }
+
+    /// <summary>What a registration makes an account from: its game, the opened payload, and the address group it came from.</summary>
+    private sealed record NewAccount(long GameId, RegisterPayload Payload, string Group);
 
     public async Task<IResult> UserLogin(RequestFields fields, string? token)
     {
@@ -95,8 +115,11 @@ internal sealed partial class RewardOperations
     {
         var email = fields.Text("email");
         var key = InputRules.EmailKey(email);
-        return await UniqueOr(() => Write(async tx =>
+        var group = _addresses.GroupOf(fields.ClientAddress);
+        string? mailCode = null;
+        var answer = await UniqueOr(() => Write(async tx =>
         {
+            mailCode = null;
             var caller = await AuthenticateAsync(tx, token);
             if (!InputRules.IsEmail(email))
                 return Answer.Refuse(ResultCodes.EmailInvalid, "not an e-mail address", 0);
@@ -108,15 +131,46 @@ internal sealed partial class RewardOperations
                 return Answer.Refuse(ResultCodes.EmailTaken, "this address belongs to another account", 0);
             if (!await RewardStore.BindEmailAsync(tx, caller.UserId, email, key))
                 return Answer.Refuse(ResultCodes.EmailAlreadyBound, "this account already has an e-mail address", 0);
+            await RewardStore.SetEmailDomainAsync(tx, caller.UserId, RewardStore.DomainOf(key)!);
+            var most = options.Limits.EmailGiftsPerGroupPerDay;
+            if (most > 0 && !await RewardStore.CountEmailGiftAsync(tx, group, Now / DayMs, most))
+            {
+                // Nothing stays bound: the player may bind the address another day.
+                tx.Discard();
+                return Answer.Refuse(ResultCodes.EmailGiftLimit, $"at most {most} e-mail gifts a day from one network", 0);
+            }
             var reward = options.BindEmailReward;
-            await GrantOnceAsync(tx, caller.UserId, BindEmailClaim, BindEmailRecord, reward.Asset, reward.Amount, "");
+            if (await GrantOnceAsync(tx, caller.UserId, BindEmailClaim, BindEmailRecord, reward.Asset, reward.Amount, "") is not null && reward.Amount > 0)
+            {
+                // The gift is on the balance but cannot be withdrawn for its days, nor, when mail is sent, until the mailbox answers.
+                var code = mailer is null ? null : SessionToken.NewToken();
+                await RewardStore.InsertEmailGiftAsync(tx, caller.UserId, reward.Asset, reward.Amount, Now + options.Limits.GiftHoldDays * DayMs,
+                    code is null ? null : SessionToken.HashOf(code), Now);
+                mailCode = code;
+            }
             return Answer.Ok(1);
         }), () => Answer.Refuse(ResultCodes.EmailTaken, "this address belongs to another account", 0));
+        if (mailCode is not null)
+            mailer!.Enqueue(email, mailCode);
+        return answer;
     }
 
-    private async Task<(long UserId, string UserName)> CreateUserAsync(StoreTransaction tx, long gid, RegisterPayload payload, string secret)
+    /// <summary>The link or code a confirmation mail carried: the mailbox exists and its owner read it, so the gift's hold may end.</summary>
+    public async Task<IResult> EmailConfirm(RequestFields fields)
     {
-        var userId = await RewardStore.InsertUserAsync(tx, gid, payload.CountryCode, RegistrationDecryptor.OffsetMinutes(payload.Timezone)!.Value, Now);
+        if (SessionToken.HashOf(fields.Text("code")) is not { } hash)
+            throw RequestRejection.Malformed("code is not a code this service mailed");
+        var user = await Write(tx => RewardStore.ConfirmEmailGiftAsync(tx, hash));
+        return user is null
+            ? Results.Text("This code is unknown or was already used.\n", statusCode: StatusCodes.Status404NotFound)
+            : Results.Text("Your e-mail address is confirmed. The gift is released once its holding days are over.\n");
+    }
+
+    private async Task<(long UserId, string UserName)> CreateUserAsync(StoreTransaction tx, NewAccount account, string secret)
+    {
+        var payload = account.Payload;
+        var userId = await RewardStore.InsertUserAsync(tx, account.GameId, payload.CountryCode, RegistrationDecryptor.OffsetMinutes(payload.Timezone)!.Value, Now);
+        await RewardStore.SetRegistrationGroupAsync(tx, userId, account.Group);
         var userName = UserNamePrefix + userId.ToString(CultureInfo.InvariantCulture);
         await RewardStore.SetUserSecretAsync(tx, userId, userName, _sealer.Seal(secret, userId));
         return (userId, userName);

@@ -36,18 +36,25 @@ internal sealed partial class RewardOperations
         Paged(fields, token, StoreTable.Nfts, RewardStore.NftsAsync, (count, list) => new WithdrawAssetsMynftsData(ClampCount(count), list));
 
     /// <summary>
-    /// Takes the whole balance of the withdrawal asset, once it has reached the minimum, into a pending withdrawal
+    /// Takes the whole balance of the withdrawal asset but a held e-mail gift, once that has reached the minimum, into a pending withdrawal
     /// that an operator approves or rejects (<see cref="WithdrawalDesk"/>).
     /// </summary>
     public Task<IResult> WithdrawApply(RequestFields fields, string? token) => Write(async tx =>
     {
         var caller = await AuthenticateAsync(tx, token);
         var asset = options.Withdraw.Asset;
-        var amount = (await RewardStore.BalancesAsync(tx, caller.UserId)).Find(b => b.Asset == asset)?.Amount ?? 0;
-        if (amount < options.Withdraw.MinimumAmount)
-            return Answer.Refuse<ApplyResultData?>(ResultCodes.BalanceTooLow,
-                $"a withdrawal needs at least {AmountText.Free(options.Withdraw.MinimumAmount)} {asset}", null);
+        var balance = (await RewardStore.BalancesAsync(tx, caller.UserId)).Find(b => b.Asset == asset)?.Amount ?? 0;
         var now = Now;
+        // A held e-mail gift stays on the balance and is not taken.
+        var held = Math.Min(balance, await RewardStore.HeldAsync(tx, caller.UserId, asset, now));
+        var amount = balance - held;
+        if (amount < options.Withdraw.MinimumAmount)
+            return held > 0 && balance >= options.Withdraw.MinimumAmount
+                ? Answer.Refuse<ApplyResultData?>(ResultCodes.GiftHeld,
+                    $"{AmountText.Free(held)} {asset} of the balance is an e-mail gift still held; a withdrawal needs at least "
+                    + $"{AmountText.Free(options.Withdraw.MinimumAmount)} {asset} besides it", null)
+                : Answer.Refuse<ApplyResultData?>(ResultCodes.BalanceTooLow,
+                    $"a withdrawal needs at least {AmountText.Free(options.Withdraw.MinimumAmount)} {asset}", null);
         var id = await RewardStore.InsertWithdrawalAsync(tx, caller.UserId, asset, amount, WithdrawalDesk.Pending, now);
         if (!await RewardStore.DebitAsync(tx, caller.UserId, asset, amount, WithdrawReason, id, now))
         {

@@ -2,9 +2,9 @@ namespace Stormcut.RewardService;
 
 internal sealed partial class RewardOperations
 {
-    public Task<IResult> WalletRegister(RequestFields fields, string? token) => Register(fields, DraftWalletAsync, async (tx, gid, payload, draft) =>
+    public Task<IResult> WalletRegister(RequestFields fields, string? token) => Register(fields, DraftWalletAsync, async (tx, account, draft) =>
     {
-        var (userId, userName) = await CreateUserAsync(tx, gid, payload, SessionToken.NewSecret());
+        var (userId, userName) = await CreateUserAsync(tx, account, SessionToken.NewSecret());
         var walletId = await CreateWalletAsync(tx, userId, draft);
         var session = await IssueSessionAsync(tx, userId, walletId);
         return new WalletRegisterResultData(session.LoginTime, session.RefreshTime, ExpiresInSeconds(session.ExpiresAt), draft.Address,

@@ -7,7 +7,7 @@ namespace Stormcut.RewardService;
 /// the HTTP layer turns <see cref="RequestRejection"/> into 400, 401 and 429.
 /// </summary>
 internal sealed partial class RewardOperations(
-    RewardServiceOptions options, RewardDatabase database, KeyFiles keys, ClientLimiter limiter, CancellationToken stopping)
+    RewardServiceOptions options, RewardDatabase database, KeyFiles keys, ClientLimiter limiter, ConfirmationMailer? mailer, CancellationToken stopping)
 {
     private const string BindEmailClaim = "bind_email";
     private const string RegisterWalletClaim = "register_wallet";

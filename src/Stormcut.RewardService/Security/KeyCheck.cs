@@ -6,7 +6,7 @@ namespace Stormcut.RewardService;
 /// </summary>
 internal static class KeyCheck
 {
-    private const string FingerprintName = "key_fingerprint";
+    public const string FingerprintName = "key_fingerprint";
 
     public static Task EnsureMatchesAsync(RewardDatabase database, KeyFiles keys, CancellationToken cancel) =>
         database.WriteAsync(async tx =>

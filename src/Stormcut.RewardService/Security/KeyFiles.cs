@@ -37,9 +37,12 @@ internal sealed class KeyFiles
             File.Delete(path);
     }
 
+    /// <summary>The mode an existing data folder had when it let others in; null when it was already the owner's alone.</summary>
+    public UnixFileMode? FolderModeBefore { get; init; }
+
     public static KeyFiles LoadOrCreate(string dataDirectory)
     {
-        CreatePrivateFolder(dataDirectory);
+        var folderBefore = CreatePrivateFolder(dataDirectory);
         var created = new List<string>();
         var rsa = RSA.Create();
         var privatePath = Path.Combine(dataDirectory, PrivateKeyFile);
@@ -61,8 +64,11 @@ internal sealed class KeyFiles
         var master = ReadOrCreate(Path.Combine(dataDirectory, MasterSecretFile), created, () => RandomNumberGenerator.GetBytes(MasterSecretBytes));
         if (master.Length != MasterSecretBytes)
             throw new InvalidOperationException($"{MasterSecretFile} must hold {MasterSecretBytes} bytes");
-        foreach (var file in new[] { privatePath, publicPath, Path.Combine(dataDirectory, MasterSecretFile) })
-            RestrictToOwner(file);
+        // Every file of the folder, not only the keys: a database, its journal or a copy left by an operator.
+        if (!OperatingSystem.IsWindows())
+            foreach (var file in Directory.EnumerateFiles(dataDirectory))
+                if (new FileInfo(file).LinkTarget is null)
+                    RestrictToOwner(file);
         var fingerprintKey = HKDF.DeriveKey(HashAlgorithmName.SHA256, master, 32, info: "stormcut key fingerprint"u8.ToArray());
         return new KeyFiles
         {
@@ -72,6 +78,7 @@ internal sealed class KeyFiles
             WalletLookupKey = HKDF.DeriveKey(HashAlgorithmName.SHA256, master, 32, info: "stormcut wallet lookup"u8.ToArray()),
             Fingerprint = Convert.ToHexStringLower(HMACSHA256.HashData(fingerprintKey, rsa.ExportSubjectPublicKeyInfo()))[..32],
             CreatedFiles = created,
+            FolderModeBefore = folderBefore,
         };
     }
 
@@ -85,14 +92,24 @@ internal sealed class KeyFiles
             + "</RSAKeyValue>\n";
     }
 
-    private static void CreatePrivateFolder(string path)
+    /// <summary>Makes the folder owner-only, or brings an existing one to that; answers the mode it had when that was wider.</summary>
+    private static UnixFileMode? CreatePrivateFolder(string path)
     {
-        if (Directory.Exists(path))
-            return;
         if (OperatingSystem.IsWindows())
+        {
             Directory.CreateDirectory(path);
-        else
+            return null;
+        }
+        if (!Directory.Exists(path))
+        {
             Directory.CreateDirectory(path, OwnerOnlyFolder);
+            return null;
+        }
+        var mode = File.GetUnixFileMode(path);
+        if (mode == OwnerOnlyFolder)
+            return null;
+        File.SetUnixFileMode(path, OwnerOnlyFolder);
+        return mode;
     }
 
     /// <summary>Reads a secret file, or writes a new one readable by this user only; a racing second start reads the winner's.</summary>

@@ -20,4 +20,10 @@ public sealed class AbuseLimitSetting
 
     /// <summary>How long a sign-in lasts at most, however often its token is refreshed.</summary>
     public int MaxSessionSeconds { get; set; } = 30 * 24 * 3600;
+
+    /// <summary>Days the e-mail gift is held (on the balance, not withdrawable) after binding; 0 holds it for no time.</summary>
+    public int GiftHoldDays { get; set; } = 7;
+
+    /// <summary>E-mail gifts per client address group (IPv4 /24, IPv6 /48) and UTC day; 0 turns it off.</summary>
+    public int EmailGiftsPerGroupPerDay { get; set; } = 10;
 }

@@ -38,6 +38,12 @@ public sealed class RewardServiceOptions
 
     public AbuseLimitSetting Limits { get; set; } = new();
 
+    public ConnectionLimitSetting Connections { get; set; } = new();
+
+    public SmtpSetting Smtp { get; set; } = new();
+
+    public MetricsSetting Metrics { get; set; } = new();
+
     /// <summary>Where log lines go; the console when not set. The game routes them into its own log.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 
@@ -59,6 +65,7 @@ public sealed class RewardServiceOptions
     {
         if (Urls.Count == 0)
             Urls.Add(DefaultUrl);
+        Metrics.PrometheusUrl ??= OwnsProcess ? MetricsSetting.DefaultPrometheusUrl : "";
         if (GameIds.Count == 0)
             GameIds.Add(DefaultGameId);
         if (Nft.TraitMaximums.Count == 0)
@@ -125,6 +132,35 @@ public sealed class RewardServiceOptions
             throw new InvalidOperationException("RewardService:Limits:MaxLiveSessionsPerUser must be at least 1");
         if (Limits.MaxSessionSeconds <= 0)
             throw new InvalidOperationException("RewardService:Limits:MaxSessionSeconds must be positive");
+        if (Limits.GiftHoldDays is < 0 or > 3650)
+            throw new InvalidOperationException("RewardService:Limits:GiftHoldDays must lie within 0-3650");
+        if (Limits.EmailGiftsPerGroupPerDay < 0)
+            throw new InvalidOperationException("RewardService:Limits:EmailGiftsPerGroupPerDay must not be negative (0 turns it off)");
+        if (Connections.MaxConnections < 0 || Connections.MaxConnectionsPerAddress < 0)
+            throw new InvalidOperationException("RewardService:Connections counts must not be negative (0 turns one off)");
+        if (Connections.RequestHeadersTimeoutSeconds < 1 || Connections.KeepAliveTimeoutSeconds < 1)
+            throw new InvalidOperationException("RewardService:Connections time-outs must be at least 1 second");
+        if (Connections.MinRequestBodyBytesPerSecond < 0 || Connections.MinRequestBodyGraceSeconds < 1)
+            throw new InvalidOperationException("RewardService:Connections:MinRequestBodyBytesPerSecond must not be negative, its grace at least 1 second");
+        if (Smtp.IsConfigured)
+        {
+            if (Smtp.Port is < 1 or > 65535)
+                throw new InvalidOperationException("RewardService:Smtp:Port must lie within 1-65535");
+            if (!InputRules.IsEmail(Smtp.From))
+                throw new InvalidOperationException("RewardService:Smtp:From must be the sender's e-mail address");
+            if (Smtp.Security.ToLowerInvariant() is not ("auto" or "starttls" or "tls" or "none"))
+                throw new InvalidOperationException("RewardService:Smtp:Security must be auto, starttls, tls or none");
+            if (Smtp.TimeoutSeconds < 1)
+                throw new InvalidOperationException("RewardService:Smtp:TimeoutSeconds must be positive");
+            // The link carries the code that releases money: only https leaves this machine.
+            if (!Uri.TryCreate(Smtp.PublicBaseUrl, UriKind.Absolute, out var link)
+                || !(link.Scheme == "https" || (link.Scheme == "http" && ListenRule.IsLoopback(link.Host))))
+                throw new InvalidOperationException("RewardService:Smtp:PublicBaseUrl must be this service's public https address (the mailed link points there)");
+        }
+        if (Metrics.OtlpEndpoint is { Length: > 0 } otlp && !Uri.TryCreate(otlp, UriKind.Absolute, out _))
+            throw new InvalidOperationException("RewardService:Metrics:OtlpEndpoint must be an absolute address");
+        if (Metrics.OtlpProtocol is not ("grpc" or "http/protobuf"))
+            throw new InvalidOperationException("RewardService:Metrics:OtlpProtocol must be grpc or http/protobuf");
 
         void RequireAsset(string name, long amount, string setting)
         {

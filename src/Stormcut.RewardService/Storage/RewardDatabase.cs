@@ -12,7 +12,7 @@ internal sealed class RewardDatabase(StoreDialect dialect) : IAsyncDisposable
             ? new SqliteDialect(Path.Combine(options.DataDirectory, SqliteDialect.FileName))
             : new PostgresDialect(options.PostgresConnectionString));
 
-    public Task InitialiseAsync(CancellationToken cancel) => dialect.InitialiseAsync(cancel);
+    public Task<SchemaChange> InitialiseAsync(CancellationToken cancel) => dialect.InitialiseAsync(cancel);
 
     public Task<T> ReadAsync<T>(Func<StoreTransaction, Task<T>> work, CancellationToken cancel) => RunAsync(write: false, work, cancel);
 
@@ -47,7 +47,11 @@ internal sealed class RewardDatabase(StoreDialect dialect) : IAsyncDisposable
             if (unit.Discarded)
                 await transaction.RollbackAsync(CancellationToken.None);
             else
+            {
                 await transaction.CommitAsync(CancellationToken.None);
+                foreach (var reason in unit.LedgerReasons)
+                    ServiceMetrics.LedgerWrite(reason);
+            }
             return result;
         }
         catch

@@ -120,10 +120,6 @@ internal static partial class RewardStore
     }
 
     /// <summary>Counts one registration for an address and day; false (nothing counted) when it already has its most.</summary>
-    public static async Task<bool> CountRegistrationAsync(StoreTransaction tx, string addressKey, long day, int most) =>
-        await tx.ScalarAsync(
-            "INSERT INTO registrations_by_address (address_key, day, count) VALUES (@key, @day, 1) "
-            + "ON CONFLICT (address_key, day) DO UPDATE SET count = registrations_by_address.count + 1 "
-            + "WHERE registrations_by_address.count < @most RETURNING count",
-            ("@key", addressKey), ("@day", day), ("@most", (long)most)) is not null;
+    public static Task<bool> CountRegistrationAsync(StoreTransaction tx, string addressKey, long day, int most) =>
+        CountForDayAsync(tx, "registrations_by_address", "address_key", addressKey, day, most);
 }

@@ -34,10 +34,13 @@ internal static partial class RewardStore
         await InsertLedgerAsync(tx, userId, asset, 0, balance, reason, referenceId, now);
     }
 
-    private static Task<int> InsertLedgerAsync(StoreTransaction tx, long userId, string asset, long delta, long after, string reason, long referenceId, long now) =>
-        tx.ExecuteAsync(
+    private static Task<int> InsertLedgerAsync(StoreTransaction tx, long userId, string asset, long delta, long after, string reason, long referenceId, long now)
+    {
+        tx.NoteLedgerRow(reason);
+        return tx.ExecuteAsync(
             "INSERT INTO ledger (user_id, asset, delta, balance_after, reason, reference_id, created_at) VALUES (@user, @asset, @delta, @after, @reason, @ref, @now)",
             ("@user", userId), ("@asset", asset), ("@delta", delta), ("@after", after), ("@reason", reason), ("@ref", referenceId), ("@now", now));
+    }
 
     public static Task<List<BalanceRow>> BalancesAsync(StoreTransaction tx, long userId) =>
         tx.QueryAsync("SELECT asset, amount, updated_at FROM balances WHERE user_id = @user",

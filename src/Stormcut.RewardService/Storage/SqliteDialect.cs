@@ -29,7 +29,9 @@ internal sealed class SqliteDialect(string path) : StoreDialect
 
     public override (string Id, string Integer, string Bytes) Types => ("INTEGER PRIMARY KEY AUTOINCREMENT", "INTEGER", "BLOB");
 
-    public override async Task InitialiseAsync(CancellationToken cancel)
+    public override string MetaTableExistsSql => "SELECT name FROM sqlite_master WHERE type = 'table' AND name = 'service_meta'";
+
+    public override async Task<SchemaChange> InitialiseAsync(CancellationToken cancel)
     {
         // SQLite gives its journal files the database file's mode, so an owner-only file keeps e-mails and keys private.
         if (!OperatingSystem.IsWindows())
@@ -50,9 +52,19 @@ internal sealed class SqliteDialect(string path) : StoreDialect
         var mode = (string?)await command.ExecuteScalarAsync(cancel);
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             throw new InvalidOperationException($"SQLite file {path} refused WAL mode ({mode})");
-        await using var transaction = await connection.BeginTransactionAsync(cancel);
-        await StoreSchema.ApplyAsync(connection, transaction, Types, cancel);
-        await transaction.CommitAsync(cancel);
+        // The write gate and an immediate transaction: another start or writer in this process waits for the set-up.
+        await _writer.WaitAsync(cancel);
+        try
+        {
+            await using var transaction = ((SqliteConnection)connection).BeginTransaction(IsolationLevel.Serializable, deferred: false);
+            var change = await StoreSchema.ApplyAsync(connection, transaction, this, cancel);
+            await transaction.CommitAsync(cancel);
+            return change;
+        }
+        finally
+        {
+            _writer.Release();
+        }
     }
 
     /// <summary>SQLite writers are already one at a time (BEGIN IMMEDIATE under the gate).</summary>

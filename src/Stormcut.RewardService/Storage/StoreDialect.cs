@@ -10,7 +10,11 @@ internal abstract class StoreDialect : IAsyncDisposable
     /// <summary>Column types put into <see cref="StoreSchema.Sql"/>: identity key, 64-bit integer, bytes.</summary>
     public abstract (string Id, string Integer, string Bytes) Types { get; }
 
-    public abstract Task InitialiseAsync(CancellationToken cancel);
+    /// <summary>Brings the store's tables to the current version; answers what it changed.</summary>
+    public abstract Task<SchemaChange> InitialiseAsync(CancellationToken cancel);
+
+    /// <summary>A query whose one value is non-null when the store's meta table exists.</summary>
+    public abstract string MetaTableExistsSql { get; }
 
     /// <summary>True when every write waits for the one before it (a single file); false when writers of different users run side by side.</summary>
     public abstract bool OneWriterAtATime { get; }

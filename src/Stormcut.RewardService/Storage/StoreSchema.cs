@@ -6,7 +6,7 @@ namespace Stormcut.RewardService;
 /// </summary>
 internal static class StoreSchema
 {
-    public const int Version = 2;
+    public const int Version = 3;
 
     public static string Sql((string Id, string Integer, string Bytes) t) => $"""
         CREATE TABLE IF NOT EXISTS service_meta (
@@ -119,26 +119,107 @@ internal static class StoreSchema
             PRIMARY KEY (address_key, day));
         CREATE INDEX IF NOT EXISTS withdrawals_by_status ON withdrawals (status, id);
         """,
+        // Replay refusal, the e-mail gift's hold and confirmation, and what an operator needs to see an account farm.
+        $"""
+        CREATE TABLE IF NOT EXISTS accepted_payloads (
+            payload_hash {t.Bytes} PRIMARY KEY,
+            created_at {t.Integer} NOT NULL);
+        ALTER TABLE users ADD COLUMN registration_group TEXT NULL;
+        ALTER TABLE users ADD COLUMN email_domain TEXT NULL;
+        CREATE INDEX IF NOT EXISTS users_by_group ON users (registration_group);
+        CREATE INDEX IF NOT EXISTS users_by_domain ON users (email_domain);
+        CREATE TABLE IF NOT EXISTS email_gifts (
+            user_id {t.Integer} PRIMARY KEY REFERENCES users(id),
+            asset TEXT NOT NULL,
+            amount {t.Integer} NOT NULL,
+            hold_until {t.Integer} NOT NULL,
+            confirmed {t.Integer} NOT NULL,
+            confirm_hash {t.Bytes} NULL UNIQUE,
+            created_at {t.Integer} NOT NULL);
+        CREATE TABLE IF NOT EXISTS email_gifts_by_group (
+            group_key TEXT NOT NULL,
+            day {t.Integer} NOT NULL,
+            count {t.Integer} NOT NULL,
+            PRIMARY KEY (group_key, day));
+        """,
     ];
 
-    /// <summary>Runs the base script and every upgrade the store lacks, each with its version mark.</summary>
-    public static async Task ApplyAsync(System.Data.Common.DbConnection connection, System.Data.Common.DbTransaction? transaction,
-        (string Id, string Integer, string Bytes) types, CancellationToken cancel)
+    /// <summary>
+    /// Brings the store to <see cref="Version"/>: reads the stored version first and runs no DDL at all when it is
+    /// current (DDL takes table locks that queue behind live writers and deadlock with them), else the base script
+    /// for an empty store and every upgrade it lacks, each with its version mark. The caller holds the schema lock.
+    /// </summary>
+    public static async Task<SchemaChange> ApplyAsync(System.Data.Common.DbConnection connection, System.Data.Common.DbTransaction? transaction,
+        StoreDialect dialect, CancellationToken cancel)
     {
         await using var command = connection.CreateCommand();
         command.Transaction = transaction;
-        command.CommandText = Sql(types);
-        await command.ExecuteNonQueryAsync(cancel);
-        command.CommandText = "SELECT value FROM service_meta WHERE name = 'schema_version'";
-        var stored = int.Parse((string)(await command.ExecuteScalarAsync(cancel))!, System.Globalization.CultureInfo.InvariantCulture);
+        var stored = await StoredVersionAsync(command, dialect, cancel);
+        if (stored == Version)
+            return new SchemaChange(Version, Version);
         if (stored > Version)
             throw new InvalidOperationException($"the database was made by a newer service (schema {stored}, this one knows {Version})");
-        var upgrades = Upgrades(types);
-        for (var version = stored; version < Version; version++)
+        var from = stored ?? 0;
+        if (stored is null)
+        {
+            command.CommandText = Sql(dialect.Types);
+            await command.ExecuteNonQueryAsync(cancel);
+            stored = await StoredVersionAsync(command, dialect, cancel) ?? 1;
+        }
+        var upgrades = Upgrades(dialect.Types);
+        for (var version = stored.Value; version < Version; version++)
         {
             command.CommandText = upgrades[version - 1]
                 + $"UPDATE service_meta SET value = '{version + 1}' WHERE name = 'schema_version';";
             await command.ExecuteNonQueryAsync(cancel);
         }
+        if (stored < 3)
+            await FillEmailDomainsAsync(connection, transaction, cancel);
+        return new SchemaChange(from, Version);
+    }
+
+    /// <summary>Accounts bound before the domain had a column of its own get it from their mailbox key, so the review counts them.</summary>
+    private static async Task FillEmailDomainsAsync(System.Data.Common.DbConnection connection, System.Data.Common.DbTransaction? transaction,
+        CancellationToken cancel)
+    {
+        var bound = new List<(long Id, string Key)>();
+        await using (var read = connection.CreateCommand())
+        {
+            read.Transaction = transaction;
+            read.CommandText = "SELECT id, email_key FROM users WHERE email_key IS NOT NULL AND email_domain IS NULL";
+            await using var reader = await read.ExecuteReaderAsync(cancel);
+            while (await reader.ReadAsync(cancel))
+                bound.Add((reader.GetInt64(0), reader.GetString(1)));
+        }
+        await using var write = connection.CreateCommand();
+        write.Transaction = transaction;
+        write.CommandText = "UPDATE users SET email_domain = @domain WHERE id = @id";
+        var domain = write.CreateParameter();
+        domain.ParameterName = "@domain";
+        var id = write.CreateParameter();
+        id.ParameterName = "@id";
+        write.Parameters.Add(domain);
+        write.Parameters.Add(id);
+        foreach (var (userId, key) in bound)
+        {
+            domain.Value = (object?)RewardStore.DomainOf(key) ?? DBNull.Value;
+            id.Value = userId;
+            await write.ExecuteNonQueryAsync(cancel);
+        }
+    }
+
+    /// <summary>The version the store says it has; null for a database without the store.</summary>
+    public static async Task<int?> StoredVersionAsync(System.Data.Common.DbCommand command, StoreDialect dialect, CancellationToken cancel)
+    {
+        command.CommandText = dialect.MetaTableExistsSql;
+        if (await command.ExecuteScalarAsync(cancel) is null or DBNull)
+            return null;
+        command.CommandText = "SELECT value FROM service_meta WHERE name = 'schema_version'";
+        return await command.ExecuteScalarAsync(cancel) is string text
+            ? int.Parse(text, System.Globalization.CultureInfo.InvariantCulture)
+            : null;
     }
 }
+
+/// <summary>What a start found and left: <see cref="From"/> 0 for a new store, equal to <see cref="To"/> when nothing ran.</summary>
+internal readonly record struct SchemaChange(int From, int To);

@@ -18,6 +18,13 @@ internal sealed class StoreTransaction(DbConnection connection, DbTransaction tr
 
     public void Discard() => Discarded = true;
 
+    private List<string>? _ledgerReasons;
+
+    /// <summary>Ledger rows this transaction wrote, by reason; counted in the metrics once it commits.</summary>
+    public IReadOnlyList<string> LedgerReasons => _ledgerReasons ?? [];
+
+    public void NoteLedgerRow(string reason) => (_ledgerReasons ??= []).Add(reason);
+
     public async Task<int> ExecuteAsync(string sql, params (string Name, object? Value)[] args)
     {
         await using var command = Command(sql, args);

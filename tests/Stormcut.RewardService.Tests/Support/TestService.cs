@@ -75,8 +75,14 @@ public sealed class TestService : IAsyncDisposable
             Clock = clock,
             RateLimits = new RateLimitSetting { PerAddressPerSecond = 0, PerUserPerSecond = 0 },
             // Every test player registers from the loopback and claims whichever level its check needs; the tests of
-            // these limits turn them back on.
-            Limits = new AbuseLimitSetting { RegistrationsPerAddressPerDay = 0, LevelClaimsInOrder = false, MinSecondsPerLevel = 0 },
+            // these limits turn them back on. Each also
+            // binds e-mails from one address group and withdraws the gift at once.
+            Limits = new AbuseLimitSetting
+            {
+                RegistrationsPerAddressPerDay = 0, LevelClaimsInOrder = false, MinSecondsPerLevel = 0, GiftHoldDays = 0, EmailGiftsPerGroupPerDay = 0,
+            },
+            // The concurrency checks open many connections from the loopback at once.
+            Connections = new ConnectionLimitSetting { MaxConnectionsPerAddress = 0 },
             ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Warning),
         };
         configure?.Invoke(options);
@@ -102,20 +108,23 @@ public sealed class TestService : IAsyncDisposable
         return await SendAsync(request, token);
     }
 
-    public async Task<Reply> PostAsync(string path, string? token = null, params (string Key, string Value)[] fields)
+    public Task<Reply> PostAsync(string path, string? token = null, params (string Key, string Value)[] fields) => PostFromAsync(Http, path, token, fields);
+
+    /// <summary>A POST through another client, e.g. one whose connections come from another loopback address.</summary>
+    public async Task<Reply> PostFromAsync(HttpClient client, string path, string? token = null, params (string Key, string Value)[] fields)
     {
         using var request = new HttpRequestMessage(HttpMethod.Post, NextRoot() + path)
         {
             Content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value))),
         };
-        return await SendAsync(request, token);
+        return await SendAsync(request, token, client);
     }
 
-    public async Task<Reply> SendAsync(HttpRequestMessage request, string? token)
+    public async Task<Reply> SendAsync(HttpRequestMessage request, string? token, HttpClient? client = null)
     {
         if (token is not null)
             request.Headers.TryAddWithoutValidation("authorization", token);
-        using var response = await Http.SendAsync(request);
+        using var response = await (client ?? Http).SendAsync(request);
         var body = await response.Content.ReadAsStringAsync();
         var root = body.Length == 0 ? default : JsonDocument.Parse(body).RootElement.Clone();
         return new Reply(response.StatusCode, root, response.Headers);
