@@ -36,7 +36,8 @@ public sealed class LevelScenario
         Directory.CreateDirectory(_dataFolder);
         GameServices.UseDataFolder(_dataFolder);
         GameContent.RegisterAll();
-        StartScene.BuildRootOnly();
+        // Start-up hides its splash before it makes the level.
+        StartScene.BuildRootOnly().Splash?.GameObject.SetActive(false);
         if (Game.CreateGame(level) is null) throw new InvalidOperationException($"Level {level} cannot be built.");
         _host.Frame();
         // The first touch, low in the middle between the forearms, clear of the finger points.
