@@ -91,6 +91,16 @@ public sealed partial class RaylibBackend : IBackend
 
     public int LastDrawCalls => _scene.LastDrawCalls;
 
+    /// <summary>Whether small meshes drawn alike share one draw (tests turn it off to compare pictures).</summary>
+    internal bool BatchSmallMeshes
+    {
+        get => _scene.Batching;
+        set => _scene.Batching = value;
+    }
+
+    /// <summary>How many posed meshes were sent to the GPU so far.</summary>
+    internal int PoseUploads => _cache.PoseUploads;
+
     /// <summary>Raised after a requested screenshot was written (true) or could not be (false).</summary>
     public event Action<string, bool>? ScreenshotTaken;
 
