@@ -7,7 +7,8 @@ using Stormcut.Platform.Raylib;
 // makes it, play is started (the player walks to the first station) and the frames are timed whole (the game's
 // update and the drawing, which is nearly all of a window frame under a software renderer).
 //   xvfb-run -a dotnet run -c Release --project bench/Stormcut.LevelFrames -- [FRAMES] [LEVEL...]
-// Prints one line per level: "level N: median M ms, p99 P ms, process CPU C ms per frame, D draw calls, F frames"
+// Prints one line per level: "level N: median M ms, p99 P ms, process CPU C ms per frame, D draw calls, F frames, A B
+// allocated per frame"
 // (process CPU counts the software renderer's threads too: the work a frame costs, less swayed by other load).
 // With STORMCUT_LEVEL_SHOTS=DIR it also saves DIR/level-N.png after the warm-up, to compare two builds' pictures.
 int frames = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : 240;
@@ -41,15 +42,17 @@ foreach (int level in levels)
     var process = Process.GetCurrentProcess();
     process.Refresh();
     var cpuBefore = process.TotalProcessorTime;
+    long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
     for (int i = 0; i < frames; i++)
     {
         clock.Restart();
         host.Frame();
         times[i] = clock.Elapsed.TotalMilliseconds;
     }
+    long allocated = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / frames;
     process.Refresh();
     double cpu = (process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames;
     Array.Sort(times);
-    Console.WriteLine($"level {level}: median {times[frames / 2]:F2} ms, p99 {times[(int)(frames * 0.99)]:F2} ms, process CPU {cpu:F2} ms per frame, {backend.LastDrawCalls} draw calls, {frames} frames");
+    Console.WriteLine($"level {level}: median {times[frames / 2]:F2} ms, p99 {times[(int)(frames * 0.99)]:F2} ms, process CPU {cpu:F2} ms per frame, {backend.LastDrawCalls} draw calls, {frames} frames, {allocated} B allocated per frame");
 }
 Directory.Delete(data, recursive: true);

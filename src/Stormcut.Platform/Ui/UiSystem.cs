@@ -125,10 +125,22 @@ public sealed class UiSystem : IScreenLayer
 
     public void Draw(IDrawContext2D context)
     {
-        var painter = new UiPainter(context, CanvasMapping.For(context.Width, context.Height));
+        var mapping = CanvasMapping.For(context.Width, context.Height);
+        // One painter while the context and window stay, so drawing the screens makes nothing each frame.
+        if (_painter is null || !ReferenceEquals(_painterContext, context) || _painterMapping != mapping)
+        {
+            _painter = new UiPainter(context, mapping);
+            _painterContext = context;
+            _painterMapping = mapping;
+        }
+        var painter = _painter;
         foreach (var canvas in Batches())
             DrawTree(canvas.Transform, FrameOfBatch(canvas), painter, isBatchRoot: true);
     }
+
+    private UiPainter? _painter;
+    private IDrawContext2D? _painterContext;
+    private CanvasMapping _painterMapping;
 
     // ---- pointer ----------------------------------------------------------------------------------------
 
