@@ -16,7 +16,7 @@ out="$PWD/bench/versions/startup"
 git rev-parse --verify --quiet "$base^{commit}" >/dev/null || { echo "startup: no commit $base in this clone" >&2; exit 2; }
 rm -rf "$out"
 mkdir -p "$out/before-src"
-git archive "$base" | tar -x -C "$out/before-src"
+git archive "$base" Directory.Build.props src | tar -x -C "$out/before-src"
 # The earlier build reports its first frame as this one does.
 cp src/Stormcut.Desktop/StartupProbe.cs "$out/before-src/src/Stormcut.Desktop/"
 python3 - "$out/before-src/src/Stormcut.Desktop/Program.cs" <<'PY'
@@ -74,9 +74,15 @@ echo "load average after: $(cut -d' ' -f1-3 /proc/loadavg)"
 python3 - "$out/runs.txt" <<'PY'
 import statistics, sys, collections
 runs = collections.defaultdict(list)
+failed = collections.Counter()
 for line in open(sys.argv[1]):
-    mode, program, ms = line.split()
-    runs[(mode, program)].append(int(ms))
+    parts = line.split()
+    if len(parts) != 3:
+        failed[tuple(parts[:2])] += 1  # no first-frame line: the run failed
+        continue
+    runs[(parts[0], parts[1])].append(int(parts[2]))
+for (mode, program), n in failed.items():
+    print(f"{mode} {program}: {n} runs printed no first frame")
 med = {k: statistics.median(v) for k, v in runs.items()}
 for mode, ref, limit in (("headless", "console", 3.0), ("window", "hello", 1.5)):
     base = med[(mode, ref)]

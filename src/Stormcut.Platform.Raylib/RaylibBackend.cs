@@ -47,6 +47,8 @@ public sealed partial class RaylibBackend : IBackend
             if (_options.VSync) flags |= RlConfig.VSyncHint;
             if (_options.Resizable) flags |= RlConfig.ResizableWindow;
             if (_options.Hidden) flags |= RlConfig.HiddenWindow;
+            // Asking fontconfig for the font starts a process; it runs while the window opens.
+            var fontPath = Task.Run(TextRenderer.FindSystemFont);
             RL.SetTraceLogLevel(RlLog.Warning);
             RL.SetConfigFlags(flags);
             RL.InitWindow(_options.Width, _options.Height, _options.Title);
@@ -55,7 +57,7 @@ public sealed partial class RaylibBackend : IBackend
             RL.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
             // Esc belongs to the game (its pause menu); closing the window still quits.
             RL.SetExitKey(RlKey.Null);
-            _text = new TextRenderer();
+            _text = new TextRenderer(fontPath.GetAwaiter().GetResult());
             _scene = new SceneRenderer(_cache, _text);
             UpdateLayout(null);
         }
