@@ -133,6 +133,12 @@ public sealed class Text : Graphic
     {
         var key = new LayoutKey(ctx, text, rect.Width, rect.Height, requested, ppu, Wrap, Overflow, MinFontSize, LineSpacing);
         if (_layout is { } cached && cached.Key == key) return cached;
+        return _layout = Layout(key, ctx, text, rect, requested, ppu);
+    }
+
+    // Apart from the cache check: the width function's captures would otherwise be made on every call.
+    private TextLayoutResult Layout(LayoutKey key, IDrawContext2D ctx, string text, RectangleF rect, float requested, float ppu)
+    {
         float size = requested;
         bool wrap = Wrap;
         float Width(string s) => Measure(ctx, s, size);
@@ -153,7 +159,7 @@ public sealed class Text : Graphic
             strings[i] = text.Substring(lines[i].Start, lines[i].Length);
             widths[i] = Width(strings[i]);
         }
-        return _layout = new TextLayoutResult(key, size, lines, strings, widths);
+        return new TextLayoutResult(key, size, lines, strings, widths);
     }
 
     private TextLayoutResult? _layout;
