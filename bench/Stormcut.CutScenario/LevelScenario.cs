@@ -30,9 +30,8 @@ public sealed class LevelScenario
     {
         Cleanup();
         _backend = new HeadlessBackend(Dt);
+        // The game's window size is the default screen size of every version.
         _host = new GameHost(_backend, new World(), Dt);
-        _host.World.Screen.Width = 540;
-        _host.World.Screen.Height = 960;
         Directory.CreateDirectory(_dataFolder);
         GameServices.UseDataFolder(_dataFolder);
         GameContent.RegisterAll();
@@ -41,9 +40,10 @@ public sealed class LevelScenario
         if (Game.CreateGame(level) is null) throw new InvalidOperationException($"Level {level} cannot be built.");
         _host.Frame();
         // The first touch, low in the middle between the forearms, clear of the finger points.
-        _backend.SetPointer(new Vector2(270, 30), held: true);
+        var touch = new Vector2(Screen.Width / 2f, 30f);
+        _backend.SetPointer(touch, held: true);
         _host.Frame();
-        _backend.SetPointer(new Vector2(270, 30), held: false);
+        _backend.SetPointer(touch, held: false);
         for (int i = 0; i < SettleFrames; i++) _host.Frame();
     }
 

@@ -37,6 +37,7 @@ public sealed class PiecesScenario
         blade.Transform.Up = Vector3.Normalize(new Vector3(0.3f, 1f, 0.2f));
         SlicerPlane plane = blade.AddComponent<SlicerPlane>();
         var crates = new List<Box>(Crates);
+        var pieces = new List<Sliceable>(Crates);
         for (int i = 0; i < Crates; i++)
         {
             GameObject crate = ActorFactory.Build(ActorKind.Box, level.Transform);
@@ -47,12 +48,14 @@ public sealed class PiecesScenario
         foreach (Box box in crates)
         {
             blade.Transform.Position = box.Transform.Position + new Vector3(0, 0.5f, 0);
-            box.CreateDouble(box.Filter!.Mesh!).Slice(plane, CutSequence.BoxHalves);
+            Sliceable piece = box.CreateDouble(box.Filter!.Mesh!);
+            piece.Slice(plane, CutSequence.BoxHalves);
+            pieces.Add(piece);
             box.GameObject.SetActive(false);
         }
         // The cuts land in the frame after their workers are back, and the halves get their bodies there.
         _world.Tick(Dt);
-        if (!Sliceable.WaitForRebuilds(TimeSpan.FromSeconds(60))) throw new TimeoutException("The cuts' workers never finished.");
+        CutScenario.WaitForWorkers(pieces, TimeSpan.FromSeconds(60));
         _world.Tick(Dt);
         _world.Tick(Dt);
     }
