@@ -9,6 +9,8 @@ rids=("$@")
 for rid in "${rids[@]}"; do
   out="dist/stormcut-$rid"
   rm -rf "$out"
-  dotnet publish src/Stormcut.Desktop -c Release -r "$rid" --self-contained true -p:DebugType=None -o "$out" --nologo -v quiet
+  # ReadyToRun: the game's and the framework's code ship compiled ahead, so start-up compiles little (measured
+  # with bench/startup.sh against a build without it: the first frame comes sooner headless and in the window).
+  dotnet publish src/Stormcut.Desktop -c Release -r "$rid" --self-contained true -p:DebugType=None -p:PublishReadyToRun=true -o "$out" --nologo -v quiet
   echo "published $rid to $out"
 done

@@ -75,10 +75,16 @@ public sealed class CutScenario
     }
 
     /// <summary>Waits (untimed) until every cut's worker is back, as it is a frame later in the game.</summary>
-    public void WaitForWorkers()
+    public void WaitForWorkers() => WaitForWorkers(_halves, TimeSpan.FromSeconds(10));
+
+    /// <summary>
+    /// Waits until every piece of <paramref name="pieces"/> being cut has its worker's result waiting; through the
+    /// pieces themselves, which every version of the game has, so the scenarios build against all of them.
+    /// </summary>
+    internal static void WaitForWorkers(List<Sliceable> pieces, TimeSpan limit)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!_halves.TrueForAll(h => !h.Sliceing || (bool)ResultWaiting.GetValue(h)!))
+        var deadline = DateTime.UtcNow + limit;
+        while (!pieces.TrueForAll(h => !h.Sliceing || (bool)ResultWaiting.GetValue(h)!))
         {
             if (DateTime.UtcNow > deadline) throw new TimeoutException("A cut's worker never finished.");
             Thread.Yield();

@@ -43,8 +43,9 @@ public sealed class GameSession : IDisposable
         // The settings of this data folder (its Project.json), not those of an earlier run in this process.
         Assets.Unload(Project.AssetPath);
         OutsideServices.Mediation = new LocalAdMediation(Project.Instance.LocalAds);
-        // Before any scene: the first cut of play would otherwise stall while its code is compiled.
-        CutRehearsal.Run();
+        // Beside the start scene, not before it: the first cut of play would otherwise stall while its code is
+        // compiled, and waiting for it here would hold back the first frame.
+        _rehearsal = CutRehearsal.Start();
 
         int? first = levels?.First ?? startLevel;
         if (first is { } level)
@@ -101,7 +102,14 @@ public sealed class GameSession : IDisposable
 
     private bool _workerWaitTimedOut;
 
+    private readonly Task<bool> _rehearsal;
+
+    /// <summary>The cut rehearsal started with the session: true once it has played through.</summary>
+    public Task<bool> Rehearsal => _rehearsal;
+
     private static readonly TimeSpan WorkerWaitLimit = TimeSpan.FromSeconds(2);
+
+    private static readonly TimeSpan RehearsalWaitAtEnd = TimeSpan.FromSeconds(10);
 
     private void CheckRangeDone(LevelRecorder recorder, int last)
     {
@@ -143,6 +151,8 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        // A run that ends at once still lets the rehearsal finish, so it never runs into the program's end.
+        _rehearsal.Wait(RehearsalWaitAtEnd);
         ShellControl.AtProgramEnd();
         Game.LevelBuildFailed -= OnLevelBuildFailed;
         _recorder?.Close();

@@ -55,7 +55,11 @@ static int RunHeadless(DesktopOptions options)
     // A range of levels runs until it is done; otherwise a fixed number of frames.
     int limit = options.Frames ?? (options.Levels is null ? DesktopOptions.DefaultHeadlessFrames : int.MaxValue);
     // A level that cannot be built ends a headless run: nobody is there to read the error panel.
-    for (int frame = 0; frame < limit && !session.Finished && session.LevelFailure is null; frame++) session.Frame();
+    for (int frame = 0; frame < limit && !session.Finished && session.LevelFailure is null; frame++)
+    {
+        session.Frame();
+        StartupProbe.AfterFrame();
+    }
     return Finish(host, session, options);
 }
 
@@ -97,7 +101,11 @@ static int RunWindow(DesktopOptions options)
         }
         using var session = NewSession(host, options);
         using var rewardService = EmbeddedRewardService.Start(options, GameServices.DataFolder);
-        for (; Running() && !session.Finished; frames++) session.Frame();
+        for (; Running() && !session.Finished; frames++)
+        {
+            session.Frame();
+            StartupProbe.AfterFrame();
+        }
         int code = Finish(host, session, options);
         return shot == false ? 1 : code;
     }

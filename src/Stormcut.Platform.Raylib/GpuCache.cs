@@ -13,7 +13,8 @@ internal sealed class GpuCache : IDisposable
     public const int IdleFrames = 600;
 
     private readonly List<GpuResource> _all = new();
-    private readonly Dictionary<SkinnedMeshRenderer, GpuMesh> _posed = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SkinnedMeshRenderer, PosedMesh> _posed = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SkinnedMeshRenderer> _gone = new();
     private Vector3[] _posePositions = Array.Empty<Vector3>();
     private Vector3[] _poseNormals = Array.Empty<Vector3>();
 
@@ -37,27 +38,52 @@ internal sealed class GpuCache : IDisposable
         return gpu;
     }
 
-    /// <summary>The skinned renderer's own GL mesh, refilled with its current pose.</summary>
+    /// <summary>
+    /// The skinned renderer's own GL mesh in its current pose. It is posed and sent again only when the pose's
+    /// matrices or the mesh changed since the last time: a still actor, or one between animation keys that do
+    /// not move it, costs no upload.
+    /// </summary>
     public GpuMesh Posed(SkinnedMeshRenderer renderer, Mesh mesh)
     {
-        if (!_posed.TryGetValue(renderer, out var gpu) || gpu.Freed)
+        if (!_posed.TryGetValue(renderer, out var posed) || posed.Gpu.Freed)
         {
-            gpu = new GpuMesh(this);
-            _all.Add(gpu);
-            _posed[renderer] = gpu;
+            posed = new PosedMesh(new GpuMesh(this));
+            _all.Add(posed.Gpu);
+            _posed[renderer] = posed;
         }
-        int n = mesh.VertexCount;
-        if (_posePositions.Length < n)
+        var gpu = posed.Gpu;
+        int bones = renderer.Bones.Length + 1;
+        Span<Matrix4x4> skin = bones <= 64 ? stackalloc Matrix4x4[bones] : new Matrix4x4[bones];
+        renderer.GetSkinMatrices(skin);
+        if (gpu.Version != mesh.Version || !skin.SequenceEqual(posed.Skin))
         {
-            _posePositions = new Vector3[n];
-            _poseNormals = new Vector3[n];
+            int n = mesh.VertexCount;
+            if (_posePositions.Length < n)
+            {
+                _posePositions = new Vector3[n];
+                _poseNormals = new Vector3[n];
+            }
+            var positions = _posePositions.AsSpan(0, n);
+            var normals = _poseNormals.AsSpan(0, mesh.Normals.Length == n ? n : 0);
+            renderer.ComputePose(positions, normals, default);
+            gpu.Upload(mesh, positions, normals, dynamic: true);
+            PoseUploads++;
+            if (posed.Skin.Length != bones) posed.Skin = new Matrix4x4[bones];
+            skin.CopyTo(posed.Skin);
         }
-        var positions = _posePositions.AsSpan(0, n);
-        var normals = _poseNormals.AsSpan(0, mesh.Normals.Length == n ? n : 0);
-        renderer.ComputePose(positions, normals, default);
-        gpu.Upload(mesh, positions, normals, dynamic: true);
         gpu.Use(renderer, Frame);
         return gpu;
+    }
+
+    /// <summary>How many posed meshes were sent since the cache was made (for tests of the upload rule).</summary>
+    public int PoseUploads { get; private set; }
+
+    private sealed class PosedMesh(GpuMesh gpu)
+    {
+        public GpuMesh Gpu { get; } = gpu;
+
+        /// <summary>The pose's matrices at the last upload; none before the first.</summary>
+        public Matrix4x4[] Skin = Array.Empty<Matrix4x4>();
     }
 
     public GpuTexture Texture(Texture2D texture, EngineObject? owner)
@@ -83,7 +109,10 @@ internal sealed class GpuCache : IDisposable
             if (!r.Freed && r.Abandoned(Frame, IdleFrames)) r.Dispose();
             if (r.Freed) _all.RemoveAt(i);
         }
-        foreach (var dead in _posed.Where(p => p.Value.Freed).Select(p => p.Key).ToArray()) _posed.Remove(dead);
+        foreach (var (renderer, posed) in _posed)
+            if (posed.Gpu.Freed) _gone.Add(renderer);
+        foreach (var renderer in _gone) _posed.Remove(renderer);
+        _gone.Clear();
         Frame++;
     }
 

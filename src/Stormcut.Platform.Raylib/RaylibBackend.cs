@@ -47,6 +47,8 @@ public sealed partial class RaylibBackend : IBackend
             if (_options.VSync) flags |= RlConfig.VSyncHint;
             if (_options.Resizable) flags |= RlConfig.ResizableWindow;
             if (_options.Hidden) flags |= RlConfig.HiddenWindow;
+            // Asking fontconfig for the font starts a process; it runs while the window opens.
+            var fontPath = Task.Run(TextRenderer.FindSystemFont);
             RL.SetTraceLogLevel(RlLog.Warning);
             RL.SetConfigFlags(flags);
             RL.InitWindow(_options.Width, _options.Height, _options.Title);
@@ -55,7 +57,7 @@ public sealed partial class RaylibBackend : IBackend
             RL.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
             // Esc belongs to the game (its pause menu); closing the window still quits.
             RL.SetExitKey(RlKey.Null);
-            _text = new TextRenderer();
+            _text = new TextRenderer(fontPath.GetAwaiter().GetResult());
             _scene = new SceneRenderer(_cache, _text);
             UpdateLayout(null);
         }
@@ -90,6 +92,16 @@ public sealed partial class RaylibBackend : IBackend
     public int GpuTextureCount => _cache.TextureCount;
 
     public int LastDrawCalls => _scene.LastDrawCalls;
+
+    /// <summary>Whether small meshes drawn alike share one draw (tests turn it off to compare pictures).</summary>
+    internal bool BatchSmallMeshes
+    {
+        get => _scene.Batching;
+        set => _scene.Batching = value;
+    }
+
+    /// <summary>How many posed meshes were sent to the GPU so far.</summary>
+    internal int PoseUploads => _cache.PoseUploads;
 
     /// <summary>Raised after a requested screenshot was written (true) or could not be (false).</summary>
     public event Action<string, bool>? ScreenshotTaken;

@@ -38,6 +38,18 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> _blended = new();
     private readonly List<IDrawable3D> _drawables = new();
 
+    /// <summary>
+    /// Small meshes drawn alike (same program, colour, texture, blend and culling) go to the GPU as one draw:
+    /// their vertices are placed in the world here and drawn with the view alone, so a level's dozens of finger
+    /// points, halos, actors and weapons take a handful of draws and state changes.
+    /// </summary>
+    private const int MaxBatchedVertices = 1024;
+
+    private readonly List<GpuMesh> _batchMeshes = new();
+    private GpuMesh.GpuVertex[] _batchVertices = new GpuMesh.GpuVertex[4096];
+    private ushort[] _batchIndices = new ushort[4096];
+    private int _batchesUsed;
+
     public SceneRenderer(GpuCache cache, TextRenderer text)
     {
         _cache = cache;
@@ -58,6 +70,9 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>Whether small meshes drawn alike share one draw (on unless a test compares pictures without it).</summary>
+    internal bool Batching { get; set; } = true;
 
     public void Draw(World world, DrawTarget target)
     {
@@ -115,6 +130,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var light = FrameLighting.From(world.MainLight);
             LastDrawCalls = 0;
+            _batchesUsed = 0;
             DrawItems(_opaque, viewProjection, light);
             DrawItems(_blended, viewProjection, light);
             Matrix4x4.Invert(view, out var eye);
@@ -159,7 +175,11 @@ internal sealed class SceneRenderer : IDisposable
     private void Collect(World world, Matrix4x4 view)
     {
         foreach (var root in world.Roots) Walk(root, view);
-        _opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : a.Shader != b.Shader ? a.Shader.CompareTo(b.Shader) : a.MainTex.CompareTo(b.MainTex));
+        // Alike surfaces next to one another: fewer state changes, and batches of the small ones.
+        _opaque.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue)
+            : a.Shader != b.Shader ? a.Shader.CompareTo(b.Shader)
+            : a.MainTex != b.MainTex ? a.MainTex.CompareTo(b.MainTex)
+            : a.Look.CompareTo(b.Look));
         // Far to near, so nearer glass and glow are blended over what lies behind them.
         _blended.Sort(static (a, b) => a.Queue != b.Queue ? a.Queue.CompareTo(b.Queue) : b.Depth.CompareTo(a.Depth));
     }
@@ -209,8 +229,11 @@ internal sealed class SceneRenderer : IDisposable
             planes = gpuPlanes.Id;
             planeRows = gpuPlanes.PlaneRows;
         }
+        var drawnAs = DrawnAs(material, planeRows);
+        // Look only orders alike surfaces together; batches compare the materials themselves.
+        uint look = ColorBytes.Packed(material.Color) ^ (CullsBackFaces(material, drawnAs) ? 0u : 0x80000000u);
         var item = new DrawItem(gpu, material, model, transform.WorldToLocal, mainTex, planes, planeRows,
-            material.RenderQueue, (int)DrawnAs(material, planeRows), Vector3.Transform(model.Translation, view).Z);
+            material.RenderQueue, (int)drawnAs, Vector3.Transform(model.Translation, view).Z, look);
         (material.Blend == BlendMode.Opaque ? _opaque : _blended).Add(item);
     }
 
@@ -219,17 +242,12 @@ internal sealed class SceneRenderer : IDisposable
         SceneShader? current = null;
         BlendMode? blend = null;
         bool? culled = null;
-        foreach (var item in items)
+        for (int i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             var m = item.Material;
-            bool textured = m.MainTexture is not null;
             var drawnAs = (ShaderKind)item.Shader;
-            var shader = drawnAs switch
-            {
-                ShaderKind.Lit => textured ? _litTextured : _lit,
-                ShaderKind.Sliceable => _sliceable,
-                _ => textured ? _unlitTextured : _unlit,
-            };
+            var shader = ShaderFor(m, drawnAs);
             if (blend != m.Blend)
             {
                 blend = m.Blend;
@@ -250,14 +268,102 @@ internal sealed class SceneRenderer : IDisposable
                 current = shader;
                 shader.Begin(light);
             }
-            shader.Object(item.Model * viewProjection, item.WorldToLocal, m.Color, item.MainTex, item.PlaneTex, item.PlaneRows, m.GetFloat(Material.ClipValueProperty));
-            item.Mesh.Draw();
+            int run = Batching ? BatchRun(items, i) : 1;
+            if (run > 1)
+            {
+                var batch = Batch(items, i, run);
+                shader.Object(viewProjection, Matrix4x4.Identity, m.Color, item.MainTex, item.PlaneTex, item.PlaneRows, m.GetFloat(Material.ClipValueProperty));
+                batch.Draw();
+                i += run - 1;
+            }
+            else
+            {
+                shader.Object(item.Model * viewProjection, item.WorldToLocal, m.Color, item.MainTex, item.PlaneTex, item.PlaneRows, m.GetFloat(Material.ClipValueProperty));
+                item.Mesh.Draw();
+            }
             LastDrawCalls++;
         }
     }
 
+    private SceneShader ShaderFor(Material m, ShaderKind drawnAs) => drawnAs switch
+    {
+        ShaderKind.Lit => m.MainTexture is not null ? _litTextured : _lit,
+        ShaderKind.Sliceable => _sliceable,
+        _ => m.MainTexture is not null ? _unlitTextured : _unlit,
+    };
+
+    /// <summary>
+    /// How many items from <paramref name="first"/> on can be drawn as one: small indexed meshes drawn by the lit
+    /// or unlit program (the sliceable one works in each object's own space), opaque or added light (alpha
+    /// blending depends on order, added light does not), alike in everything the draw sets, up to what 16-bit
+    /// indices reach.
+    /// </summary>
+    private int BatchRun(List<DrawItem> items, int first)
+    {
+        var head = items[first];
+        if (!Batchable(head)) return 1;
+        int vertices = head.Mesh.VertexCount, run = 1;
+        for (int j = first + 1; j < items.Count; j++)
+        {
+            var next = items[j];
+            if (!Batchable(next) || next.Shader != head.Shader || next.MainTex != head.MainTex || next.Queue != head.Queue
+                || !DrawnAlike(next.Material, head.Material, (ShaderKind)head.Shader)) break;
+            if (vertices + next.Mesh.VertexCount > ushort.MaxValue) break;
+            vertices += next.Mesh.VertexCount;
+            run++;
+        }
+        return run;
+    }
+
+    private static bool DrawnAlike(Material a, Material b, ShaderKind drawnAs) =>
+        ReferenceEquals(a, b) || (a.Color == b.Color && a.Blend == b.Blend && a.MainTexture is null == b.MainTexture is null
+                                  && CullsBackFaces(a, drawnAs) == CullsBackFaces(b, drawnAs));
+
+    private static bool Batchable(in DrawItem item) =>
+        (ShaderKind)item.Shader != ShaderKind.Sliceable && item.Material.Blend != BlendMode.Alpha
+        && item.Mesh.Indexed && item.Mesh.VertexCount <= MaxBatchedVertices;
+
+    /// <summary>The items' vertices placed in the world (normals turned as the programs turn them) in one GL mesh.</summary>
+    private GpuMesh Batch(List<DrawItem> items, int first, int run)
+    {
+        int vertexCount = 0, indexCount = 0;
+        for (int k = first; k < first + run; k++)
+        {
+            vertexCount += items[k].Mesh.VertexCount;
+            indexCount += items[k].Mesh.IndexCount;
+        }
+        if (_batchVertices.Length < vertexCount) _batchVertices = new GpuMesh.GpuVertex[Math.Max(vertexCount, _batchVertices.Length * 2)];
+        if (_batchIndices.Length < indexCount) _batchIndices = new ushort[Math.Max(indexCount, _batchIndices.Length * 2)];
+        int v = 0, x = 0;
+        for (int k = first; k < first + run; k++)
+        {
+            var item = items[k];
+            // The programs turn normals by the inverse transpose of the model matrix, which is this.
+            var normalMatrix = Matrix4x4.Transpose(item.WorldToLocal);
+            var source = item.Mesh.Vertices;
+            var sourceIndices = item.Mesh.Indices;
+            for (int n = 0; n < source.Length; n++)
+            {
+                ref var to = ref _batchVertices[v + n];
+                to = source[n];
+                to.Position = Vector3.Transform(source[n].Position, item.Model);
+                to.Normal = Vector3.TransformNormal(source[n].Normal, normalMatrix);
+            }
+            for (int n = 0; n < sourceIndices.Length; n++) _batchIndices[x + n] = (ushort)(sourceIndices[n] + v);
+            v += source.Length;
+            x += sourceIndices.Length;
+        }
+        // One GL mesh per batch of the frame, so no batch overwrites a buffer an earlier draw of the frame reads.
+        if (_batchesUsed == _batchMeshes.Count) _batchMeshes.Add(new GpuMesh(_cache));
+        var mesh = _batchMeshes[_batchesUsed++];
+        mesh.SendBatch(_batchVertices.AsSpan(0, vertexCount), _batchIndices.AsSpan(0, indexCount));
+        return mesh;
+    }
+
     public void Dispose()
     {
+        foreach (var mesh in _batchMeshes) mesh.Dispose();
+        _batchMeshes.Clear();
         _lit.Dispose();
         _litTextured.Dispose();
         _unlit.Dispose();
@@ -296,5 +402,5 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private readonly record struct DrawItem(GpuMesh Mesh, Material Material, Matrix4x4 Model, Matrix4x4 WorldToLocal,
-        uint MainTex, uint PlaneTex, int PlaneRows, int Queue, int Shader, float Depth);
+        uint MainTex, uint PlaneTex, int PlaneRows, int Queue, int Shader, float Depth, uint Look);
 }

@@ -23,9 +23,9 @@ internal sealed class TextRenderer : IDisposable
     private RlFont _font;
     private readonly bool _ownFont;
 
-    public TextRenderer()
+    /// <summary>Loads the font at <paramref name="path"/> (from <see cref="FindSystemFont"/>); none gives the built-in one. Needs the GL context.</summary>
+    public TextRenderer(string? path)
     {
-        var path = FindSystemFont();
         if (path is not null)
         {
             var codepoints = Codepoints();
@@ -68,7 +68,7 @@ internal sealed class TextRenderer : IDisposable
     }
 
     /// <summary>Asks fontconfig for the font file; a fixed query, no outside input reaches the command.</summary>
-    private static string? FindSystemFont()
+    public static string? FindSystemFont()
     {
         try
         {

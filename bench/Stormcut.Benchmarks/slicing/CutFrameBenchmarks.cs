@@ -18,7 +18,7 @@ namespace Stormcut.Benchmarks.Slicing;
 [Config(typeof(GameRuntime))]
 [GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
-public class CutFrameBenchmarks
+public class CutFrameBenchmarks : SideBySideBenchmark
 {
     /// <summary>
     /// One frame per invocation, 500 warm-up cuts, and the runtime settings of the desktop game. The warm-up is
@@ -34,64 +34,54 @@ public class CutFrameBenchmarks
             .WithEnvironmentVariable("DOTNET_TieredPGO", "0"));
     }
 
-    private GameVersion _before = null!;
-    private GameVersion _now = null!;
-
-    [GlobalSetup]
-    public void GlobalSetup()
-    {
-        _before = GameVersion.Load("before");
-        _now = GameVersion.Load("now");
-    }
-
     [IterationSetup(Target = nameof(CutFrameBefore))]
-    public void BeforeTheCutBefore() => _before.BeforeTheCut();
+    public void BeforeTheCutBefore() => Before.BeforeTheCut();
 
     [IterationSetup(Target = nameof(CutFrameNow))]
-    public void BeforeTheCutNow() => _now.BeforeTheCut();
+    public void BeforeTheCutNow() => Now.BeforeTheCut();
 
     [IterationSetup(Target = nameof(IdleBefore))]
-    public void BeforeIdleBefore() => _before.BeforeTheCut();
+    public void BeforeIdleBefore() => Before.BeforeTheCut();
 
     [IterationSetup(Target = nameof(IdleNow))]
-    public void BeforeIdleNow() => _now.BeforeTheCut();
+    public void BeforeIdleNow() => Now.BeforeTheCut();
 
     [IterationSetup(Target = nameof(ArrivalBefore))]
-    public void BeforeTheArrivalBefore() => CutAndWait(_before);
+    public void BeforeTheArrivalBefore() => CutAndWait(Before);
 
     [IterationSetup(Target = nameof(ArrivalNow))]
-    public void BeforeTheArrivalNow() => CutAndWait(_now);
+    public void BeforeTheArrivalNow() => CutAndWait(Now);
 
     [IterationCleanup]
     public void Cleanup()
     {
-        _before.Cleanup();
-        _now.Cleanup();
+        Before.Cleanup();
+        Now.Cleanup();
     }
 
     [Benchmark(Baseline = true, Description = "cut frame, before")]
     [BenchmarkCategory("cut")]
-    public int CutFrameBefore() => _before.CutFrame();
+    public int CutFrameBefore() => Before.CutFrame();
 
     [Benchmark(Description = "cut frame, now")]
     [BenchmarkCategory("cut")]
-    public int CutFrameNow() => _now.CutFrame();
+    public int CutFrameNow() => Now.CutFrame();
 
     [Benchmark(Baseline = true, Description = "arrival frames, before")]
     [BenchmarkCategory("arrival")]
-    public int ArrivalBefore() => _before.ArrivalFrames();
+    public int ArrivalBefore() => Before.ArrivalFrames();
 
     [Benchmark(Description = "arrival frames, now")]
     [BenchmarkCategory("arrival")]
-    public int ArrivalNow() => _now.ArrivalFrames();
+    public int ArrivalNow() => Now.ArrivalFrames();
 
     [Benchmark(Baseline = true, Description = "three frames without a cut, before")]
     [BenchmarkCategory("idle")]
-    public int IdleBefore() => _before.IdleFrames();
+    public int IdleBefore() => Before.IdleFrames();
 
     [Benchmark(Description = "three frames without a cut, now")]
     [BenchmarkCategory("idle")]
-    public int IdleNow() => _now.IdleFrames();
+    public int IdleNow() => Now.IdleFrames();
 
     private static void CutAndWait(GameVersion version)
     {

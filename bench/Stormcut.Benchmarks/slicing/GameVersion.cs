@@ -13,17 +13,26 @@ internal sealed class GameVersion
 {
     private const string ScenarioAssembly = "Stormcut.CutScenario";
 
-    private GameVersion(object scenario)
+    private GameVersion(object scenario, object pieces, object level)
     {
-        Action Step(string name) => scenario.GetType().GetMethod(name)!.CreateDelegate<Action>(scenario);
-        Func<int> Frames(string name) => scenario.GetType().GetMethod(name)!.CreateDelegate<Func<int>>(scenario);
-        BeforeTheCut = Step(nameof(BeforeTheCut));
-        WaitForWorkers = Step(nameof(WaitForWorkers));
-        Cleanup = Step(nameof(Cleanup));
-        CutFrame = Frames(nameof(CutFrame));
-        ArrivalFrames = Frames(nameof(ArrivalFrames));
-        IdleFrames = Frames(nameof(IdleFrames));
+        LevelSetup = level.GetType().GetMethod("Setup")!.CreateDelegate<Action<int>>(level);
+        LevelFrame = Frames(level, "Frame");
+        LevelCleanup = Step(level, "Cleanup");
+        BeforeTheCut = Step(scenario, nameof(BeforeTheCut));
+        WaitForWorkers = Step(scenario, nameof(WaitForWorkers));
+        Cleanup = Step(scenario, nameof(Cleanup));
+        CutFrame = Frames(scenario, nameof(CutFrame));
+        ArrivalFrames = Frames(scenario, nameof(ArrivalFrames));
+        IdleFrames = Frames(scenario, nameof(IdleFrames));
+        PiecesSetup = Step(pieces, "Setup");
+        PiecesFrame = Frames(pieces, "Frame");
+        LivePieces = Frames(pieces, "LivePieces");
+        PiecesCleanup = Step(pieces, "Cleanup");
     }
+
+    private static Action Step(object scenario, string name) => scenario.GetType().GetMethod(name)!.CreateDelegate<Action>(scenario);
+
+    private static Func<int> Frames(object scenario, string name) => scenario.GetType().GetMethod(name)!.CreateDelegate<Func<int>>(scenario);
 
     public Action BeforeTheCut { get; }
     public Func<int> CutFrame { get; }
@@ -32,14 +41,25 @@ internal sealed class GameVersion
     public Func<int> IdleFrames { get; }
     public Action Cleanup { get; }
 
+    /// <summary>The crowd of live pieces (PiecesScenario): set up mid-fade, one frame, how many are live, gone.</summary>
+    public Action PiecesSetup { get; }
+    public Func<int> PiecesFrame { get; }
+    public Func<int> LivePieces { get; }
+    public Action PiecesCleanup { get; }
+
+    /// <summary>Frames of play of a shipped level with nobody cut (LevelScenario).</summary>
+    public Action<int> LevelSetup { get; }
+    public Func<int> LevelFrame { get; }
+    public Action LevelCleanup { get; }
+
     /// <summary>The version built into bench/versions/<paramref name="name"/>, found from the working folder or above it.</summary>
     public static GameVersion Load(string name)
     {
         string folder = Locate(name);
         var context = new VersionContext(Path.Combine(folder, ScenarioAssembly + ".dll"));
         Assembly assembly = context.LoadFromAssemblyPath(Path.Combine(folder, ScenarioAssembly + ".dll"));
-        Type type = assembly.GetType("Stormcut.CutScenario.CutScenario", throwOnError: true)!;
-        return new GameVersion(Activator.CreateInstance(type)!);
+        object Make(string type) => Activator.CreateInstance(assembly.GetType("Stormcut.CutScenario." + type, throwOnError: true)!)!;
+        return new GameVersion(Make("CutScenario"), Make("PiecesScenario"), Make("LevelScenario"));
     }
 
     private static string Locate(string name)

@@ -118,11 +118,14 @@ public sealed partial class Animator : Behaviour
         foreach (var t in controller.AnyStateTransitions)
         {
             if (ReferenceEquals(t.Destination, playing.State)) continue;
-            if (t.CanTake(GetValue, normalized)) { StartFade(t.Destination, t.Duration, t.Offset); return; }
+            if (t.CanTake(_valueOf ??= GetValue, normalized)) { StartFade(t.Destination, t.Duration, t.Offset); return; }
         }
         foreach (var t in playing.State.Transitions)
-            if (t.CanTake(GetValue, normalized)) { StartFade(t.Destination, t.Duration, t.Offset); return; }
+            if (t.CanTake(_valueOf ??= GetValue, normalized)) { StartFade(t.Destination, t.Duration, t.Offset); return; }
     }
+
+    /// <summary>Made once: a method group passed as it is would make a delegate on every frame's test.</summary>
+    private Func<string, int>? _valueOf;
 
     private int GetValue(string name)
     {

@@ -8,10 +8,14 @@ public sealed class GameHost : IDisposable
         Backend = backend;
         World = world ?? new World();
         FixedFrameTime = fixedFrameTime;
+        _render = backend.Render;
         World.Clock.Prime(fixedFrameTime ?? backend.MeasureFrameTime());
     }
 
     public IBackend Backend { get; }
+
+    /// <summary>Made once: passing the method group on each frame would make a delegate every frame.</summary>
+    private readonly Action<World> _render;
 
     public World World { get; }
 
@@ -26,7 +30,7 @@ public sealed class GameHost : IDisposable
         float dt = FixedFrameTime ?? Backend.MeasureFrameTime();
         Backend.PollInput(World);
         if (PointerDriver?.Pointer(World) is { } p) World.Input.SetPointer(p.Position, p.Held);
-        World.Tick(dt, Backend.Render);
+        World.Tick(dt, _render);
     }
 
     /// <summary>Steps <paramref name="frames"/> frames, or until the backend asks to close.</summary>

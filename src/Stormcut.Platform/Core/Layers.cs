@@ -41,6 +41,13 @@ public static class Layers
 
     public static string LayerToName(int layer) => layer is >= 0 and < 32 ? Names[layer] ?? "" : "";
 
+    /// <summary>The mask of one layer (none when it is not defined), without the array of the general form.</summary>
+    public static int GetMask(string name)
+    {
+        int i = NameToLayer(name);
+        return i >= 0 ? 1 << i : 0;
+    }
+
     public static int GetMask(params string[] names)
     {
         int mask = 0;

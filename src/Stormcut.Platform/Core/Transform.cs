@@ -20,7 +20,7 @@ public sealed class Transform : Component
 
     public Transform? Parent => _parent;
 
-    public IReadOnlyList<Transform> Children => _children;
+    public ReadOnlyListView<Transform> Children => new(_children);
 
     public int ChildCount => _children.Count;
 

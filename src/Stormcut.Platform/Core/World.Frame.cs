@@ -21,7 +21,8 @@ public sealed partial class World
     public void Tick(float deltaTime, Action<World>? draw = null)
     {
         Clock.BeginFrame(deltaTime);
-        foreach (var route in _inputPhase.ToArray()) route(this);
+        // Phases added while they run wait for the next frame.
+        for (int i = 0, count = _inputPhase.Count; i < count; i++) _inputPhase[i](this);
 
         _accumulator += Math.Min(Clock.DeltaTime, MaxCatchUp);
         while (_accumulator >= FixedStep - 1e-6)
@@ -49,10 +50,28 @@ public sealed partial class World
     private void RunPendingStarts()
     {
         if (_pendingStart.Count == 0) return;
-        var batch = _pendingStart.ToArray();
-        _pendingStart.Clear();
-        foreach (var b in batch)
+        // The batch is walked from a list of its own: first-frame hooks may enable more behaviours, which wait
+        // for the next frame. The two lists swap roles, so a frame with a behaviour kept waiting allocates nothing.
+        var batch = _pendingStart;
+        _pendingStart = _startBatch;
+        _startBatch = batch;
+        try
         {
+            RunStarts(batch);
+        }
+        finally
+        {
+            batch.Clear();
+        }
+    }
+
+    private List<Behaviour> _startBatch = new();
+
+    private void RunStarts(List<Behaviour> batch)
+    {
+        for (int i = 0; i < batch.Count; i++)
+        {
+            var b = batch[i];
             if (!b.IsAlive || b.Started) continue;
             if (!b.Running)
             {

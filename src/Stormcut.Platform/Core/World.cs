@@ -13,7 +13,7 @@ public sealed partial class World : IDisposable
 
     private readonly List<GameObject> _roots = new();
     private readonly List<Behaviour?> _running = new();
-    private readonly List<Behaviour> _pendingStart = new();
+    private List<Behaviour> _pendingStart = new();
     private readonly List<EngineObject> _destroyQueue = new();
     private int _walking;
     private int _holes;
@@ -72,7 +72,7 @@ public sealed partial class World : IDisposable
     /// <summary>When set, an error in a hook or task leaves the frame instead of being logged (useful in tests).</summary>
     public bool ThrowOnError { get; set; }
 
-    public IReadOnlyList<GameObject> Roots => _roots;
+    public ReadOnlyListView<GameObject> Roots => new(_roots);
 
     internal void AddRoot(GameObject go) => _roots.Add(go);
 

@@ -23,6 +23,7 @@ public sealed class ScreenLayers
             if (ReferenceEquals(l, layer)) return;
         _layers.Add((layer, _sequence++));
         _sorted = false;
+        _changes++;
     }
 
     /// <summary>Registers a drawing callback as a layer; remove it with the returned layer.</summary>
@@ -33,7 +34,12 @@ public sealed class ScreenLayers
         return layer;
     }
 
-    public bool Remove(IScreenLayer layer) => _layers.RemoveAll(e => ReferenceEquals(e.Layer, layer)) > 0;
+    public bool Remove(IScreenLayer layer)
+    {
+        bool removed = _layers.RemoveAll(e => ReferenceEquals(e.Layer, layer)) > 0;
+        if (removed) _changes++;
+        return removed;
+    }
 
     /// <summary>
     /// Draws every layer in order. A layer that throws is reported and skipped for this frame, so one broken
@@ -47,13 +53,33 @@ public sealed class ScreenLayers
             // Orders may change while registered, so sort by the current value each time the set changes.
             _layers.Sort((a, b) => a.Layer.Order != b.Layer.Order ? a.Layer.Order.CompareTo(b.Layer.Order) : a.Sequence.CompareTo(b.Sequence));
             _sorted = true;
+            _changes++;
         }
-        foreach (var (layer, _) in _layers.ToArray())
+        // The walk goes over a copy kept from frame to frame, refilled only when the set or its order changed
+        // (never during a walk: what changes while drawing takes effect next frame).
+        if (_snapshotOf != _changes && _drawing == 0)
         {
-            try { layer.Draw(context); }
-            catch (Exception e) when (!_world.ThrowOnError) { _world.Report(e, null); }
+            _snapshot.Clear();
+            foreach (var (layer, _) in _layers) _snapshot.Add(layer);
+            _snapshotOf = _changes;
+        }
+        _drawing++;
+        try
+        {
+            foreach (var layer in _snapshot)
+            {
+                try { layer.Draw(context); }
+                catch (Exception e) when (!_world.ThrowOnError) { _world.Report(e, null); }
+            }
+        }
+        finally
+        {
+            _drawing--;
         }
     }
+
+    private readonly List<IScreenLayer> _snapshot = new();
+    private int _changes, _snapshotOf = -1, _drawing;
 
     /// <summary>Call after changing a registered layer's <see cref="IScreenLayer.Order"/>.</summary>
     public void Resort() => _sorted = false;

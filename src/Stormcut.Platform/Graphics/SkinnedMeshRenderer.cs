@@ -87,6 +87,17 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
     }
 
+    /// <summary>
+    /// The matrices the pose is made from, one per bone and the identity after them (<see cref="Bones"/>.Length + 1):
+    /// two calls that give the same matrices give the same posed vertices, so a drawer can keep what it made.
+    /// </summary>
+    public void GetSkinMatrices(Span<Matrix4x4> skin)
+    {
+        if (skin.Length != Bones.Length + 1) throw new ArgumentException($"The skin needs {Bones.Length + 1} matrices.", nameof(skin));
+        if (SharedMesh is { } mesh) SkinMatrices(mesh, skin);
+        else skin.Fill(Matrix4x4.Identity);
+    }
+
     private static int SkinSlot(ReadOnlySpan<int> boneOf, int vertex, int bones)
     {
         int b = (uint)vertex < (uint)boneOf.Length ? boneOf[vertex] : -1;

@@ -27,13 +27,15 @@ public sealed partial class PhysicsWorld
         _heldBack.Clear();
     }
 
-    /// <summary>Which pairs may touch: neither a trigger, and their layers collide.</summary>
+    /// <summary>Which pairs may touch: neither a trigger, not two bodies of one pass-through group, and their layers collide.</summary>
     private sealed class PairRules : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
             if (a.Owner.IsTrigger || b.Owner.IsTrigger) return false;
+            int group = a.Owner.Body?.Owner?.PassThroughGroup ?? Rigidbody.NoPassThroughGroup;
+            if (group != Rigidbody.NoPassThroughGroup && group == (b.Owner.Body?.Owner?.PassThroughGroup ?? Rigidbody.NoPassThroughGroup)) return false;
             return Physics.GetLayerCollision(a.Owner.GameObject.Layer, b.Owner.GameObject.Layer);
         }
     }

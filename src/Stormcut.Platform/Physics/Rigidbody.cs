@@ -19,6 +19,7 @@ public sealed class Rigidbody : Behaviour
     [Serialized] private float _maxDepenetrationVelocity = UnboundedDepenetration;
     [Serialized] private Vector3 _centerOfMass;
     [Serialized] private bool _centerOfMassSet;
+    [Serialized] private int _passThroughGroup;
 
     internal PhysicsBody? Body;
     private Vector3 _pendingAcceleration;
@@ -70,6 +71,20 @@ public sealed class Rigidbody : Behaviour
             if (Body is not null) Body.MaxDepenetrationVelocity = value;
         }
     }
+
+    /// <summary>
+    /// Bodies that share a group other than <see cref="NoPassThroughGroup"/> pass through each other (they still
+    /// touch every other body). The pair is dropped before its contacts are worked out, so crowds of such bodies
+    /// cost little.
+    /// </summary>
+    public int PassThroughGroup
+    {
+        get => _passThroughGroup;
+        set => _passThroughGroup = value;
+    }
+
+    /// <summary>The group of a body that touches every body.</summary>
+    public const int NoPassThroughGroup = 0;
 
     /// <summary>World velocity in metres per second. A kinematic body moves only with its transform, so setting it there does nothing.</summary>
     public Vector3 Velocity

@@ -53,7 +53,9 @@ public sealed class Image : Graphic
         {
             case ImageType.Sliced when !Sprite.Border.IsEmpty:
                 float destPerSource = painter.PixelsPerUnit(frame) * Sprite.UnitsPerPixel * BorderScale;
-                foreach (var piece in NineSlice.Compute(Sprite.Rect, Sprite.Border, dest, destPerSource))
+                Span<SlicePiece> pieces = stackalloc SlicePiece[NineSlice.MaxPieces];
+                int count = NineSlice.Compute(Sprite.Rect, Sprite.Border, dest, destPerSource, pieces);
+                foreach (var piece in pieces[..count])
                     painter.DrawTexture(Sprite.Texture, piece.Source, piece.Dest, color);
                 break;
             case ImageType.Filled:

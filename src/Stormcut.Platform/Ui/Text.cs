@@ -46,23 +46,14 @@ public sealed class Text : Graphic
         var ctx = painter.Context;
         var rect = painter.ToPixels(frame.CanvasRect);
         float ppu = painter.PixelsPerUnit(frame);
-        float size = FontSize * ppu;
-        if (size < 0.5f) return;
+        float requested = FontSize * ppu;
+        if (requested < 0.5f) return;
         string text = Value ?? "";
+        var layout = LayoutFor(ctx, text, rect, requested, ppu);
+        float size = layout.Size;
+        var lines = layout.Lines;
         bool wrap = Wrap;
-        float Width(string s) => s.Length == 0 ? 0f : ctx.MeasureText(s, size).X;
-
-        var lines = TextLayout.Wrap(text, wrap ? rect.Width : 0f, Width);
         bool clip = Overflow != OverflowKind.Overflow || Editor is not null;
-        if (Overflow == OverflowKind.Shrink)
-        {
-            float min = MathF.Max(MinFontSize * ppu, 0.5f);
-            while (size > min && !Fits(lines, text, rect, size, Width))
-            {
-                size = MathF.Max(size * 0.9f, min);
-                lines = TextLayout.Wrap(text, wrap ? rect.Width : 0f, Width);
-            }
-        }
 
         float lineHeight = size * LineSpacing;
         int row = (int)Alignment / 3, col = (int)Alignment % 3;
@@ -76,13 +67,6 @@ public sealed class Text : Graphic
         // Leading inside a line: the glyphs sit in the middle of the line box.
         float glyphTop = (lineHeight - size) * 0.5f;
 
-        float LineX(TextLine line) => col switch
-        {
-            0 => rect.Left,
-            1 => rect.Left + (rect.Width - Width(text.Substring(line.Start, line.Length))) * 0.5f,
-            _ => rect.Right - Width(text.Substring(line.Start, line.Length)),
-        };
-
         var editor = Editor is { IsFocused: true } ? Editor : null;
         float scroll = 0f;
         int caretLine = 0;
@@ -92,7 +76,7 @@ public sealed class Text : Graphic
             int caret = Math.Clamp(editor.CaretPosition, 0, text.Length);
             (caretLine, int column) = TextLayout.Locate(lines, caret);
             var line = lines.Count > 0 ? lines[caretLine] : new TextLine(0, 0);
-            caretX = LineX(line) + Width(text.Substring(line.Start, column));
+            caretX = (lines.Count > 0 ? LineX(rect, col, layout.Widths[caretLine]) : rect.Left) + Measure(ctx, text.Substring(line.Start, column), size);
             // A line wider than the rect scrolls so the caret stays in view.
             float caretWidth = MathF.Max(1f, InputField.CaretWidth * ppu);
             if (!wrap && caretX + caretWidth > rect.Right) scroll = caretX + caretWidth - rect.Right;
@@ -106,19 +90,19 @@ public sealed class Text : Graphic
             {
                 var line = lines[i];
                 float y = top + i * lineHeight;
-                float x = LineX(line) - scroll;
+                float x = LineX(rect, col, layout.Widths[i]) - scroll;
                 if (editor is not null && editor.HasSelection)
                 {
                     int a = Math.Max(editor.SelectionStart, line.Start), b = Math.Min(editor.SelectionEnd, line.End);
                     if (b > a)
                     {
-                        float x0 = x + Width(text.Substring(line.Start, a - line.Start));
-                        float x1 = x + Width(text.Substring(line.Start, b - line.Start));
+                        float x0 = x + Measure(ctx, text.Substring(line.Start, a - line.Start), size);
+                        float x1 = x + Measure(ctx, text.Substring(line.Start, b - line.Start), size);
                         painter.Fill(new RectangleF(x0, y, x1 - x0, lineHeight), editor.SelectionColor);
                     }
                 }
                 if (line.Length > 0 && color.A > 0f)
-                    ctx.DrawText(text.Substring(line.Start, line.Length), new Vector2(x, y + glyphTop), size, color);
+                    ctx.DrawText(layout.Strings[i], new Vector2(x, y + glyphTop), size, color);
             }
             if (editor is not null && editor.CaretVisible)
             {
@@ -131,6 +115,59 @@ public sealed class Text : Graphic
             if (clip) ctx.PopClip();
         }
     }
+
+    private static float LineX(RectangleF rect, int col, float width) => col switch
+    {
+        0 => rect.Left,
+        1 => rect.Left + (rect.Width - width) * 0.5f,
+        _ => rect.Right - width,
+    };
+
+    private static float Measure(IDrawContext2D ctx, string s, float size) => s.Length == 0 ? 0f : ctx.MeasureText(s, size).X;
+
+    /// <summary>
+    /// The lines, their strings and widths and the size they are drawn at. A text drawn as it was last frame (same
+    /// string, size, rect and settings) keeps its layout, so a still screen lays out and allocates nothing.
+    /// </summary>
+    private TextLayoutResult LayoutFor(IDrawContext2D ctx, string text, RectangleF rect, float requested, float ppu)
+    {
+        var key = new LayoutKey(ctx, text, rect.Width, rect.Height, requested, ppu, Wrap, Overflow, MinFontSize, LineSpacing);
+        if (_layout is { } cached && cached.Key == key) return cached;
+        return _layout = Layout(key, ctx, text, rect, requested, ppu);
+    }
+
+    // Apart from the cache check: the width function's captures would otherwise be made on every call.
+    private TextLayoutResult Layout(LayoutKey key, IDrawContext2D ctx, string text, RectangleF rect, float requested, float ppu)
+    {
+        float size = requested;
+        bool wrap = Wrap;
+        float Width(string s) => Measure(ctx, s, size);
+        var lines = TextLayout.Wrap(text, wrap ? rect.Width : 0f, Width);
+        if (Overflow == OverflowKind.Shrink)
+        {
+            float min = MathF.Max(MinFontSize * ppu, 0.5f);
+            while (size > min && !Fits(lines, text, rect, size, Width))
+            {
+                size = MathF.Max(size * 0.9f, min);
+                lines = TextLayout.Wrap(text, wrap ? rect.Width : 0f, Width);
+            }
+        }
+        var strings = new string[lines.Count];
+        var widths = new float[lines.Count];
+        for (int i = 0; i < lines.Count; i++)
+        {
+            strings[i] = text.Substring(lines[i].Start, lines[i].Length);
+            widths[i] = Width(strings[i]);
+        }
+        return new TextLayoutResult(key, size, lines, strings, widths);
+    }
+
+    private TextLayoutResult? _layout;
+
+    private readonly record struct LayoutKey(IDrawContext2D Context, string Text, float Width, float Height, float Size, float PixelsPerUnit,
+        bool Wrap, OverflowKind Overflow, float MinFontSize, float LineSpacing);
+
+    private sealed record TextLayoutResult(LayoutKey Key, float Size, List<TextLine> Lines, string[] Strings, float[] Widths);
 
     private bool Fits(List<TextLine> lines, string text, RectangleF rect, float size, Func<string, float> width)
     {

@@ -125,10 +125,22 @@ public sealed class UiSystem : IScreenLayer
 
     public void Draw(IDrawContext2D context)
     {
-        var painter = new UiPainter(context, CanvasMapping.For(context.Width, context.Height));
+        var mapping = CanvasMapping.For(context.Width, context.Height);
+        // One painter while the context and window stay, so drawing the screens makes nothing each frame.
+        if (_painter is null || !ReferenceEquals(_painterContext, context) || _painterMapping != mapping)
+        {
+            _painter = new UiPainter(context, mapping);
+            _painterContext = context;
+            _painterMapping = mapping;
+        }
+        var painter = _painter;
         foreach (var canvas in Batches())
             DrawTree(canvas.Transform, FrameOfBatch(canvas), painter, isBatchRoot: true);
     }
+
+    private UiPainter? _painter;
+    private IDrawContext2D? _painterContext;
+    private CanvasMapping _painterMapping;
 
     // ---- pointer ----------------------------------------------------------------------------------------
 
@@ -157,11 +169,15 @@ public sealed class UiSystem : IScreenLayer
         _event.PointerPress = null;
     }
 
+    private readonly List<GameObject> _hoverPath = new();
+
     private void UpdateHover(GameObject? hit)
     {
-        var path = new List<GameObject>();
+        var path = _hoverPath;
+        path.Clear();
         for (var t = hit?.Transform; t is not null; t = t.Parent) path.Add(t.GameObject);
-        if (path.SequenceEqual(_hover)) return;
+        if (SamePath(path, _hover)) return;
+        path = new List<GameObject>(path);
         var old = _hover.ToArray();
         _hover.Clear();
         _hover.AddRange(path);
@@ -169,6 +185,14 @@ public sealed class UiSystem : IScreenLayer
             if (!path.Contains(go)) Send<IPointerExitHandler>(go, h => h.OnPointerExit(_event));
         foreach (var go in path)
             if (!old.Contains(go)) Send<IPointerEnterHandler>(go, h => h.OnPointerEnter(_event));
+    }
+
+    private static bool SamePath(List<GameObject> a, List<GameObject> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (!ReferenceEquals(a[i], b[i])) return false;
+        return true;
     }
 
     /// <summary>The nearest object from <paramref name="go"/> upwards with a running behaviour taking T.</summary>
@@ -200,34 +224,46 @@ public sealed class UiSystem : IScreenLayer
 
     // ---- trees ------------------------------------------------------------------------------------------
 
-    /// <summary>Active batch canvases in drawing order: sorting order, then tree order.</summary>
+    /// <summary>
+    /// Active batch canvases in drawing order: sorting order, then tree order. The list is this system's own and
+    /// is refilled on every call (routing and drawing both ask each frame), so asking allocates nothing.
+    /// </summary>
     private List<Canvas> Batches()
     {
-        var list = new List<(Canvas Canvas, int[] Path)>();
+        _batches.Clear();
         foreach (var c in _canvases)
-            if (c.IsAlive && c.IsActiveAndEnabled && c.IsBatchRoot) list.Add((c, TreePath(c.Transform)));
-        list.Sort((a, b) => a.Canvas.SortingOrder != b.Canvas.SortingOrder
-            ? a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder)
-            : ComparePaths(a.Path, b.Path));
-        return list.ConvertAll(e => e.Canvas);
+            if (c.IsAlive && c.IsActiveAndEnabled && c.IsBatchRoot) _batches.Add(c);
+        _batches.Sort(static (a, b) => a.SortingOrder != b.SortingOrder
+            ? a.SortingOrder.CompareTo(b.SortingOrder)
+            : CompareTreeOrder(a.Transform, b.Transform));
+        return _batches;
     }
+
+    private readonly List<Canvas> _batches = new();
 
     private static UiFrame FrameOfBatch(Canvas canvas) =>
         canvas.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null ? UiFrame.Root : UiLayout.FrameOf(canvas.Transform);
 
-    private static int[] TreePath(Transform t)
+    /// <summary>Depth-first tree order of two transforms (a parent before its children, siblings in order; roots by their sibling index).</summary>
+    private static int CompareTreeOrder(Transform a, Transform b)
     {
-        var path = new List<int>();
-        for (var x = t; x is not null; x = x.Parent) path.Add(x.SiblingIndex);
-        path.Reverse();
-        return path.ToArray();
+        if (ReferenceEquals(a, b)) return 0;
+        int depthA = Depth(a), depthB = Depth(b);
+        // An ancestor comes before what lies below it.
+        var x = a;
+        var y = b;
+        while (depthA > depthB) { x = x.Parent!; depthA--; }
+        while (depthB > depthA) { y = y.Parent!; depthB--; }
+        if (ReferenceEquals(x, y)) return ReferenceEquals(x, a) ? -1 : 1;
+        while (!ReferenceEquals(x.Parent, y.Parent)) { x = x.Parent!; y = y.Parent!; }
+        return x.SiblingIndex.CompareTo(y.SiblingIndex);
     }
 
-    private static int ComparePaths(int[] a, int[] b)
+    private static int Depth(Transform t)
     {
-        for (int i = 0; i < Math.Min(a.Length, b.Length); i++)
-            if (a[i] != b[i]) return a[i].CompareTo(b[i]);
-        return a.Length.CompareTo(b.Length);
+        int depth = 0;
+        for (var x = t.Parent; x is not null; x = x.Parent) depth++;
+        return depth;
     }
 
     private static bool IsSeparateBatch(Transform t, bool isBatchRoot) =>
@@ -249,8 +285,12 @@ public sealed class UiSystem : IScreenLayer
         if (mask) painter.Context.PushClip(painter.ToPixels(frame.CanvasRect));
         try
         {
-            foreach (var child in t.Children.ToArray())
+            // Drawing changes no tree, so the children are walked as they stand.
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                var child = t.GetChild(i);
                 DrawTree(child, UiLayout.Child(frame, child.GameObject.GetComponent<RectTransform>(), child), painter, false);
+            }
         }
         finally
         {

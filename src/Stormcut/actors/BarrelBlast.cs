@@ -117,6 +117,7 @@ public static class BarrelBlast
     {
         var body = half.GameObject.AddComponent<Rigidbody>();
         body.MaxDepenetrationVelocity = CutSequence.BodyDepenetration;
+        body.PassThroughGroup = CutSequence.FadingGroup;
         var outward = half.Transform.Position - blast;
         outward.Y = 0f;
         side.Y = 0f;

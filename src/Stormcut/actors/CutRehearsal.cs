@@ -9,7 +9,8 @@ namespace Stormcut;
 /// first cut of a session then finds its code compiled, its effect templates built and its copies' plans
 /// made; without this it stalls play for several frames, about a tenth of a second in all.
 /// Nothing of it stays and nothing hears of it: the world goes, the game's current world stays current, no
-/// line is logged, and no death is reported (the pieces are cut as a ruffian's are, without killing it).
+/// line is logged, and no death is reported (the pieces are cut as a ruffian's are, without killing it). It runs
+/// beside the game's own world (start-up does not wait for it), touching only what worlds may share.
 /// </summary>
 public static class CutRehearsal
 {
@@ -20,12 +21,18 @@ public static class CutRehearsal
     private static readonly TimeSpan WorkerWait = TimeSpan.FromSeconds(5);
 
     /// <summary>Runs the rehearsal and waits for it; the content must be registered. Returns false (and logs one line) when it failed.</summary>
-    public static bool Run()
+    public static bool Run() => Start().GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Starts the rehearsal in a flow of its own, so its world is current only in there, and returns at once: the
+    /// game draws its first frames and its opening screen meanwhile, well before anyone can cut. The task ends
+    /// true, or false once it has logged one line about what failed; it never throws.
+    /// </summary>
+    public static Task<bool> Start() => Task.Run(static () =>
     {
         try
         {
-            // A flow of its own, so the rehearsal's world is current only in there; the caller waits meanwhile.
-            string? failure = Task.Run(Play).GetAwaiter().GetResult();
+            string? failure = Play();
             if (failure is null) return true;
             Log.Error($"The cut rehearsal failed; the first cut may stall: {failure}");
         }
@@ -34,7 +41,7 @@ public static class CutRehearsal
             Log.Error($"The cut rehearsal failed; the first cut may stall: {e.Message}");
         }
         return false;
-    }
+    });
 
     /// <summary>The rehearsal itself; the first error it met, or none.</summary>
     private static string? Play()

@@ -18,8 +18,14 @@ public static class CutSequence
     public const string HostageEffect = "Effect/effect_hostage";
     public const string BlastEffect = "Effect/effect_blast";
 
-    /// <summary>The halves start overlapping; this bounds how fast contacts push them apart.</summary>
+    /// <summary>A body half sinks into what it lies on when it is made; this bounds how fast contacts push it out.</summary>
     public const float BodyDepenetration = 2.5f;
+
+    /// <summary>
+    /// Fading body halves pass through each other: their push and fade part them anyway, and a crowd of them
+    /// touching one another would cost a frame more than all else in it.
+    /// </summary>
+    public const int FadingGroup = 1;
 
     public const float WeaponDepenetration = 0.1f;
 
@@ -124,6 +130,7 @@ public static class CutSequence
     {
         var body = half.GameObject.AddComponent<Rigidbody>();
         body.MaxDepenetrationVelocity = BodyDepenetration;
+        body.PassThroughGroup = FadingGroup;
         GameObject? effect = Spawn(effectPath, half.Transform);
         if (effect is not null)
         {

@@ -62,7 +62,8 @@ public sealed class MonoTimer : Behaviour
             }
             first = false;
             _left = MathF.Max(_left - Time.DeltaTime, 0f);
-            if (update is not null && !TryUpdate(() => update(time == 0f ? 0f : _left / time), complate)) yield break;
+            // The share left goes in as an argument: a lambda here would make a closure on every frame.
+            if (update is not null && !TryUpdate(update, time == 0f ? 0f : _left / time, complate)) yield break;
             yield return null;
         }
     }
@@ -92,11 +93,13 @@ public sealed class MonoTimer : Behaviour
     }
 
     /// <summary>Runs an update; when it throws, the timer completes and ends (an exception of the completion itself passes on).</summary>
-    private bool TryUpdate(Action update, Action? complate)
+    private bool TryUpdate(Action update, Action? complate) => TryUpdate(static u => u(), update, complate);
+
+    private bool TryUpdate<T>(Action<T> update, T value, Action? complate)
     {
         try
         {
-            update();
+            update(value);
             return true;
         }
         catch (Exception)

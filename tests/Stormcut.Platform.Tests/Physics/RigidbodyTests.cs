@@ -226,5 +226,31 @@ public sealed class RigidbodyTests : IDisposable
         Assert.False(Platform.Physics.Physics.GetLayerCollision("BodyTestFloor", "BodyTestPiece"));
     }
 
+    /// <summary>
+    /// A box falls onto another that rests on the ground: when both share a pass-through group it sinks into the
+    /// one below and comes to rest on the ground beside it; otherwise the one below holds it. Neither goes
+    /// through the ground, which belongs to no group.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 1, true)]
+    [InlineData(1, 0, false)]
+    [InlineData(0, 1, false)]
+    [InlineData(1, 2, false)]
+    [InlineData(0, 0, false)]
+    public void Bodies_of_one_pass_through_group_pass_through_each_other(int upper, int lower, bool passes)
+    {
+        _scene.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var below = _scene.DynamicBox("below", new Vector3(0, 0.5f, 0), gravity: true);
+        below.PassThroughGroup = lower;
+        var top = _scene.DynamicBox("top", new Vector3(0, 1.7f, 0), gravity: true);
+        top.PassThroughGroup = upper;
+
+        _scene.Step(60);
+
+        Assert.InRange(below.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.True(top.Transform.Position.Y > 0.3f, $"top box at {top.Transform.Position}");
+        Assert.Equal(passes, top.Transform.Position.Y < 1.2f);
+    }
+
     public void Dispose() => _scene.Dispose();
 }

@@ -73,4 +73,39 @@ public class TextLayoutTests
         Assert.True(drawn.Text.Length * drawn.Size * 0.5f <= 200.5f, $"size {drawn.Size} still too wide");
         Assert.Single(ctx.Clips);
     }
+
+    /// <summary>
+    /// A text keeps its layout from frame to frame; every change that moves its lines shows at the next draw. Each
+    /// row changes one thing after a first draw of "one two three" wrapped in a 140-unit rect at size 40.
+    /// </summary>
+    [Theory]
+    [InlineData("nothing", new[] { "one two", "three" }, 40f)]
+    [InlineData("string", new[] { "six", "seven" }, 40f)]
+    [InlineData("size", new[] { "one", "two", "three" }, 50f)]
+    [InlineData("rect", new[] { "one two three" }, 40f)]
+    [InlineData("wrap", new[] { "one two three" }, 40f)]
+    public void A_kept_layout_follows_every_change_of_the_text(string change, string[] lines, float size)
+    {
+        using var s = new UiScene();
+        var c = s.Canvas("C");
+        var go = new GameObject("T", c.Transform);
+        var rect = go.AddComponent<RectTransform>();
+        rect.SetFixed(new(0, 1), new(140, 400), new(100, -100));
+        var text = go.AddComponent<Text>();
+        text.Value = "one two three";
+        s.Ui.Draw(new RecordingContext(1080, 1920));
+
+        switch (change)
+        {
+            case "string": text.Value = "six seven"; break;
+            case "size": text.FontSize = 50f; break;
+            case "rect": rect.SetFixed(new(0, 1), new(400, 400), new(100, -100)); break;
+            case "wrap": text.Wrap = false; break;
+        }
+        var ctx = new RecordingContext(1080, 1920);
+        s.Ui.Draw(ctx);
+
+        Assert.Equal(lines, ctx.Texts.Select(t => t.Text));
+        Assert.All(ctx.Texts, t => Assert.Equal(size, t.Size, 2));
+    }
 }

@@ -26,6 +26,8 @@ public class BoxTests : ActorTestBase
         // The flat blade's normal points up, so the piece sliced first keeps the lower half and sinks.
         Sliceable lower = halves.Single(h => h.GetComponent<Rigidbody>()!.WorldCenterOfMass.Y < 0.7f);
         Sliceable upper = halves.Single(h => !ReferenceEquals(h, lower));
+        // Fading halves, of this crate or any other, pass through one another.
+        Assert.All(halves, h => Assert.Equal(CutSequence.FadingGroup, h.GetComponent<Rigidbody>()!.PassThroughGroup));
         float lowerStart = lower.Transform.Position.Y, upperStart = upper.Transform.Position.Y;
         // Each half carries its own cut effect at its centre of mass.
         Assert.All(halves, h => Assert.Single(h.Transform.Children));

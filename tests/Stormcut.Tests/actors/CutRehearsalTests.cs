@@ -33,4 +33,22 @@ public class CutRehearsalTests : ActorTestBase
         Assert.Single(Events(GEvent.GameCellMemberDead));
         Assert.Contains("切割完成", log.Infos);
     }
+
+    [Fact]
+    public async Task The_rehearsal_runs_beside_the_game_while_its_frames_go_on()
+    {
+        ActorLevel level = ActorLevel.Build((ActorKind.Ruffian, new System.Numerics.Vector3(0, 0, 4)));
+        level.Cell.Active();
+        using var log = Log.Capture();
+
+        var rehearsal = CutRehearsal.Start();
+        // The game's frames go on meanwhile, in its own world, with its own ruffian walking.
+        RunFor(0.6f);
+        Assert.True(await rehearsal.WaitAsync(TimeSpan.FromSeconds(60)));
+        Assert.Same(World, Stormcut.Platform.Core.World.Current);
+        Assert.Empty(log.Lines);
+        Assert.Empty(Events(GEvent.GameCellMemberDead));
+        Assert.Empty(World.Errors);
+        Assert.True(level.Member<Ruffian>(0).IsAlive);
+    }
 }

@@ -16,8 +16,19 @@ public static class NineSlice
     /// </summary>
     public static List<SlicePiece> Compute(RectangleF source, SpriteBorder border, RectangleF dest, float destPerSource)
     {
-        var pieces = new List<SlicePiece>(9);
-        if (dest.Width <= 0 || dest.Height <= 0) return pieces;
+        Span<SlicePiece> pieces = stackalloc SlicePiece[MaxPieces];
+        int count = Compute(source, border, dest, destPerSource, pieces);
+        return new List<SlicePiece>(pieces[..count].ToArray());
+    }
+
+    /// <summary>The most pieces a picture is cut into.</summary>
+    public const int MaxPieces = 9;
+
+    /// <summary>The same pieces written into <paramref name="pieces"/> (room for <see cref="MaxPieces"/>); returns how many. Allocates nothing, for drawing every frame.</summary>
+    public static int Compute(RectangleF source, SpriteBorder border, RectangleF dest, float destPerSource, Span<SlicePiece> pieces)
+    {
+        int count = 0;
+        if (dest.Width <= 0 || dest.Height <= 0) return 0;
         float l = border.Left * destPerSource, r = border.Right * destPerSource;
         float t = border.Top * destPerSource, b = border.Bottom * destPerSource;
         float k = 1f;
@@ -25,12 +36,12 @@ public static class NineSlice
         if (t + b > dest.Height) k = MathF.Min(k, dest.Height / (t + b));
         l *= k; r *= k; t *= k; b *= k;
 
-        float[] dx = { dest.Left, Snap(dest.Left + l, dest.Left, dest.Right), Snap(dest.Right - r, dest.Left, dest.Right), dest.Right };
-        float[] dy = { dest.Top, Snap(dest.Top + t, dest.Top, dest.Bottom), Snap(dest.Bottom - b, dest.Top, dest.Bottom), dest.Bottom };
+        Span<float> dx = stackalloc float[] { dest.Left, Snap(dest.Left + l, dest.Left, dest.Right), Snap(dest.Right - r, dest.Left, dest.Right), dest.Right };
+        Span<float> dy = stackalloc float[] { dest.Top, Snap(dest.Top + t, dest.Top, dest.Bottom), Snap(dest.Bottom - b, dest.Top, dest.Bottom), dest.Bottom };
         dx[2] = MathF.Max(dx[2], dx[1]);
         dy[2] = MathF.Max(dy[2], dy[1]);
-        float[] sx = { source.Left, source.Left + border.Left, source.Right - border.Right, source.Right };
-        float[] sy = { source.Top, source.Top + border.Top, source.Bottom - border.Bottom, source.Bottom };
+        Span<float> sx = stackalloc float[] { source.Left, source.Left + border.Left, source.Right - border.Right, source.Right };
+        Span<float> sy = stackalloc float[] { source.Top, source.Top + border.Top, source.Bottom - border.Bottom, source.Bottom };
 
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 3; col++)
@@ -38,9 +49,9 @@ public static class NineSlice
                 var d = RectangleF.FromLTRB(dx[col], dy[row], dx[col + 1], dy[row + 1]);
                 var s = RectangleF.FromLTRB(sx[col], sy[row], sx[col + 1], sy[row + 1]);
                 if (d.Width <= 0 || d.Height <= 0 || s.Width <= 0 || s.Height <= 0) continue;
-                pieces.Add(new SlicePiece(s, d));
+                pieces[count++] = new SlicePiece(s, d);
             }
-        return pieces;
+        return count;
     }
 
     private static float Snap(float v, float lo, float hi) => Math.Clamp(MathF.Round(v), lo, hi);
