@@ -30,12 +30,12 @@ public static class HullMeasure
         {
             Vector3 a = hull.Vertices[hull.Triangles[t]], b = hull.Vertices[hull.Triangles[t + 1]], c = hull.Vertices[hull.Triangles[t + 2]];
             // Faces wind clockwise seen from outside: (c − a) × (b − a) points out.
-            var (nx, ny, nz) = Cross(c - a, b - a);
+            var (nx, ny, nz) = Cross(Minus(c, a), Minus(b, a));
             double length = Math.Sqrt(nx * nx + ny * ny + nz * nz);
             foreach (Vector3 p in points)
             {
-                double d = (nx * ((double)p.X - a.X) + ny * ((double)p.Y - a.Y) + nz * ((double)p.Z - a.Z)) / length;
-                most = Math.Max(most, d);
+                var (dx, dy, dz) = Minus(p, a);
+                most = Math.Max(most, (nx * dx + ny * dy + nz * dz) / length);
             }
         }
         return most;
@@ -44,14 +44,15 @@ public static class HullMeasure
     /// <summary>The volume of the tetrahedron (a, b, c, d), in doubles.</summary>
     public static double TetrahedronVolume(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
     {
-        var (x, y, z) = Cross(b - a, c - a);
-        return Math.Abs(x * ((double)d.X - a.X) + y * ((double)d.Y - a.Y) + z * ((double)d.Z - a.Z)) / 6;
+        var (x, y, z) = Cross(Minus(b, a), Minus(c, a));
+        var (dx, dy, dz) = Minus(d, a);
+        return Math.Abs(x * dx + y * dy + z * dz) / 6;
     }
 
-    /// <summary>
-    /// The cross product in doubles of two differences already taken in floats (exact when the points are close;
-    /// close enough for a measure otherwise).
-    /// </summary>
-    private static (double X, double Y, double Z) Cross(Vector3 u, Vector3 v) =>
-        ((double)u.Y * v.Z - (double)u.Z * v.Y, (double)u.Z * v.X - (double)u.X * v.Z, (double)u.X * v.Y - (double)u.Y * v.X);
+    /// <summary>The difference of two float points in doubles: exact.</summary>
+    public static (double X, double Y, double Z) Minus(Vector3 p, Vector3 q) =>
+        ((double)p.X - q.X, (double)p.Y - q.Y, (double)p.Z - q.Z);
+
+    public static (double X, double Y, double Z) Cross((double X, double Y, double Z) u, (double X, double Y, double Z) v) =>
+        (u.Y * v.Z - u.Z * v.Y, u.Z * v.X - u.X * v.Z, u.X * v.Y - u.Y * v.X);
 }

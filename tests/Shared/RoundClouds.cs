@@ -9,6 +9,24 @@ namespace Stormcut.Testing;
 /// </summary>
 public static class RoundClouds
 {
+    /// <summary>Clouds of one shape: how many, the hull's cap for them, and how the cloud of a seed is made.</summary>
+    public sealed record Family(string Name, int Clouds, int Cap, Func<Random, Vector3[]> Make);
+
+    /// <summary>No cap: every point goes into the hull.</summary>
+    public const int Uncapped = 1 << 20;
+
+    /// <summary>
+    /// The round clouds that came back without a hull: barrels of 50 to 256 points at the default cap, cut
+    /// barrel halves with their flat face at a cut piece's cap, and points on the unit sphere uncapped.
+    /// </summary>
+    public static Family[] Census(int defaultCap, int cutCap) =>
+    [
+        new("barrel rings, 50-256 points, default cap", 400, defaultCap, r => Barrel(r.Next(50, 257), r)),
+        new("cut barrel halves with a 30-point flat face, cut cap", 300, cutCap, r => CutBarrel(400, r)),
+        new("unit sphere, 189 points, uncapped", 500, Uncapped, r => Sphere(189, r)),
+        new("unit sphere, 289 points, uncapped", 500, Uncapped, r => Sphere(289, r)),
+    ];
+
     public const float BarrelRadius = 0.5f;
     public const float BarrelHeight = 2f;
     public const int BarrelRings = 8;
@@ -34,12 +52,17 @@ public static class RoundClouds
     /// The points of a <paramref name="count"/>-point barrel on one side of a random plane through its centre,
     /// then <see cref="CapPoints"/> of them projected onto that plane: the half a cut leaves and its flat face.
     /// </summary>
-    public static Vector3[] CutBarrel(int count, Random random)
+    public static Vector3[] CutBarrel(int count, Random random) => CutHalf(Barrel(count, random), new Vector3(0, BarrelHeight / 2, 0), random);
+
+    /// <summary>
+    /// The points of <paramref name="cloud"/> on one side of a random plane through <paramref name="centre"/>,
+    /// then <see cref="CapPoints"/> of them projected onto that plane (in floats, so only as flat as rounding
+    /// leaves them).
+    /// </summary>
+    public static Vector3[] CutHalf(Vector3[] cloud, Vector3 centre, Random random)
     {
-        Vector3[] barrel = Barrel(count, random);
-        Vector3 centre = new(0, BarrelHeight / 2, 0);
-        Vector3 normal = Vector3.Normalize(OnSphere(random));
-        var kept = barrel.Where(p => Vector3.Dot(p - centre, normal) <= 0).ToList();
+        Vector3 normal = OnSphere(random);
+        var kept = cloud.Where(p => Vector3.Dot(p - centre, normal) <= 0).ToList();
         int cap = Math.Min(CapPoints, kept.Count);
         for (int i = 0; i < cap; i++)
         {

@@ -12,27 +12,20 @@ namespace Stormcut.Benchmarks.Slicing;
 /// </summary>
 public static class HullCensus
 {
-    private const int Uncapped = 1 << 20;
-
     public static void Run()
     {
-        Count("barrel rings, 50-256 points, default cap", 400, ConvexHull.DefaultCap, r => RoundClouds.Barrel(r.Next(50, 257), r));
-        Count("cut barrel halves with a 30-point flat face, cut cap", 300, Sliceable.HullPointCap, r => RoundClouds.CutBarrel(400, r));
-        Count("unit sphere, 189 points, uncapped", 500, Uncapped, r => RoundClouds.Sphere(189, r));
-        Count("unit sphere, 289 points, uncapped", 500, Uncapped, r => RoundClouds.Sphere(289, r));
-    }
-
-    private static void Count(string name, int clouds, int cap, Func<Random, Vector3[]> make)
-    {
-        int none = 0, leaky = 0;
-        for (int seed = 0; seed < clouds; seed++)
+        foreach (RoundClouds.Family family in RoundClouds.Census(ConvexHull.DefaultCap, Sliceable.HullPointCap))
         {
-            Vector3[] points = make(new Random(seed));
-            ConvexHull? hull = ConvexHull.Build(points, cap);
-            if (hull is null) none++;
-            else if (!HoldsItsPoints(hull, points, cap)) leaky++;
+            int none = 0, leaky = 0;
+            for (int seed = 0; seed < family.Clouds; seed++)
+            {
+                Vector3[] points = family.Make(new Random(seed));
+                ConvexHull? hull = ConvexHull.Build(points, family.Cap);
+                if (hull is null) none++;
+                else if (!HoldsItsPoints(hull, points, family.Cap)) leaky++;
+            }
+            Console.WriteLine($"{family.Name}: {none} of {family.Clouds} without a hull, {leaky} with a point outside");
         }
-        Console.WriteLine($"{name}: {none} of {clouds} without a hull, {leaky} with a point outside");
     }
 
     /// <summary>

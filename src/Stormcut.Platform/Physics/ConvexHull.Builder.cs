@@ -5,8 +5,8 @@ namespace Stormcut.Platform.Physics;
 public sealed partial class ConvexHull
 {
     /// <summary>
-    /// Quickhull with exact decisions. The points are snapped to an integer grid of 2^30 steps across the
-    /// cloud (a billionth of its size, far below the plane tolerance), and every face keeps the exact
+    /// Quickhull with exact decisions. The points are snapped to an integer grid of 2^29 to 2^30 steps across
+    /// the cloud (a billionth of its size, far below the plane tolerance), and every face keeps the exact
     /// integer normal of its snapped corners. Which faces a new point sees is decided exactly from those
     /// integers, so the faces it replaces always form one patch bounded by a single horizon loop: a point close
     /// to a face's plane (a cut's flat face, a ring of a barrel, a sphere's near-coplanar neighbours) can no
@@ -29,11 +29,12 @@ public sealed partial class ConvexHull
         private const int None = -1;
 
         /// <summary>
-        /// Grid steps across the cloud's largest side: differences fit 31 bits, so a normal is exact in a long and
-        /// a point's side of a plane in 128 bits. The grid is finer than a float's precision at the cloud's size,
-        /// so a long thin face keeps the plane of its float corners.
+        /// The grid has a power of two steps per unit, so that the cloud's largest side spans 2^29 to 2^30 of them:
+        /// differences fit 31 bits, so a normal is exact in a long and a point's side of a plane in 128 bits. A
+        /// step is no larger than a float's precision at an eighth of the cloud's size, so only points that close to
+        /// a coordinate plane through the origin move at all when snapped.
         /// </summary>
-        private const double GridSteps = 1 << 30;
+        private const int GridBits = 29;
 
         /// <summary>Rounds of the last pass that may still find a point outside before the build gives up.</summary>
         private const int MaxSweeps = 8;
@@ -41,6 +42,12 @@ public sealed partial class ConvexHull
         private Vector3[] _points = [];
         /// <summary>The snapped points' grid coordinates: whole numbers, held exactly in doubles.</summary>
         private double[] _gx = new double[32], _gy = new double[32], _gz = new double[32];
+
+        /// <summary>The points less the cloud's lowest corner, exact in doubles: distances are measured on them, as the finished hull's float corners stand.</summary>
+        private double[] _px = new double[32], _py = new double[32], _pz = new double[32];
+
+        /// <summary>Points found outside a finished face that no face sees when snapped (a point a rounding's width off): left as they are.</summary>
+        private bool[] _stuck = new bool[32];
         private double _tolerance;
         private Face[] _faces = new Face[64];
         private int _faceCount;
@@ -151,11 +158,16 @@ public sealed partial class ConvexHull
                 _endsAt = new int[size];
                 _remap = new int[size];
                 _gx = new double[size];
+                _px = new double[size];
+                _py = new double[size];
+                _pz = new double[size];
+                _stuck = new bool[size];
                 _gy = new double[size];
                 _gz = new double[size];
             }
             Array.Fill(_startsAt, None, 0, n);
             Array.Fill(_endsAt, None, 0, n);
+            Array.Clear(_stuck, 0, n);
             if (n < 4) return false;
 
             Vector3 min = points[0], max = points[0];
@@ -167,14 +179,15 @@ public sealed partial class ConvexHull
             Vector3 e = max - min;
             double extent = Math.Max(e.X, Math.Max(e.Y, e.Z));
             if (!(extent > 0) || !double.IsFinite(extent)) return false;
-            double scale = GridSteps / extent;
+            double scale = Math.ScaleB(1.0, GridBits - Math.ILogB(extent));
             for (int i = 0; i < n; i++)
             {
-                _gx[i] = Math.Round(((double)points[i].X - min.X) * scale);
-                _gy[i] = Math.Round(((double)points[i].Y - min.Y) * scale);
-                _gz[i] = Math.Round(((double)points[i].Z - min.Z) * scale);
+                (_px[i], _py[i], _pz[i]) = ((double)points[i].X - min.X, (double)points[i].Y - min.Y, (double)points[i].Z - min.Z);
+                _gx[i] = Math.Round(_px[i] * scale);
+                _gy[i] = Math.Round(_py[i] * scale);
+                _gz[i] = Math.Round(_pz[i] * scale);
             }
-            _tolerance = GridSteps * fraction;
+            _tolerance = extent * fraction;
             return true;
         }
 
@@ -197,7 +210,21 @@ public sealed partial class ConvexHull
                         eye = q;
                     }
                 }
-                AddPoint(eye, face);
+                // The eye lies well outside the face's plane, so the face sees it when snapped, unless the eye came
+                // from the last pass and lies a rounding's width off a long thin face: then any face that sees it.
+                int from = face;
+                if (Side(f, eye) <= 0)
+                {
+                    RemoveOutside(face, eye);
+                    if (_faces[face].Outside != None) Push(face);
+                    from = Seeing(eye);
+                    if (from == None)
+                    {
+                        _stuck[eye] = true;
+                        continue;
+                    }
+                }
+                AddPoint(eye, from);
             }
         }
 
@@ -212,6 +239,7 @@ public sealed partial class ConvexHull
             bool found = false;
             for (int p = 0; p < _points.Length; p++)
             {
+                if (_stuck[p]) continue;
                 int best = FarthestOutside(p, 0, _faceCount);
                 if (best == None) continue;
                 if (_faces[best].Outside == None) Push(best);
@@ -219,6 +247,24 @@ public sealed partial class ConvexHull
                 found = true;
             }
             return found;
+        }
+
+        /// <summary>A live face that sees point <paramref name="p"/> when snapped; none when no face does.</summary>
+        private int Seeing(int p)
+        {
+            for (int f = 0; f < _faceCount; f++)
+            {
+                if (_faces[f].Alive && Side(_faces[f], p) > 0) return f;
+            }
+            return None;
+        }
+
+        /// <summary>Takes point <paramref name="p"/> off face <paramref name="face"/>'s outside list.</summary>
+        private void RemoveOutside(int face, int p)
+        {
+            ref int link = ref _faces[face].Outside;
+            while (link != p) link = ref _nextOutside[link];
+            link = _nextOutside[p];
         }
 
         /// <summary>Whether any point lies farther than the tolerance outside a live face: each face's plane against all points, a vector of points at a time.</summary>
@@ -235,7 +281,7 @@ public sealed partial class ConvexHull
                 var offset = new Vector<double>(face.Offset + _tolerance);
                 for (int p = 0; p < whole; p += width)
                 {
-                    Vector<double> d = ux * new Vector<double>(_gx, p) + uy * new Vector<double>(_gy, p) + uz * new Vector<double>(_gz, p);
+                    Vector<double> d = ux * new Vector<double>(_px, p) + uy * new Vector<double>(_py, p) + uz * new Vector<double>(_pz, p);
                     if (Vector.GreaterThanAny(d, offset)) return true;
                 }
                 for (int p = whole; p < n; p++)
@@ -246,8 +292,8 @@ public sealed partial class ConvexHull
             return false;
         }
 
-        /// <summary>Signed distance of point <paramref name="p"/> above face <paramref name="f"/>'s plane, in grid steps.</summary>
-        private double Distance(in Face f, int p) => f.Ux * _gx[p] + f.Uy * _gy[p] + f.Uz * _gz[p] - f.Offset;
+        /// <summary>Signed distance of point <paramref name="p"/> above the plane of face <paramref name="f"/>'s unsnapped corners.</summary>
+        private double Distance(in Face f, int p) => f.Ux * _px[p] + f.Uy * _py[p] + f.Uz * _pz[p] - f.Offset;
 
         /// <summary>
         /// The exact sign of point <paramref name="p"/> against face <paramref name="f"/>'s plane: positive above
@@ -444,14 +490,19 @@ public sealed partial class ConvexHull
         private int MakeFace(int a, int b, int c)
         {
             Normal(a, b, c, out long nx, out long ny, out long nz);
-            double length = Math.Sqrt((double)nx * nx + (double)ny * ny + (double)nz * nz);
-            double ux = nx / length, uy = ny / length, uz = nz / length;
+            // The plane for distances comes from the corners as they are, not snapped: on a long thin face the
+            // snapped corners' plane tilts by more than the tolerance.
+            double cx = _px[c] - _px[a], cy = _py[c] - _py[a], cz = _pz[c] - _pz[a];
+            double bx = _px[b] - _px[a], by = _py[b] - _py[a], bz = _pz[b] - _pz[a];
+            double ux = cy * bz - cz * by, uy = cz * bx - cx * bz, uz = cx * by - cy * bx;
+            double scale = 1 / Math.Sqrt(ux * ux + uy * uy + uz * uz);
+            (ux, uy, uz) = (ux * scale, uy * scale, uz * scale);
             if (_faceCount == _faces.Length) Array.Resize(ref _faces, _faces.Length * 2);
             _faces[_faceCount] = new Face
             {
                 A = a, B = b, C = c, N0 = None, N1 = None, N2 = None,
                 Nx = nx, Ny = ny, Nz = nz, Ux = ux, Uy = uy, Uz = uz,
-                Offset = ux * _gx[a] + uy * _gy[a] + uz * _gz[a],
+                Offset = ux * _px[a] + uy * _py[a] + uz * _pz[a],
                 Outside = None, Alive = true,
             };
             return _faceCount++;
