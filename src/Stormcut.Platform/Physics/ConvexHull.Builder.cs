@@ -5,10 +5,10 @@ namespace Stormcut.Platform.Physics;
 public sealed partial class ConvexHull
 {
     /// <summary>
-    /// Quickhull with exact decisions. The points are snapped to an integer grid of 2^29 to 2^30 steps across
-    /// the cloud (a billionth of its size, far below the plane tolerance), and every face keeps the exact
-    /// integer normal of its snapped corners. Which faces a new point sees is decided exactly from those
-    /// integers, so the faces it replaces always form one patch bounded by a single horizon loop: a point close
+    /// Quickhull with exact decisions. The points are snapped to an integer grid of 2^39 to 2^40 steps across
+    /// the cloud (a trillionth of its size, far below the plane tolerance), and which faces a new point sees is
+    /// decided exactly on the snapped points (in doubles where their rounding cannot matter, in 128-bit integers
+    /// otherwise), so the faces it replaces always form one patch bounded by a single horizon loop: a point close
     /// to a face's plane (a cut's flat face, a ring of a barrel, a sphere's near-coplanar neighbours) can no
     /// longer make a horizon that folds the hull. The tolerance only says which points are far enough outside
     /// to be added at all; a point within it of every face is left out.
@@ -29,12 +29,12 @@ public sealed partial class ConvexHull
         private const int None = -1;
 
         /// <summary>
-        /// The grid has a power of two steps per unit, so that the cloud's largest side spans 2^29 to 2^30 of them:
-        /// differences fit 31 bits, so a normal is exact in a long and a point's side of a plane in 128 bits. A
-        /// step is no larger than a float's precision at an eighth of the cloud's size, so only points that close to
-        /// a coordinate plane through the origin move at all when snapped.
+        /// The grid has a power of two steps per unit, so that the cloud's largest side spans 2^39 to 2^40 of them:
+        /// differences fit 41 bits, so a normal and a point's side of a plane are exact in 128 bits. A step is no
+        /// larger than a float's precision at a sixty-thousandth of the cloud's size, so only points that close to
+        /// a coordinate plane through the origin move at all when snapped, and by a trillionth of the size.
         /// </summary>
-        private const int GridBits = 29;
+        private const int GridBits = 39;
 
         /// <summary>Rounds of the last pass that may still find a point outside before the build gives up.</summary>
         private const int MaxSweeps = 8;
@@ -48,6 +48,10 @@ public sealed partial class ConvexHull
 
         /// <summary>Points found outside a finished face that no face sees when snapped (a point a rounding's width off): left as they are.</summary>
         private bool[] _stuck = new bool[32];
+
+        /// <summary>Points the build hands out only in its last pass: corners a first build left in the middle of a flat side.</summary>
+        private bool[] _deferred = new bool[32];
+        private int[] _incident = new int[64];
         private double _tolerance;
         private Face[] _faces = new Face[64];
         private int _faceCount;
@@ -83,14 +87,13 @@ public sealed partial class ConvexHull
 
         /// <summary>
         /// A hull face, wound clockwise seen from outside; N0, N1, N2 are the faces across edges AB, BC, CA.
-        /// (Nx, Ny, Nz) is the exact outward normal (C − A) × (B − A) of the snapped corners; (Ux, Uy, Uz) and
-        /// Offset its unit plane in grid units, for distances.
+        /// Snapped is the outward normal (C − A) × (B − A) of the snapped corners in doubles, for a quick side test; (Ux, Uy, Uz) and Offset the unit plane of the unsnapped corners, for distances.
         /// </summary>
         private struct Face
         {
             public int A, B, C;
             public int N0, N1, N2;
-            public long Nx, Ny, Nz;
+            public Rounded Snapped;
             public double Ux, Uy, Uz, Offset;
             public int Mark;
             public int Outside; // first outside point, or None
@@ -106,6 +109,18 @@ public sealed partial class ConvexHull
         public bool Run(Vector3[] points, float fraction)
         {
             if (!Reset(points, fraction)) return false;
+            Array.Clear(_deferred, 0, points.Length);
+            if (!Build()) return false;
+            // A point added early can end up inside a flat side of the hull, where no later point sees past it:
+            // once more without it, unless it still sticks out.
+            if (!DeferFlatCorners()) return true;
+            Clear();
+            return Build();
+        }
+
+        /// <summary>The hull of the snapped points, those deferred left to the last pass.</summary>
+        private bool Build()
+        {
             if (!Tetrahedron(out int i0, out int i1, out int i2, out int i3)) return false;
             // Orient the first four faces outward: the fourth corner lies behind the first face.
             if (Orientation(i0, i1, i2, i3) > 0) (i1, i2) = (i2, i1);
@@ -127,7 +142,7 @@ public sealed partial class ConvexHull
 
             for (int p = 0; p < _points.Length; p++)
             {
-                if (p == i0 || p == i1 || p == i2 || p == i3) continue;
+                if (p == i0 || p == i1 || p == i2 || p == i3 || _deferred[p]) continue;
                 Assign(p, 0, 4);
             }
             for (int f = 0; f < 4; f++)
@@ -147,8 +162,6 @@ public sealed partial class ConvexHull
         private bool Reset(Vector3[] points, float fraction)
         {
             _points = points;
-            _faceCount = _pendingCount = _seenCount = _horizonCount = _orphanCount = 0;
-            _mark = 0;
             int n = points.Length;
             if (_nextOutside.Length < n)
             {
@@ -162,12 +175,11 @@ public sealed partial class ConvexHull
                 _py = new double[size];
                 _pz = new double[size];
                 _stuck = new bool[size];
+                _deferred = new bool[size];
                 _gy = new double[size];
                 _gz = new double[size];
             }
-            Array.Fill(_startsAt, None, 0, n);
-            Array.Fill(_endsAt, None, 0, n);
-            Array.Clear(_stuck, 0, n);
+            Clear();
             if (n < 4) return false;
 
             Vector3 min = points[0], max = points[0];
@@ -191,6 +203,67 @@ public sealed partial class ConvexHull
             return true;
         }
 
+        /// <summary>Drops every face, keeping the snapped points.</summary>
+        private void Clear()
+        {
+            _faceCount = _pendingCount = _seenCount = _horizonCount = _orphanCount = 0;
+            _mark = 0;
+            int n = _points.Length;
+            Array.Fill(_startsAt, None, 0, n);
+            Array.Fill(_endsAt, None, 0, n);
+            Array.Clear(_stuck, 0, n);
+        }
+
+        /// <summary>
+        /// Marks the corners whose faces all lie within the tolerance of one plane (corners in the middle of a flat
+        /// side, holding nothing up) to be left out of the next build; true when there is one.
+        /// </summary>
+        private bool DeferFlatCorners()
+        {
+            // Each corner's faces, by a count and a running sum over the corners.
+            int n = _points.Length;
+            Span<int> start = n < 512 ? stackalloc int[n + 1] : new int[n + 1];
+            start.Clear();
+            for (int f = 0; f < _faceCount; f++)
+            {
+                ref readonly Face face = ref _faces[f];
+                if (!face.Alive) continue;
+                start[face.A + 1]++;
+                start[face.B + 1]++;
+                start[face.C + 1]++;
+            }
+            for (int i = 0; i < n; i++) start[i + 1] += start[i];
+            if (_incident.Length < start[n]) _incident = new int[BitOperations.RoundUpToPowerOf2((uint)start[n])];
+            Span<int> fill = n < 512 ? stackalloc int[n] : new int[n];
+            start[..n].CopyTo(fill);
+            for (int f = 0; f < _faceCount; f++)
+            {
+                ref readonly Face face = ref _faces[f];
+                if (!face.Alive) continue;
+                _incident[fill[face.A]++] = f;
+                _incident[fill[face.B]++] = f;
+                _incident[fill[face.C]++] = f;
+            }
+
+            bool any = false;
+            for (int v = 0; v < n; v++)
+            {
+                if (start[v] == start[v + 1]) continue;
+                ref readonly Face plane = ref _faces[_incident[start[v]]];
+                bool flat = true;
+                for (int k = start[v] + 1; k < start[v + 1] && flat; k++)
+                {
+                    ref readonly Face face = ref _faces[_incident[k]];
+                    flat = Math.Abs(Distance(plane, face.A)) <= _tolerance && Math.Abs(Distance(plane, face.B)) <= _tolerance
+                        && Math.Abs(Distance(plane, face.C)) <= _tolerance;
+                }
+                if (!flat) continue;
+                _deferred[v] = true;
+                any = true;
+            }
+            return any;
+        }
+
         /// <summary>Adds the farthest outside point of a face with outside points until no face has any.</summary>
         private void Expand()
         {
@@ -199,17 +272,7 @@ public sealed partial class ConvexHull
                 int face = _pending[--_pendingCount];
                 ref readonly Face f = ref _faces[face];
                 if (!f.Alive || f.Outside == None) continue;
-                int eye = f.Outside;
-                double far = Distance(f, eye);
-                for (int q = _nextOutside[eye]; q != None; q = _nextOutside[q])
-                {
-                    double d = Distance(f, q);
-                    if (d > far)
-                    {
-                        far = d;
-                        eye = q;
-                    }
-                }
+                int eye = Eye(f);
                 // The eye lies well outside the face's plane, so the face sees it when snapped, unless the eye came
                 // from the last pass and lies a rounding's width off a long thin face: then any face that sees it.
                 int from = face;
@@ -226,6 +289,33 @@ public sealed partial class ConvexHull
                 }
                 AddPoint(eye, from);
             }
+        }
+
+        /// <summary>
+        /// The outside point of face <paramref name="f"/> to add next: the farthest from its plane. Of the points
+        /// within the tolerance of the farthest, the one farthest from the face's centre, which is a corner of
+        /// the cloud: the points along a straight edge or across a flat side of the cloud tie, and taking one in
+        /// the middle would leave a corner on the hull that holds nothing up.
+        /// </summary>
+        private int Eye(in Face f)
+        {
+            double cx = (_px[f.A] + _px[f.B] + _px[f.C]) / 3, cy = (_py[f.A] + _py[f.B] + _py[f.C]) / 3, cz = (_pz[f.A] + _pz[f.B] + _pz[f.C]) / 3;
+            int eye = None;
+            double far = double.NegativeInfinity, wide = -1;
+            for (int q = f.Outside; q != None; q = _nextOutside[q])
+            {
+                // One pass: a point past the best by more than the tolerance wins; one within it wins if wider.
+                double d = Distance(f, q);
+                if (d < far - _tolerance) continue;
+                double dx = _px[q] - cx, dy = _py[q] - cy, dz = _pz[q] - cz;
+                double w = dx * dx + dy * dy + dz * dz;
+                if (d > far + _tolerance || w > wide)
+                {
+                    (eye, wide) = (q, w);
+                    far = Math.Max(far, d);
+                }
+            }
+            return eye;
         }
 
         /// <summary>
@@ -299,38 +389,50 @@ public sealed partial class ConvexHull
         /// The exact sign of point <paramref name="p"/> against face <paramref name="f"/>'s plane: positive above
         /// (outside). A double answers when its rounding cannot flip the sign, 128-bit integers otherwise.
         /// </summary>
-        private int Side(in Face f, int p) => Sign(f.Nx, f.Ny, f.Nz, f.A, p);
+        private int Side(in Face f, int p) => Sign(f.Snapped, f.A, f.B, f.C, p);
 
         /// <summary>The exact sign of point <paramref name="d"/> against the plane of (a, b, c) wound clockwise from outside.</summary>
-        private int Orientation(int a, int b, int c, int d)
+        private int Orientation(int a, int b, int c, int d) => Sign(SnappedNormal(a, b, c), a, b, c, d);
+
+        /// <summary>
+        /// The normal (c − a) × (b − a) of snapped corners in doubles, and the largest size of the two products
+        /// any of its components is the difference of, which bounds their rounding.
+        /// </summary>
+        private readonly record struct Rounded(double X, double Y, double Z, double Size);
+
+        private Rounded SnappedNormal(int a, int b, int c)
         {
-            Normal(a, b, c, out long nx, out long ny, out long nz);
-            return Sign(nx, ny, nz, a, d);
+            double ux = _gx[c] - _gx[a], uy = _gy[c] - _gy[a], uz = _gz[c] - _gz[a];
+            double vx = _gx[b] - _gx[a], vy = _gy[b] - _gy[a], vz = _gz[b] - _gz[a];
+            double size = Math.Max(Math.Abs(ux), Math.Max(Math.Abs(uy), Math.Abs(uz))) * Math.Max(Math.Abs(vx), Math.Max(Math.Abs(vy), Math.Abs(vz)));
+            return new Rounded(uy * vz - uz * vy, uz * vx - ux * vz, ux * vy - uy * vx, 2 * size);
         }
 
-        private int Sign(long nx, long ny, long nz, int a, int p)
+        /// <summary>The sign of point <paramref name="p"/> against the plane of snapped (a, b, c), whose normal in doubles is <paramref name="n"/>.</summary>
+        private int Sign(in Rounded n, int a, int b, int c, int p)
         {
-            // Differences of grid coordinates are whole numbers below 2^31: exact in doubles and longs alike.
+            // Differences of grid coordinates are whole numbers below 2^41: exact in doubles and longs alike.
             double dx = _gx[p] - _gx[a], dy = _gy[p] - _gy[a], dz = _gz[p] - _gz[a];
-            double tx = nx * dx, ty = ny * dy, tz = nz * dz;
-            double sum = tx + ty + tz;
-            // The normal's conversion, the three products and the two sums each round by at most half a unit in
-            // the last place: far less than this bound.
-            double bound = 1e-15 * (Math.Abs(tx) + Math.Abs(ty) + Math.Abs(tz));
+            double sum = n.X * dx + n.Y * dy + n.Z * dz;
+            // The normal's products and difference, then the three products and two sums here, each err by at most
+            // half a unit in the last place of what they add: well within this bound.
+            double bound = 2e-15 * n.Size * (Math.Abs(dx) + Math.Abs(dy) + Math.Abs(dz));
             if (sum > bound) return 1;
             if (sum < -bound) return -1;
-            Int128 exact = (Int128)nx * (long)dx + (Int128)ny * (long)dy + (Int128)nz * (long)dz;
+            // Normals below 2^82 times differences below 2^41, three of them: below 2^125.
+            Normal(a, b, c, out Int128 ex, out Int128 ey, out Int128 ez);
+            Int128 exact = ex * (long)dx + ey * (long)dy + ez * (long)dz;
             return exact.CompareTo(Int128.Zero);
         }
 
         /// <summary>The exact normal (c − a) × (b − a) of three snapped points.</summary>
-        private void Normal(int a, int b, int c, out long nx, out long ny, out long nz)
+        private void Normal(int a, int b, int c, out Int128 nx, out Int128 ny, out Int128 nz)
         {
             long ux = (long)(_gx[c] - _gx[a]), uy = (long)(_gy[c] - _gy[a]), uz = (long)(_gz[c] - _gz[a]);
             long vx = (long)(_gx[b] - _gx[a]), vy = (long)(_gy[b] - _gy[a]), vz = (long)(_gz[b] - _gz[a]);
-            nx = uy * vz - uz * vy;
-            ny = uz * vx - ux * vz;
-            nz = ux * vy - uy * vx;
+            nx = Math.BigMul(uy, vz) - Math.BigMul(uz, vy);
+            ny = Math.BigMul(uz, vx) - Math.BigMul(ux, vz);
+            nz = Math.BigMul(ux, vy) - Math.BigMul(uy, vx);
         }
 
         /// <summary>The neighbour slot of the edge that runs from <paramref name="from"/> to <paramref name="to"/> on face <paramref name="f"/>.</summary>
@@ -462,16 +564,17 @@ public sealed partial class ConvexHull
             for (int i = 0; i < _points.Length; i++)
             {
                 // |(p − p0) × (p1 − p0)|², the squared distance from the line times a constant.
-                Normal(i0, i1, i, out long nx, out long ny, out long nz);
-                double d = (double)nx * nx + (double)ny * ny + (double)nz * nz;
+                Rounded n = SnappedNormal(i0, i1, i);
+                double d = n.X * n.X + n.Y * n.Y + n.Z * n.Z;
                 if (d > far)
                 {
                     far = d;
                     i2 = i;
                 }
             }
-            Normal(i0, i1, i2, out long cx, out long cy, out long cz);
-            if (cx == 0 && cy == 0 && cz == 0) return false;
+            Normal(i0, i1, i2, out Int128 ex, out Int128 ey, out Int128 ez);
+            if (ex == 0 && ey == 0 && ez == 0) return false;
+            double cx = (double)ex, cy = (double)ey, cz = (double)ez;
 
             far = -1;
             for (int i = 0; i < _points.Length; i++)
@@ -489,7 +592,6 @@ public sealed partial class ConvexHull
 
         private int MakeFace(int a, int b, int c)
         {
-            Normal(a, b, c, out long nx, out long ny, out long nz);
             // The plane for distances comes from the corners as they are, not snapped: on a long thin face the
             // snapped corners' plane tilts by more than the tolerance.
             double cx = _px[c] - _px[a], cy = _py[c] - _py[a], cz = _pz[c] - _pz[a];
@@ -501,7 +603,7 @@ public sealed partial class ConvexHull
             _faces[_faceCount] = new Face
             {
                 A = a, B = b, C = c, N0 = None, N1 = None, N2 = None,
-                Nx = nx, Ny = ny, Nz = nz, Ux = ux, Uy = uy, Uz = uz,
+                Snapped = SnappedNormal(a, b, c), Ux = ux, Uy = uy, Uz = uz,
                 Offset = ux * _px[a] + uy * _py[a] + uz * _pz[a],
                 Outside = None, Alive = true,
             };

@@ -60,6 +60,77 @@ public sealed partial class ConvexHull
         return FromReduced(reduced);
     }
 
+    /// <summary>Why <see cref="BuildOrBox"/> answered the box around the points rather than their hull.</summary>
+    public enum Fallback
+    {
+        /// <summary>The hull was built (or there were no points to hold).</summary>
+        None,
+
+        /// <summary>The points lie on one plane or line, or are one point: they have no hull.</summary>
+        Flat,
+
+        /// <summary>The points span a volume but no hull came of them.</summary>
+        Failed,
+    }
+
+    /// <summary>A fallback box is at least this fraction of its largest side thick, so that a flat piece still rests on what it falls on.</summary>
+    private const float BoxThicknessFraction = 0.05f;
+
+    /// <summary>The least side of a fallback box, for a cloud of one point.</summary>
+    private const float BoxMinSide = 0.01f;
+
+    /// <summary>
+    /// The hull of <paramref name="points"/> as <see cref="Build"/> makes it; when there is none, the box around
+    /// the finite points (each side at least a twentieth of the largest), so that whatever holds them still has
+    /// a shape, and <paramref name="fallback"/> says why. None only when no point is finite.
+    /// </summary>
+    public static ConvexHull? BuildOrBox(ReadOnlySpan<Vector3> points, int cap, out Fallback fallback)
+    {
+        if (HullPoints.TryReduce(points, out Vector3[] reduced, cap))
+        {
+            ConvexHull? hull = FromReduced(reduced);
+            fallback = hull is null ? Fallback.Failed : Fallback.None;
+            if (hull is not null) return hull;
+        }
+        else fallback = Fallback.Flat;
+
+        ConvexHull? box = BoxAround(points);
+        if (box is null) fallback = Fallback.None;
+        return box;
+    }
+
+    /// <summary>
+    /// Logs one line saying that a collider of <paramref name="owner"/> collides as the box around its
+    /// <paramref name="points"/> points, and why: information for flat points, an error for a failed build;
+    /// nothing when the hull was built.
+    /// </summary>
+    public static void LogFallback(string owner, Fallback why, int points)
+    {
+        if (why == Fallback.Flat) Log.Info($"{owner}: its {points} collision points lie on one plane or line; it collides as the box around them");
+        else if (why == Fallback.Failed) Log.Error($"{owner}: no convex hull could be built from its {points} collision points; it collides as the box around them");
+    }
+
+    private static ConvexHull? BoxAround(ReadOnlySpan<Vector3> points)
+    {
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        foreach (Vector3 p in points)
+        {
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) continue;
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        if (!(min.X <= max.X)) return null;
+        Vector3 e = max - min;
+        float side = MathF.Max(BoxMinSide, MathF.Max(e.X, MathF.Max(e.Y, e.Z)) * BoxThicknessFraction);
+        Vector3 half = Vector3.Max(e, new Vector3(side)) * 0.5f, centre = (min + max) * 0.5f;
+        var corners = new Vector3[8];
+        for (int i = 0; i < 8; i++)
+        {
+            corners[i] = centre + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+        }
+        return FromReduced(corners);
+    }
+
     /// <summary>The corner of the hull farthest along <paramref name="direction"/>, found by walking uphill from corner <paramref name="start"/>.</summary>
     internal int Support(Vector3 direction, int start)
     {

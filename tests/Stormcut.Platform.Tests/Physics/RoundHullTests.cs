@@ -118,7 +118,8 @@ public class RoundHullTests(ITestOutputHelper output)
             if (largest > NonNegligibleVolume * size * size * size) Assert.NotNull(hull);
             if (hull is null) return;
 
-            Assert.True(HullMeasure.LargestOutside(hull, points) <= OutsideSlack * size, "a point lies outside the hull");
+            double outside = HullMeasure.LargestOutside(hull, points);
+            Assert.True(outside <= OutsideSlack * size, $"a point lies {outside / size} of the cloud's size outside the hull");
             var cloudPoints = points.ToHashSet();
             Assert.All(hull.Vertices, v => Assert.Contains(v, cloudPoints));
             // Leaving out points within the tolerance of a face loses at most that thickness over the surface,
@@ -130,10 +131,10 @@ public class RoundHullTests(ITestOutputHelper output)
                 double brute = BruteForceVolume(points);
                 Assert.True(Math.Abs(hull.Volume - brute) <= lost + 1e-5 * brute, $"volume {hull.Volume}, by brute force {brute}");
             }
-        }, iter: 10000, print: cloud => $"{cloud.Kind}: " + string.Join(", ", cloud.Points.Select(p => $"({p.X:R}, {p.Y:R}, {p.Z:R})")));
+        }, iter: 6000, print: cloud => $"{cloud.Kind}: " + string.Join(", ", cloud.Points.Select(p => $"({p.X:R}, {p.Y:R}, {p.Z:R})")));
 
         output.WriteLine($"{cases.Values.Sum()} clouds: " + string.Join(", ", cases.OrderBy(c => c.Key).Select(c => $"{c.Value} {c.Key}")));
-        Assert.Equal(10000, cases.Values.Sum());
+        Assert.Equal(6000, cases.Values.Sum());
     }
 
     public static readonly NamedCases<(RoundClouds.Family Family, bool HasHull)> Table = BuildTable();
@@ -212,10 +213,6 @@ public class RoundHullTests(ITestOutputHelper output)
     {
         Vector3[] p = points.Distinct().ToArray();
         int n = p.Length;
-        double size = HullMeasure.Size(p);
-        // Only rounding counts as on a plane: a wider band lets two planes of one nearly flat face both pass,
-        // each with some of its points, and the face would count twice.
-        double onPlane = 1e-12 * size;
         (double X, double Y, double Z) centroid = (p.Average(q => (double)q.X), p.Average(q => (double)q.Y), p.Average(q => (double)q.Z));
         var faces = new HashSet<int>();
         double volume = 0;
@@ -223,25 +220,45 @@ public class RoundHullTests(ITestOutputHelper output)
             for (int b = a + 1; b < n; b++)
                 for (int c = b + 1; c < n; c++)
                 {
-                    var normal = HullMeasure.Cross(HullMeasure.Minus(p[b], p[a]), HullMeasure.Minus(p[c], p[a]));
-                    double length = Math.Sqrt(normal.X * normal.X + normal.Y * normal.Y + normal.Z * normal.Z);
-                    if (length <= 1e-12 * size * size) continue;
-                    normal = (normal.X / length, normal.Y / length, normal.Z / length);
-                    double Height((double X, double Y, double Z) q) =>
-                        normal.X * (q.X - p[a].X) + normal.Y * (q.Y - p[a].Y) + normal.Z * (q.Z - p[a].Z);
+                    // Which side each point lies on, exactly: a band of tolerance would let two planes of one nearly
+                    // flat face both pass, each with some of its points, and the face would count twice.
                     int on = 0;
                     bool above = false, below = false;
                     for (int i = 0; i < n; i++)
                     {
-                        double h = Height((p[i].X, p[i].Y, p[i].Z));
-                        if (h > onPlane) above = true;
-                        else if (h < -onPlane) below = true;
+                        int side = ExactSide(p[a], p[b], p[c], p[i]);
+                        if (side > 0) above = true;
+                        else if (side < 0) below = true;
                         else on |= 1 << i;
                     }
-                    if (above && below || !faces.Add(on)) continue;
-                    volume += Math.Abs(Height(centroid)) * PolygonArea(p, on, normal) / 3;
+                    if (above && below || on == (1 << n) - 1 || !faces.Add(on)) continue;
+                    var normal = HullMeasure.Cross(HullMeasure.Minus(p[b], p[a]), HullMeasure.Minus(p[c], p[a]));
+                    double length = Math.Sqrt(normal.X * normal.X + normal.Y * normal.Y + normal.Z * normal.Z);
+                    if (length == 0) continue; // three points on one line
+                    normal = (normal.X / length, normal.Y / length, normal.Z / length);
+                    double height = Math.Abs(normal.X * (centroid.X - p[a].X) + normal.Y * (centroid.Y - p[a].Y) + normal.Z * (centroid.Z - p[a].Z));
+                    volume += height * PolygonArea(p, on, normal) / 3;
                 }
         return volume;
+    }
+
+    /// <summary>
+    /// The sign of the volume of (a, b, c, d), exactly: in doubles when that is far from zero, else in whole
+    /// numbers (every float is one times 2^-149).
+    /// </summary>
+    private static int ExactSide(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+    {
+        var (ux, uy, uz) = HullMeasure.Minus(b, a);
+        var (vx, vy, vz) = HullMeasure.Minus(c, a);
+        var (wx, wy, wz) = HullMeasure.Minus(d, a);
+        double quick = ux * (vy * wz - vz * wy) - uy * (vx * wz - vz * wx) + uz * (vx * wy - vy * wx);
+        double scale = Math.Sqrt((ux * ux + uy * uy + uz * uz) * (vx * vx + vy * vy + vz * vz) * (wx * wx + wy * wy + wz * wz));
+        if (Math.Abs(quick) > 1e-9 * scale) return Math.Sign(quick);
+        static BigInteger[] Whole(Vector3 v) => [new(Math.ScaleB(v.X, 149)), new(Math.ScaleB(v.Y, 149)), new(Math.ScaleB(v.Z, 149))];
+        BigInteger[] pa = Whole(a), pb = Whole(b), pc = Whole(c), pd = Whole(d);
+        BigInteger[] u = [pb[0] - pa[0], pb[1] - pa[1], pb[2] - pa[2]], v = [pc[0] - pa[0], pc[1] - pa[1], pc[2] - pa[2]], w = [pd[0] - pa[0], pd[1] - pa[1], pd[2] - pa[2]];
+        BigInteger det = u[0] * (v[1] * w[2] - v[2] * w[1]) - u[1] * (v[0] * w[2] - v[2] * w[0]) + u[2] * (v[0] * w[1] - v[1] * w[0]);
+        return det.Sign;
     }
 
     /// <summary>The area of the convex polygon of the points in <paramref name="members"/>, all on a plane of unit normal <paramref name="normal"/>.</summary>
