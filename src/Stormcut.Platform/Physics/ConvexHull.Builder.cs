@@ -46,13 +46,20 @@ public sealed partial class ConvexHull
         /// <summary>The points less the cloud's lowest corner, exact in doubles: distances are measured on them, as the finished hull's float corners stand.</summary>
         private double[] _px = new double[32], _py = new double[32], _pz = new double[32];
 
+        /// <summary>
+        /// The same in floats, whole and by component, for distances: a face's plane comes from the doubles, and a
+        /// float dot product with it errs by a ten-millionth of the cloud's size, a hundredth of the tolerance.
+        /// </summary>
+        private Vector3[] _pf = new Vector3[32];
+        private float[] _fx = new float[32], _fy = new float[32], _fz = new float[32];
+
         /// <summary>Points found outside a finished face that no face sees when snapped (a point a rounding's width off): left as they are.</summary>
         private bool[] _stuck = new bool[32];
 
         /// <summary>Points the build hands out only in its last pass: corners a first build left in the middle of a flat side.</summary>
         private bool[] _deferred = new bool[32];
         private int[] _incident = new int[64];
-        private double _tolerance;
+        private float _tolerance;
         private Face[] _faces = new Face[64];
         private int _faceCount;
         private int[] _pending = new int[64];
@@ -87,14 +94,15 @@ public sealed partial class ConvexHull
 
         /// <summary>
         /// A hull face, wound clockwise seen from outside; N0, N1, N2 are the faces across edges AB, BC, CA.
-        /// Snapped is the outward normal (C − A) × (B − A) of the snapped corners in doubles, for a quick side test; (Ux, Uy, Uz) and Offset the unit plane of the unsnapped corners, for distances.
+        /// Snapped is the outward normal (C − A) × (B − A) of the snapped corners in doubles, for a quick side test; Normal and Offset the unit plane of the unsnapped corners, for distances.
         /// </summary>
         private struct Face
         {
             public int A, B, C;
             public int N0, N1, N2;
             public Rounded Snapped;
-            public double Ux, Uy, Uz, Offset;
+            public Vector3 Normal;
+            public float Offset;
             public int Mark;
             public int Outside; // first outside point, or None
             public bool Alive;
@@ -174,6 +182,10 @@ public sealed partial class ConvexHull
                 _px = new double[size];
                 _py = new double[size];
                 _pz = new double[size];
+                _pf = new Vector3[size];
+                _fx = new float[size];
+                _fy = new float[size];
+                _fz = new float[size];
                 _stuck = new bool[size];
                 _deferred = new bool[size];
                 _gy = new double[size];
@@ -198,8 +210,10 @@ public sealed partial class ConvexHull
                 _gx[i] = Math.Round(_px[i] * scale);
                 _gy[i] = Math.Round(_py[i] * scale);
                 _gz[i] = Math.Round(_pz[i] * scale);
+                _pf[i] = new Vector3((float)_px[i], (float)_py[i], (float)_pz[i]);
+                (_fx[i], _fy[i], _fz[i]) = (_pf[i].X, _pf[i].Y, _pf[i].Z);
             }
-            _tolerance = extent * fraction;
+            _tolerance = (float)(extent * fraction);
             return true;
         }
 
@@ -299,20 +313,19 @@ public sealed partial class ConvexHull
         /// </summary>
         private int Eye(in Face f)
         {
-            double cx = (_px[f.A] + _px[f.B] + _px[f.C]) / 3, cy = (_py[f.A] + _py[f.B] + _py[f.C]) / 3, cz = (_pz[f.A] + _pz[f.B] + _pz[f.C]) / 3;
+            Vector3 centre = (_pf[f.A] + _pf[f.B] + _pf[f.C]) / 3;
             int eye = None;
-            double far = double.NegativeInfinity, wide = -1;
+            float far = float.NegativeInfinity, wide = -1;
             for (int q = f.Outside; q != None; q = _nextOutside[q])
             {
                 // One pass: a point past the best by more than the tolerance wins; one within it wins if wider.
-                double d = Distance(f, q);
+                float d = Distance(f, q);
                 if (d < far - _tolerance) continue;
-                double dx = _px[q] - cx, dy = _py[q] - cy, dz = _pz[q] - cz;
-                double w = dx * dx + dy * dy + dz * dz;
+                float w = Vector3.DistanceSquared(_pf[q], centre);
                 if (d > far + _tolerance || w > wide)
                 {
                     (eye, wide) = (q, w);
-                    far = Math.Max(far, d);
+                    far = MathF.Max(far, d);
                 }
             }
             return eye;
@@ -360,18 +373,18 @@ public sealed partial class ConvexHull
         /// <summary>Whether any point lies farther than the tolerance outside a live face: each face's plane against all points, a vector of points at a time.</summary>
         private bool AnyStraggler()
         {
-            int n = _points.Length, width = Vector<double>.Count, whole = n - n % width;
+            int n = _points.Length, width = Vector<float>.Count, whole = n - n % width;
             for (int f = 0; f < _faceCount; f++)
             {
                 ref readonly Face face = ref _faces[f];
                 if (!face.Alive) continue;
-                var ux = new Vector<double>(face.Ux);
-                var uy = new Vector<double>(face.Uy);
-                var uz = new Vector<double>(face.Uz);
-                var offset = new Vector<double>(face.Offset + _tolerance);
+                var ux = new Vector<float>(face.Normal.X);
+                var uy = new Vector<float>(face.Normal.Y);
+                var uz = new Vector<float>(face.Normal.Z);
+                var offset = new Vector<float>(face.Offset + _tolerance);
                 for (int p = 0; p < whole; p += width)
                 {
-                    Vector<double> d = ux * new Vector<double>(_px, p) + uy * new Vector<double>(_py, p) + uz * new Vector<double>(_pz, p);
+                    Vector<float> d = ux * new Vector<float>(_fx, p) + uy * new Vector<float>(_fy, p) + uz * new Vector<float>(_fz, p);
                     if (Vector.GreaterThanAny(d, offset)) return true;
                 }
                 for (int p = whole; p < n; p++)
@@ -383,7 +396,7 @@ public sealed partial class ConvexHull
         }
 
         /// <summary>Signed distance of point <paramref name="p"/> above the plane of face <paramref name="f"/>'s unsnapped corners.</summary>
-        private double Distance(in Face f, int p) => f.Ux * _px[p] + f.Uy * _py[p] + f.Uz * _pz[p] - f.Offset;
+        private float Distance(in Face f, int p) => Vector3.Dot(f.Normal, _pf[p]) - f.Offset;
 
         /// <summary>
         /// The exact sign of point <paramref name="p"/> against face <paramref name="f"/>'s plane: positive above
@@ -465,12 +478,12 @@ public sealed partial class ConvexHull
         private int FarthestOutside(int p, int from, int to)
         {
             int best = None;
-            double far = _tolerance;
+            float far = _tolerance;
             for (int f = from; f < to; f++)
             {
                 ref readonly Face face = ref _faces[f];
                 if (!face.Alive) continue;
-                double d = Distance(face, p);
+                float d = Distance(face, p);
                 if (d > far)
                 {
                     far = d;
@@ -598,13 +611,12 @@ public sealed partial class ConvexHull
             double bx = _px[b] - _px[a], by = _py[b] - _py[a], bz = _pz[b] - _pz[a];
             double ux = cy * bz - cz * by, uy = cz * bx - cx * bz, uz = cx * by - cy * bx;
             double scale = 1 / Math.Sqrt(ux * ux + uy * uy + uz * uz);
-            (ux, uy, uz) = (ux * scale, uy * scale, uz * scale);
+            var normal = new Vector3((float)(ux * scale), (float)(uy * scale), (float)(uz * scale));
             if (_faceCount == _faces.Length) Array.Resize(ref _faces, _faces.Length * 2);
             _faces[_faceCount] = new Face
             {
                 A = a, B = b, C = c, N0 = None, N1 = None, N2 = None,
-                Snapped = SnappedNormal(a, b, c), Ux = ux, Uy = uy, Uz = uz,
-                Offset = ux * _px[a] + uy * _py[a] + uz * _pz[a],
+                Snapped = SnappedNormal(a, b, c), Normal = normal, Offset = Vector3.Dot(normal, _pf[a]),
                 Outside = None, Alive = true,
             };
             return _faceCount++;
