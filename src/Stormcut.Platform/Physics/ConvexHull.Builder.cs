@@ -40,10 +40,11 @@ public sealed partial class ConvexHull
         private const int MaxSweeps = 8;
 
         private Vector3[] _points = [];
+
         /// <summary>The snapped points' grid coordinates: whole numbers, held exactly in doubles.</summary>
         private double[] _gx = new double[32], _gy = new double[32], _gz = new double[32];
 
-        /// <summary>The points less the cloud's lowest corner, exact in doubles: distances are measured on them, as the finished hull's float corners stand.</summary>
+        /// <summary>The points less the cloud's lowest corner, exact in doubles: faces' planes are worked out from them, as the finished hull's float corners stand.</summary>
         private double[] _px = new double[32], _py = new double[32], _pz = new double[32];
 
         /// <summary>
