@@ -66,13 +66,16 @@ public sealed class Mesh : IOwnable<Mesh>
     /// <summary>
     /// The physics shape of this mesh's convex hull, built once per <see cref="Version"/> (from at most
     /// <see cref="ConvexHull.DefaultCap"/> points, unless a hull was attached) and shared by every collider
-    /// holding the mesh; none when the mesh spans no volume.
+    /// holding the mesh; none when the mesh spans no volume. Should the hull of a mesh that spans a volume fail,
+    /// the mesh collides as the box around its points and one line says so.
     /// </summary>
     internal HullShape? HullShape()
     {
         if (_hullVersion != Version)
         {
-            _hull = ConvexHull.Build(_vertices);
+            _hull = ConvexHull.BuildOrBox(_vertices, ConvexHull.DefaultCap, out ConvexHull.Fallback fallback);
+            if (fallback == ConvexHull.Fallback.Flat) _hull = null;
+            else ConvexHull.LogFallback($"Mesh {Name}", fallback, _vertices.Length);
             _hullShape = null;
             _hullVersion = Version;
         }

@@ -9,21 +9,16 @@ namespace Stormcut.Platform.Physics;
 /// hull's faces. Built by <see cref="Build"/> from welded, trimmed points; immutable, so it may be built on a
 /// worker and handed to the main thread.
 /// </summary>
-public sealed class ConvexHull
+public sealed partial class ConvexHull
 {
     /// <summary>Most points a mesh's hull is built from when the caller names no cap.</summary>
     public const int DefaultCap = HullPoints.DefaultCap;
 
     /// <summary>
-    /// A point nearer a face's plane than this fraction of the cloud's size counts as on it: the first
-    /// fraction, then wider ones. A point barely outside a face, next to one of its edges, makes a sliver face
-    /// whose plane folds into the hull; such a build is caught (some point is left outside) and run again with
-    /// the next tolerance, ten times wider, which counts that point as on the face.
+    /// A point nearer a face's plane than this fraction of the cloud's size counts as on it and is not added:
+    /// a cut's flat face and a turned prop's rings lie on their planes only to within float rounding.
     /// </summary>
-    private static readonly float[] PlaneFractions = [1e-5f, 1e-4f, 1e-3f];
-
-    /// <summary>A point farther outside a finished hull than this fraction of the cloud's size means a fold.</summary>
-    private const float FoldFraction = 1e-3f;
+    public const float PlaneFraction = 1e-5f;
 
     private ConvexHull(Vector3[] vertices, int[] triangles, int[] neighbourStart, int[] neighbours)
     {
@@ -63,6 +58,77 @@ public sealed class ConvexHull
     {
         if (!HullPoints.TryReduce(points, out Vector3[] reduced, cap)) return null;
         return FromReduced(reduced);
+    }
+
+    /// <summary>Why <see cref="BuildOrBox"/> answered the box around the points rather than their hull.</summary>
+    public enum Fallback
+    {
+        /// <summary>The hull was built (or there were no points to hold).</summary>
+        None,
+
+        /// <summary>The points lie on one plane or line, or are one point: they have no hull.</summary>
+        Flat,
+
+        /// <summary>The points span a volume but no hull came of them.</summary>
+        Failed,
+    }
+
+    /// <summary>A fallback box is at least this fraction of its largest side thick, so that a flat piece still rests on what it falls on.</summary>
+    private const float BoxThicknessFraction = 0.05f;
+
+    /// <summary>The least side of a fallback box, for a cloud of one point.</summary>
+    private const float BoxMinSide = 0.01f;
+
+    /// <summary>
+    /// The hull of <paramref name="points"/> as <see cref="Build"/> makes it; when there is none, the box around
+    /// the finite points (each side at least a twentieth of the largest), so that whatever holds them still has
+    /// a shape, and <paramref name="fallback"/> says why. None only when no point is finite.
+    /// </summary>
+    public static ConvexHull? BuildOrBox(ReadOnlySpan<Vector3> points, int cap, out Fallback fallback)
+    {
+        if (HullPoints.TryReduce(points, out Vector3[] reduced, cap))
+        {
+            ConvexHull? hull = FromReduced(reduced);
+            fallback = hull is null ? Fallback.Failed : Fallback.None;
+            if (hull is not null) return hull;
+        }
+        else fallback = Fallback.Flat;
+
+        ConvexHull? box = BoxAround(points);
+        if (box is null) fallback = Fallback.None;
+        return box;
+    }
+
+    /// <summary>
+    /// Logs one line saying that a collider of <paramref name="owner"/> collides as the box around its
+    /// <paramref name="points"/> points, and why: information for flat points, an error for a failed build;
+    /// nothing when the hull was built.
+    /// </summary>
+    public static void LogFallback(string owner, Fallback why, int points)
+    {
+        if (why == Fallback.Flat) Log.Info($"{owner}: its {points} collision points lie on one plane or line; it collides as the box around them");
+        else if (why == Fallback.Failed) Log.Error($"{owner}: no convex hull could be built from its {points} collision points; it collides as the box around them");
+    }
+
+    private static ConvexHull? BoxAround(ReadOnlySpan<Vector3> points)
+    {
+        Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
+        foreach (Vector3 p in points)
+        {
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z)) continue;
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        if (!(min.X <= max.X)) return null;
+        Vector3 e = max - min;
+        float side = MathF.Max(BoxMinSide, MathF.Max(e.X, MathF.Max(e.Y, e.Z)) * BoxThicknessFraction);
+        Vector3 half = Vector3.Max(e, new Vector3(side)) * 0.5f, centre = (min + max) * 0.5f;
+        var corners = new Vector3[8];
+        for (int i = 0; i < 8; i++)
+        {
+            corners[i] = centre + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+        }
+        return FromReduced(corners);
     }
 
     /// <summary>The corner of the hull farthest along <paramref name="direction"/>, found by walking uphill from corner <paramref name="start"/>.</summary>
@@ -116,15 +182,9 @@ public sealed class ConvexHull
         Builder builder = Builder.Take();
         try
         {
-            foreach (float fraction in PlaneFractions)
-            {
-                builder.Reset(points, fraction);
-                if (!builder.Run()) return null;
-                if (!builder.Encloses()) continue;
-                ConvexHull hull = builder.Finish();
-                return hull.Volume > 0 && float.IsFinite(hull.Volume) ? hull : null;
-            }
-            return null;
+            if (!builder.Run(points, PlaneFraction)) return null;
+            ConvexHull hull = builder.Finish();
+            return hull.Volume > 0 && float.IsFinite(hull.Volume) ? hull : null;
         }
         finally
         {
@@ -184,419 +244,5 @@ public sealed class ConvexHull
             (float)-Cxy, (float)(Cxx + Czz), (float)-Cyz, 0,
             (float)-Cxz, (float)-Cyz, (float)(Cxx + Cyy), 0,
             0, 0, 0, 1);
-    }
-
-    /// <summary>
-    /// Quickhull: a first tetrahedron from the cloud's extremes; every other point is handed to one face it
-    /// lies outside of; then, while a face has outside points, its farthest one replaces the faces it sees
-    /// (found by a walk over neighbours from that face, so the seen region stays connected) with a fan from the
-    /// point to their horizon, and the seen faces' outside points are handed to the new faces. Points on or
-    /// inside the hull within the tolerance are dropped.
-    /// Faces are structs in one array and refer to each other by index; a face's outside points are a list
-    /// threaded through one array indexed by point. One builder per thread is kept and reused, so a build
-    /// allocates only the finished hull's arrays.
-    /// </summary>
-    private sealed class Builder
-    {
-        [ThreadStatic] private static Builder? t_spare;
-
-        private const int None = -1;
-
-        private Vector3[] _points = [];
-        private float _size;
-        private float _tolerance;
-        private Face[] _faces = new Face[64];
-        private int _faceCount;
-        private int[] _pending = new int[64];
-        private int _pendingCount;
-        private int[] _seen = new int[32];
-        private int _seenCount;
-        private int[] _walk = new int[32];
-        private Edge[] _horizon = new Edge[32];
-        private int _horizonCount;
-        private int[] _orphans = new int[32];
-        private int _orphanCount;
-        private int[] _nextOutside = new int[32];
-        private int[] _startsAt = new int[32];
-        private int[] _endsAt = new int[32];
-        private int[] _remap = new int[32];
-        private int _mark;
-
-        /// <summary>The calling thread's builder; <see cref="Reset"/> it before a build.</summary>
-        public static Builder Take()
-        {
-            Builder builder = t_spare ?? new Builder();
-            t_spare = null; // not handed out twice should a build ever run inside another
-            return builder;
-        }
-
-        /// <summary>Gives the builder back for the thread's next build, keeping its arrays, not the points.</summary>
-        public void Return()
-        {
-            _points = [];
-            t_spare = this;
-        }
-
-        /// <summary>A hull face, wound clockwise seen from outside; N0, N1, N2 are the faces across edges AB, BC, CA.</summary>
-        private struct Face
-        {
-            public int A, B, C;
-            public int N0, N1, N2;
-            public Vector3 Normal;
-            public float Offset;
-            public int Mark;
-            public int Outside; // first outside point, or None
-            public bool Alive;
-
-            public readonly float Distance(Vector3 p) => Vector3.Dot(Normal, p) - Offset;
-        }
-
-        private readonly record struct Edge(int A, int B, int Across);
-
-        /// <summary>Empties the builder for a build of <paramref name="points"/> with planes <paramref name="fraction"/> of the cloud's size thick.</summary>
-        public void Reset(Vector3[] points, float fraction)
-        {
-            _points = points;
-            _faceCount = _pendingCount = _seenCount = _horizonCount = _orphanCount = 0;
-            _mark = 0;
-            int n = points.Length;
-            if (_nextOutside.Length < n)
-            {
-                int size = (int)BitOperations.RoundUpToPowerOf2((uint)n);
-                _nextOutside = new int[size];
-                _startsAt = new int[size];
-                _endsAt = new int[size];
-                _remap = new int[size];
-            }
-            Array.Fill(_startsAt, None, 0, n);
-            Array.Fill(_endsAt, None, 0, n);
-            Vector3 min = points[0], max = points[0];
-            foreach (Vector3 p in points)
-            {
-                min = Vector3.Min(min, p);
-                max = Vector3.Max(max, p);
-            }
-            Vector3 e = max - min;
-            _size = MathF.Max(e.X, MathF.Max(e.Y, e.Z));
-            _tolerance = _size * fraction;
-        }
-
-        /// <summary>
-        /// Whether the finished faces hold every point and link only to live faces: false when a sliver face
-        /// folded into the hull. A point may lie a little outside a face that is long and thin (its plane is only
-        /// that precise), so only a point more than <see cref="FoldFraction"/> of the cloud's size out counts.
-        /// </summary>
-        public bool Encloses()
-        {
-            float slack = _size * FoldFraction;
-            for (int f = 0; f < _faceCount; f++)
-            {
-                Face face = _faces[f];
-                if (!face.Alive) continue;
-                if (!_faces[face.N0].Alive || !_faces[face.N1].Alive || !_faces[face.N2].Alive) return false;
-                foreach (Vector3 p in _points)
-                {
-                    if (face.Distance(p) > slack) return false;
-                }
-            }
-            return true;
-        }
-
-        /// <summary>The neighbour slot of the edge that runs from <paramref name="from"/> to <paramref name="to"/> on face <paramref name="f"/>.</summary>
-        private ref int Across(int f, int from, int to)
-        {
-            ref Face face = ref _faces[f];
-            if (face.A == from && face.B == to) return ref face.N0;
-            if (face.B == from && face.C == to) return ref face.N1;
-            return ref face.N2;
-        }
-
-        public bool Run()
-        {
-            if (!Tetrahedron(out int i0, out int i1, out int i2, out int i3)) return false;
-            // Orient the first four faces outward: the fourth corner lies behind the first face.
-            if (Vector3.Dot(Plane(i0, i1, i2, out _), _points[i3] - _points[i0]) > 0) (i1, i2) = (i2, i1);
-            MakeFace(i0, i1, i2);
-            MakeFace(i0, i3, i1);
-            MakeFace(i1, i3, i2);
-            MakeFace(i2, i3, i0);
-            for (int f = 0; f < 4; f++)
-            {
-                for (int g = 0; g < 4; g++)
-                {
-                    if (f == g) continue;
-                    Face other = _faces[g];
-                    LinkIfShared(f, g, other.A, other.B);
-                    LinkIfShared(f, g, other.B, other.C);
-                    LinkIfShared(f, g, other.C, other.A);
-                }
-            }
-
-            for (int p = 0; p < _points.Length; p++)
-            {
-                if (p == i0 || p == i1 || p == i2 || p == i3) continue;
-                Assign(p, 0, 4);
-            }
-            for (int f = 0; f < 4; f++)
-            {
-                if (_faces[f].Outside != None) Push(f);
-            }
-
-            while (_pendingCount > 0)
-            {
-                int face = _pending[--_pendingCount];
-                Face f = _faces[face];
-                if (!f.Alive || f.Outside == None) continue;
-                int eye = f.Outside;
-                float far = f.Distance(_points[eye]);
-                for (int q = _nextOutside[eye]; q != None; q = _nextOutside[q])
-                {
-                    float d = f.Distance(_points[q]);
-                    if (d > far)
-                    {
-                        far = d;
-                        eye = q;
-                    }
-                }
-                AddPoint(eye, face);
-            }
-            return true;
-        }
-
-        /// <summary>Links face <paramref name="f"/> to <paramref name="g"/> when f runs the edge of g from <paramref name="a"/> to <paramref name="b"/> the other way.</summary>
-        private void LinkIfShared(int f, int g, int a, int b)
-        {
-            Face face = _faces[f];
-            if ((face.A == b && face.B == a) || (face.B == b && face.C == a) || (face.C == b && face.A == a))
-            {
-                Across(f, b, a) = g;
-            }
-        }
-
-        /// <summary>Hands point <paramref name="p"/> to the face of faces [<paramref name="from"/>, <paramref name="to"/>) it lies farthest outside of, if any.</summary>
-        private void Assign(int p, int from, int to)
-        {
-            int best = None;
-            float far = _tolerance;
-            Vector3 point = _points[p];
-            for (int f = from; f < to; f++)
-            {
-                float d = _faces[f].Distance(point);
-                if (d > far)
-                {
-                    far = d;
-                    best = f;
-                }
-            }
-            if (best == None) return;
-            _nextOutside[p] = _faces[best].Outside;
-            _faces[best].Outside = p;
-        }
-
-        public ConvexHull Finish()
-        {
-            // Only corners used by a live face stay, renumbered in first-use order.
-            int[] remap = _remap;
-            Array.Fill(remap, None, 0, _points.Length);
-            int alive = 0;
-            for (int f = 0; f < _faceCount; f++)
-            {
-                if (_faces[f].Alive) alive++;
-            }
-            var triangles = new int[alive * 3];
-            int corners = 0, t = 0;
-            for (int f = 0; f < _faceCount; f++)
-            {
-                Face face = _faces[f];
-                if (!face.Alive) continue;
-                triangles[t++] = Renumber(face.A, ref corners);
-                triangles[t++] = Renumber(face.B, ref corners);
-                triangles[t++] = Renumber(face.C, ref corners);
-            }
-            var vertices = new Vector3[corners];
-            for (int p = 0; p < _points.Length; p++)
-            {
-                if (remap[p] != None) vertices[remap[p]] = _points[p];
-            }
-
-            // Each edge is walked once from each side, so one direction per face lists every neighbour once.
-            var start = new int[corners + 1];
-            foreach (int k in triangles) start[k + 1]++;
-            for (int i = 0; i < corners; i++) start[i + 1] += start[i];
-            Span<int> fill = corners <= 256 ? stackalloc int[corners] : new int[corners];
-            start.AsSpan(0, corners).CopyTo(fill);
-            var neighbours = new int[triangles.Length];
-            for (int k = 0; k < triangles.Length; k += 3)
-            {
-                neighbours[fill[triangles[k]]++] = triangles[k + 1];
-                neighbours[fill[triangles[k + 1]]++] = triangles[k + 2];
-                neighbours[fill[triangles[k + 2]]++] = triangles[k];
-            }
-            return new ConvexHull(vertices, triangles, start, neighbours);
-        }
-
-        private int Renumber(int point, ref int corners)
-        {
-            if (_remap[point] == None) _remap[point] = corners++;
-            return _remap[point];
-        }
-
-        private bool Tetrahedron(out int i0, out int i1, out int i2, out int i3)
-        {
-            i1 = i2 = i3 = 0;
-            i0 = 0;
-            // The extremes along the axes span the cloud; the widest pair of them is the first edge.
-            Span<int> extremes = stackalloc int[6];
-            AxisExtremes(_points, extremes);
-            float widest = -1;
-            for (int a = 0; a < 6; a++)
-                for (int b = a + 1; b < 6; b++)
-                {
-                    float d = Vector3.DistanceSquared(_points[extremes[a]], _points[extremes[b]]);
-                    if (d > widest)
-                    {
-                        widest = d;
-                        (i0, i1) = (extremes[a], extremes[b]);
-                    }
-                }
-            Vector3 p0 = _points[i0];
-            Vector3 axis = Vector3.Normalize(_points[i1] - p0);
-            float far = -1;
-            for (int i = 0; i < _points.Length; i++)
-            {
-                float d = Vector3.Cross(_points[i] - p0, axis).LengthSquared();
-                if (d > far)
-                {
-                    far = d;
-                    i2 = i;
-                }
-            }
-            if (MathF.Sqrt(far) <= _tolerance) return false;
-            Vector3 normal = Plane(i0, i1, i2, out _);
-            far = -1;
-            for (int i = 0; i < _points.Length; i++)
-            {
-                float d = MathF.Abs(Vector3.Dot(normal, _points[i] - p0));
-                if (d > far)
-                {
-                    far = d;
-                    i3 = i;
-                }
-            }
-            return far > _tolerance;
-        }
-
-        /// <summary>The unit normal that face (a, b, c) has when it winds clockwise seen from outside.</summary>
-        private Vector3 Plane(int a, int b, int c, out float offset)
-        {
-            Vector3 pa = _points[a];
-            Vector3 n = Vector3.Normalize(Vector3.Cross(_points[c] - pa, _points[b] - pa));
-            offset = Vector3.Dot(n, pa);
-            return n;
-        }
-
-        private int MakeFace(int a, int b, int c)
-        {
-            Vector3 n = Plane(a, b, c, out float offset);
-            if (_faceCount == _faces.Length) Array.Resize(ref _faces, _faces.Length * 2);
-            _faces[_faceCount] = new Face
-            {
-                A = a, B = b, C = c, N0 = None, N1 = None, N2 = None,
-                Normal = n, Offset = offset, Outside = None, Alive = true,
-            };
-            return _faceCount++;
-        }
-
-        private void Push(int face)
-        {
-            if (_pendingCount == _pending.Length) Array.Resize(ref _pending, _pending.Length * 2);
-            _pending[_pendingCount++] = face;
-        }
-
-        private void AddPoint(int eye, int from)
-        {
-            Vector3 point = _points[eye];
-            _mark++;
-            _seenCount = _horizonCount = _orphanCount = 0;
-            int walking = 0;
-            MarkSeen(from, ref walking);
-            while (walking > 0)
-            {
-                Face f = _faces[_walk[--walking]];
-                VisitAcross(f.N0, point, ref walking);
-                VisitAcross(f.N1, point, ref walking);
-                VisitAcross(f.N2, point, ref walking);
-            }
-            for (int s = 0; s < _seenCount; s++)
-            {
-                ref Face f = ref _faces[_seen[s]];
-                if (_faces[f.N0].Mark != _mark) AddHorizon(new Edge(f.A, f.B, f.N0));
-                if (_faces[f.N1].Mark != _mark) AddHorizon(new Edge(f.B, f.C, f.N1));
-                if (_faces[f.N2].Mark != _mark) AddHorizon(new Edge(f.C, f.A, f.N2));
-                f.Alive = false;
-                for (int q = f.Outside; q != None; q = _nextOutside[q])
-                {
-                    if (q == eye) continue;
-                    if (_orphanCount == _orphans.Length) Array.Resize(ref _orphans, _orphans.Length * 2);
-                    _orphans[_orphanCount++] = q;
-                }
-                f.Outside = None;
-            }
-
-            // A fan from the eye to the horizon: each new face borders the face across its horizon edge and
-            // the new faces that start and end where it ends and starts.
-            int first = _faceCount;
-            for (int h = 0; h < _horizonCount; h++)
-            {
-                Edge edge = _horizon[h];
-                int made = MakeFace(edge.A, edge.B, eye);
-                _faces[made].N0 = edge.Across;
-                Across(edge.Across, edge.B, edge.A) = made;
-                _startsAt[edge.A] = made;
-                _endsAt[edge.B] = made;
-            }
-            int end = _faceCount;
-            for (int made = first; made < end; made++)
-            {
-                ref Face f = ref _faces[made];
-                f.N1 = _startsAt[f.B]; // across (b, eye): the face (b, c, eye) runs eye → b
-                f.N2 = _endsAt[f.A];   // across (eye, a): the face (z, a, eye) runs a → eye
-            }
-            for (int made = first; made < end; made++)
-            {
-                _startsAt[_faces[made].A] = None;
-                _endsAt[_faces[made].B] = None;
-            }
-
-            for (int o = 0; o < _orphanCount; o++) Assign(_orphans[o], first, end);
-            for (int made = first; made < end; made++)
-            {
-                if (_faces[made].Outside != None) Push(made);
-            }
-        }
-
-        private void VisitAcross(int across, Vector3 point, ref int walking)
-        {
-            Face f = _faces[across];
-            if (f.Mark != _mark && f.Distance(point) > _tolerance) MarkSeen(across, ref walking);
-        }
-
-        private void AddHorizon(Edge edge)
-        {
-            if (_horizonCount == _horizon.Length) Array.Resize(ref _horizon, _horizon.Length * 2);
-            _horizon[_horizonCount++] = edge;
-        }
-
-        private void MarkSeen(int face, ref int walking)
-        {
-            _faces[face].Mark = _mark;
-            if (_seenCount == _seen.Length)
-            {
-                Array.Resize(ref _seen, _seen.Length * 2);
-                Array.Resize(ref _walk, _walk.Length * 2);
-            }
-            _seen[_seenCount++] = face;
-            _walk[walking++] = face;
-        }
     }
 }

@@ -42,6 +42,9 @@ public class Sliceable : Behaviour
         /// <summary>Whether the worker built <see cref="hull"/> (a subclass's own rebuild may leave it to the main thread).</summary>
         public bool hullBuilt { get; init; }
 
+        /// <summary>Why <see cref="hull"/> is the box around the cut's points rather than their hull, when it is.</summary>
+        public ConvexHull.Fallback hullFallback { get; init; }
+
         /// <summary>Why the rebuild failed, when it did; the piece then keeps the collider it had.</summary>
         public string? error { get; init; }
     }
@@ -245,7 +248,9 @@ public class Sliceable : Behaviour
     /// <summary>
     /// Installs <paramref name="data"/> as this piece's convex collision mesh: the hull of the cut (at most
     /// <see cref="HullPointCap"/> extreme points), with the hull built on the worker attached, so the physics
-    /// world takes its shape as it is. A failed rebuild leaves the collider it had.
+    /// world takes its shape as it is. A cut whose points have no hull (a flat sliver) collides as the box
+    /// around them, so that no piece is left without a collider to fall through the ground; one line names it.
+    /// A failed rebuild leaves the collider it had.
     /// </summary>
     protected void RebuildCollider(RefreshData data)
     {
@@ -259,7 +264,9 @@ public class Sliceable : Behaviour
         CollisionData = data;
         if (!exists) return;
 
-        ConvexHull? hull = data.hullBuilt ? data.hull : BuildHull(data.vertices);
+        ConvexHull.Fallback fallback = data.hullFallback;
+        ConvexHull? hull = data.hullBuilt ? data.hull : BuildHull(data.vertices, out fallback);
+        ConvexHull.LogFallback(GameObject.Name, fallback, data.vertices.Length);
         var mesh = new Mesh { Name = GameObject.Name + " (cut collision)" };
         if (hull is not null) mesh.SetGeometry(hull.Vertices, hull.Triangles);
         mesh.RecalculateNormals();
@@ -305,7 +312,7 @@ public class Sliceable : Behaviour
         try
         {
             RefreshMesh(pData, input, out RefreshData cut);
-            result = cut with { hull = BuildHull(cut.vertices), hullBuilt = true };
+            result = cut with { hull = BuildHull(cut.vertices, out ConvexHull.Fallback fallback), hullBuilt = true, hullFallback = fallback };
         }
         catch (Exception e)
         {
@@ -338,5 +345,6 @@ public class Sliceable : Behaviour
         return true;
     }
 
-    private static ConvexHull? BuildHull(Vector3[] vertices) => ConvexHull.Build(vertices, HullPointCap);
+    private static ConvexHull? BuildHull(Vector3[] vertices, out ConvexHull.Fallback fallback) =>
+        ConvexHull.BuildOrBox(vertices, HullPointCap, out fallback);
 }

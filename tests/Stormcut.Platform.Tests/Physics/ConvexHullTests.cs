@@ -129,6 +129,37 @@ public class ConvexHullTests
         Assert.Null(ConvexHull.Build([]));
     }
 
+    public static TheoryData<string, Vector3[], ConvexHull.Fallback> Fallbacks => new()
+    {
+        { "a flat grid", Enumerable.Range(0, 50).Select(i => new Vector3(i % 7, i / 7, 0)).ToArray(), ConvexHull.Fallback.Flat },
+        { "a tilted line", Enumerable.Range(0, 9).Select(i => new Vector3(i, 2 * i, -i) * 0.1f + new Vector3(3, 0, 1)).ToArray(), ConvexHull.Fallback.Flat },
+        { "one point repeated", [new(1, 2, 3), new(1, 2, 3), new(1, 2, 3), new(1, 2, 3), new(1, 2, 3)], ConvexHull.Fallback.Flat },
+        { "a box with a point that is not finite", [.. BoxCorners(new(-1, 0, 2), new(0, 3, 2.5f)), new(float.NaN, 0, 0)], ConvexHull.Fallback.None },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fallbacks))]
+    public void Points_without_a_hull_get_the_box_around_them_thick_enough_to_rest_on(string name, Vector3[] points, ConvexHull.Fallback expected)
+    {
+        ConvexHull hull = ConvexHull.BuildOrBox(points, ConvexHull.DefaultCap, out ConvexHull.Fallback fallback)!;
+
+        Assert.Equal(expected, fallback);
+        Vector3[] finite = points.Where(p => float.IsFinite(p.X)).ToArray();
+        Assert.True(HullMeasure.LargestOutside(hull, finite) <= 1e-5, $"{name}: a point outside");
+        Vector3 extent = hull.Vertices.Aggregate(Vector3.Max) - hull.Vertices.Aggregate(Vector3.Min);
+        float largest = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z));
+        Assert.True(MathF.Min(extent.X, MathF.Min(extent.Y, extent.Z)) >= MathF.Max(0.05f * largest, 0.01f) * 0.999f, $"{name}: {extent}");
+        Assert.True(hull.Volume > 0);
+    }
+
+    [Fact]
+    public void No_finite_point_gives_no_shape_at_all()
+    {
+        Assert.Null(ConvexHull.BuildOrBox([], ConvexHull.DefaultCap, out ConvexHull.Fallback none));
+        Assert.Null(ConvexHull.BuildOrBox([new(float.NaN), new(float.PositiveInfinity)], ConvexHull.DefaultCap, out ConvexHull.Fallback nan));
+        Assert.Equal((ConvexHull.Fallback.None, ConvexHull.Fallback.None), (none, nan));
+    }
+
     /// <summary>
     /// Clouds of 4 to 80 points, some on a coarse integer grid (repeats, ties, points on one plane or line) and
     /// some anywhere: each builds the same hull every time, alone or on several threads at once (the builder's

@@ -297,6 +297,47 @@ public class SliceableTests : GameTestBase
         Assert.True(o.IsAlive);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_halves_of_a_flat_piece_collide_as_boxes_around_their_points_and_rest_on_the_ground(bool onAWorker)
+    {
+        var ground = new GameObject("Ground");
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(20, 1, 20);
+        // A card lying flat: every point on one plane, so neither half has a hull.
+        var card = new Mesh { Name = "card" };
+        card.SetGeometry([new(-1, 0, -1), new(1, 0, -1), new(-1, 0, 1), new(1, 0, 1)], [0, 2, 1, 1, 2, 3]);
+        Sliceable piece = Piece(card, multiThreading: onAWorker, name: "Card");
+        piece.Transform.Position = new Vector3(0, 1, 0);
+        var calls = new Calls();
+        using var log = Log.Capture();
+
+        piece.Slice(Blade(new Vector3(0.3f, 1, 0), Vector3.UnitX), calls.Record);
+        FramesUntil(() => calls.List.Count > 0);
+
+        var (s, o, _) = Assert.Single(calls.List);
+        Sliceable[] halves = [s, o];
+        Assert.All(halves, h => Assert.True(h.Collider!.HasShape, $"{h.Name} has no collider"));
+        // Each half's box holds its points: the piece keeps x up to the cut, the copy from it.
+        Vector3[] mine = s.Collider!.SharedMesh!.Vertices, theirs = o.Collider!.SharedMesh!.Vertices;
+        Assert.Equal((-1f, 0.3f), (mine.Min(v => v.X), mine.Max(v => v.X)), new ToleranceComparer(1e-4f));
+        Assert.Equal((0.3f, 1f), (theirs.Min(v => v.X), theirs.Max(v => v.X)), new ToleranceComparer(1e-4f));
+        Assert.Equal(2, log.Infos.Count(l => l.StartsWith("Card") && l.Contains("one plane or line; it collides as the box around them")));
+
+        foreach (Sliceable half in halves) half.GameObject.AddComponent<Rigidbody>();
+        Frame(40);
+        Assert.All(halves, h => Assert.InRange(h.Transform.Position.Y, -0.01f, 0.1f));
+    }
+
+    /// <summary>Compares pairs of floats to within a tolerance.</summary>
+    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) <= tolerance && MathF.Abs(a.Item2 - b.Item2) <= tolerance;
+
+        public int GetHashCode((float, float) pair) => 0;
+    }
+
     [Fact]
     public void On_a_worker_the_cut_arrives_in_a_later_frame_with_the_same_collision_mesh()
     {
