@@ -1,5 +1,6 @@
 using System.Globalization;
 using Stormcut.Platform;
+using Stormcut.Platform.Device;
 
 namespace Stormcut;
 
@@ -121,10 +122,17 @@ public sealed class PauseUI : Behaviour, UIInterface
 
     public void OnFullscreenBtn()
     {
-        var shell = ShellControl.Instance;
-        shell.SetFullscreen(!shell.Settings.Fullscreen);
+        ShellControl.Instance.SetFullscreen(!GameWindow.Current.IsFullscreen);
         Refresh();
     }
+
+    /// <summary>The window can leave fullscreen without this menu (F11, Alt+Enter, the desktop): the row follows it.</summary>
+    protected override void Update()
+    {
+        if (_shownFullscreen != GameWindow.Current.IsFullscreen) Refresh();
+    }
+
+    private bool? _shownFullscreen;
 
     public void OnQuitBtn() => QuitQuestion?.SetActive(true);
 
@@ -138,7 +146,8 @@ public sealed class PauseUI : Behaviour, UIInterface
         var s = ShellControl.Instance.Settings;
         SetOnOff(SoundText, s.Sound);
         SetOnOff(VibrationText, s.Vibration);
-        SetOnOff(FullscreenText, s.Fullscreen);
+        _shownFullscreen = GameWindow.Current.IsFullscreen;
+        SetOnOff(FullscreenText, _shownFullscreen.Value);
         if (MusicText is not null) MusicText.Value = MathF.Round(s.MusicVolume * 100f).ToString(CultureInfo.InvariantCulture) + "%";
         if (MusicFill is not null) MusicFill.FillAmount = s.MusicVolume;
     }

@@ -227,6 +227,28 @@ public sealed class PauseMenuTests : ScreenTestBase
         Assert.Null(Menu);
     }
 
+    [Theory]
+    [InlineData("F11")]
+    [InlineData("the desktop")]
+    public void The_menus_fullscreen_row_follows_the_window_whoever_changed_it(string by)
+    {
+        StartLevel();
+        PressKey(Key.Escape);
+        var menu = Menu!;
+        Tap(menu.FullscreenBtn);
+        Assert.Equal("ON", menu.FullscreenText!.Value);
+
+        if (by == "F11") PressKey(Key.F11);
+        else { _window.SetFullscreen(false); Frame(); }
+
+        Assert.False(_window.IsFullscreen);
+        Assert.Equal("OFF", menu.FullscreenText.Value);
+        // The next press on the row goes from what the window is, not from what the row said.
+        Tap(menu.FullscreenBtn);
+        Assert.True(_window.IsFullscreen);
+        Assert.Equal("ON", menu.FullscreenText.Value);
+    }
+
     [Fact]
     public void Closing_the_menu_leaves_time_stopped_when_something_else_stopped_it_first()
     {
