@@ -96,6 +96,7 @@ static int RunWindow(DesktopOptions options)
             return shot == false ? 1 : 0;
         }
         using var session = NewSession(host, options);
+        backend.CapFrames(Project.Instance.Display.MaxFps);
         using var rewardService = EmbeddedRewardService.Start(options, GameServices.DataFolder);
         for (; Running() && !session.Finished; frames++) session.Frame();
         int code = Finish(host, session, options);
