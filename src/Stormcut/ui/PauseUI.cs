@@ -8,7 +8,7 @@ namespace Stormcut;
 /// The pause menu: resume, sound on or off, the music's volume, vibration, fullscreen, and quit behind a
 /// question. Game time stands still while it is open; what stopped it before (a full-screen ad) keeps it.
 /// </summary>
-public sealed class PauseUI : Behaviour, UIInterface
+public sealed class PauseUI : Behaviour, UIInterface, IMenuScreen
 {
     public const string Path = "UI/PauseUI";
 
