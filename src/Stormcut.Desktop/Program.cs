@@ -72,6 +72,8 @@ static int RunWindow(DesktopOptions options)
         return 1;
     }
     GameWindow.Current = backend;
+    // Registered before the loop: a signal during start-up still ends the run through it.
+    using var signals = QuitSignals.Register(backend.RequestClose);
     var context = new EngineContext
     {
         Audio = RaylibAudioDevice.Open(),

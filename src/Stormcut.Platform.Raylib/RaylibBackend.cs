@@ -88,7 +88,8 @@ public sealed partial class RaylibBackend : IBackend
     /// <summary>Closing the window asks to quit; so do <see cref="RequestClose"/> and the game's quit.</summary>
     public bool CloseRequested => _closeRequested || RL.WindowShouldClose();
 
-    private bool _closeRequested;
+    // Set by quit signals from another thread.
+    private volatile bool _closeRequested;
 
     public void RequestClose() => _closeRequested = true;
 

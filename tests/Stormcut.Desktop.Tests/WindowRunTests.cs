@@ -55,4 +55,35 @@ public sealed class WindowRunTests : IDisposable
         var settings = KeyValueStore.Open(_data).GetString("Stormcut_SETTINGS")!;
         Assert.Contains($"\"window\":{{\"x\":{ex},\"y\":{ey},\"width\":{ew},\"height\":{eh}}}}}", settings);
     }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_quit_signal_ends_the_run_as_the_menus_quit_does_and_the_window_place_is_kept(string signal)
+    {
+        var (code, output) = RunUntilSignal(signal);
+
+        Assert.True(code == 0, $"exit {code}: {output}");
+        var settings = KeyValueStore.Open(_data).GetString("Stormcut_SETTINGS");
+        Assert.NotNull(settings);
+        Assert.Contains("\"window\":{\"x\":120,\"y\":60,\"width\":600,\"height\":1000}", settings);
+    }
+
+    /// <summary>
+    /// The game runs in the shell's place (exec), so the helper's $$ is the game; the helper waits for the window,
+    /// moves and sizes it as a player would, and then sends the signal.
+    /// </summary>
+    private (int Code, string Output) RunUntilSignal(string signal)
+    {
+        string program = Path.Combine(AppContext.BaseDirectory, "Stormcut.Desktop.dll");
+        string script = "(xdotool search --sync --name '^Stormcut$' windowmove 120 60 windowsize 600 1000 >/dev/null; "
+                        + "sleep 1; kill -" + signal + " $$) & exec dotnet \"$0\" --data-dir \"$1\" --no-reward-service";
+        var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script, program, _data }) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var err = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(120_000), "the program did not end");
+        return (process.ExitCode, output + err.Result);
+    }
 }
