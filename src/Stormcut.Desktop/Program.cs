@@ -25,6 +25,9 @@ if (options.Help)
 try
 {
     using IDisposable? dataFolder = options.Showcase ? null : StartupChecks.Run(options.DataDir);
+    // A window run keeps its lines in the data folder and shows only errors; headless runs print every line,
+    // for the scripts that read them.
+    using var logFile = options.Headless || options.Showcase ? null : LogFile.Start(DataFolder.Resolve(options.DataDir), options.Verbose);
     return options.Headless ? RunHeadless(options) : RunWindow(options);
 }
 catch (Exception e) when (e is Stormcut.Platform.Device.KeyValueStoreException or Stormcut.LevelFormatException

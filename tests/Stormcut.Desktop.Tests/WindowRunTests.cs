@@ -26,14 +26,17 @@ public sealed class WindowRunTests : IDisposable
         return (process.ExitCode, lines);
     }
 
-    [Fact]
-    public void A_start_prints_only_the_games_own_lines_and_the_window_place_is_kept()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_start_keeps_its_lines_in_the_log_file_prints_errors_only_unless_verbose_and_keeps_the_window_place(bool verbose)
     {
-        var (code, lines) = RunProgram("--frames", "90", "--fixed-dt", "0.02");
+        var (code, lines) = verbose ? RunProgram("--frames", "90", "--fixed-dt", "0.02", "--verbose") : RunProgram("--frames", "90", "--fixed-dt", "0.02");
 
         Assert.Equal(0, code);
         Assert.DoesNotContain(lines, l => l.StartsWith("ALSA", StringComparison.Ordinal) || l.StartsWith("INFO:", StringComparison.Ordinal));
-        Assert.Contains("开始进入游戏", lines);
+        Assert.Equal(verbose, lines.Contains("开始进入游戏"));
+        Assert.Contains(File.ReadAllLines(Path.Combine(_data, LogFile.FileName)), l => l.EndsWith(" INFO  开始进入游戏", StringComparison.Ordinal));
         var settings = KeyValueStore.Open(_data).GetString("Stormcut_SETTINGS");
         Assert.NotNull(settings);
         Assert.Contains("\"width\":540,\"height\":960", settings);
