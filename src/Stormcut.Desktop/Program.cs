@@ -5,6 +5,7 @@ using Stormcut.Platform;
 using Stormcut.Platform.Device;
 using Stormcut.Platform.Raylib;
 
+ParentConsole.Attach();
 DesktopOptions options;
 try
 {
