@@ -25,10 +25,12 @@ if (options.Help)
 
 try
 {
-    using IDisposable? dataFolder = options.Showcase ? null : StartupChecks.Run(options.DataDir);
+    string? notice = null;
+    using IDisposable? dataFolder = options.Showcase ? null : StartupChecks.Run(options.DataDir, out notice);
     // A window run keeps its lines in the data folder and shows only errors; headless runs print every line,
     // for the scripts that read them.
     using var logFile = options.Headless || options.Showcase ? null : LogFile.Start(DataFolder.Resolve(options.DataDir), options.Verbose);
+    if (notice is not null) Log.Info(notice);
     return options.Headless ? RunHeadless(options) : RunWindow(options);
 }
 catch (Exception e) when (e is Stormcut.Platform.Device.KeyValueStoreException or Stormcut.LevelFormatException

@@ -31,9 +31,17 @@ public sealed class WindowRunTests : IDisposable
     [InlineData(true)]
     public void A_start_keeps_its_lines_in_the_log_file_prints_errors_only_unless_verbose_and_keeps_the_window_place(bool verbose)
     {
+        // A folder others can read, as an older game or a hand-made folder leaves it: the start closes it and says so in the log.
+        Directory.CreateDirectory(_data);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(_data, (UnixFileMode)0b111_101_101);
         var (code, lines) = verbose ? RunProgram("--frames", "90", "--fixed-dt", "0.02", "--verbose") : RunProgram("--frames", "90", "--fixed-dt", "0.02");
 
         Assert.Equal(0, code);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(verbose, lines.Any(l => l.Contains("it is now yours alone", StringComparison.Ordinal)));
+            Assert.Contains(File.ReadAllLines(Path.Combine(_data, LogFile.FileName)), l => l.Contains("it is now yours alone (the folder)", StringComparison.Ordinal));
+        }
         Assert.DoesNotContain(lines, l => l.StartsWith("ALSA", StringComparison.Ordinal) || l.StartsWith("INFO:", StringComparison.Ordinal));
         Assert.Equal(verbose, lines.Contains("开始进入游戏"));
         Assert.Contains(File.ReadAllLines(Path.Combine(_data, LogFile.FileName)), l => l.EndsWith(" INFO  开始进入游戏", StringComparison.Ordinal));

@@ -33,11 +33,12 @@ public static class DataFolder
 
     /// <summary>
     /// Makes sure the game can keep its saves in <paramref name="folder"/>: creates it when missing, makes it and
-    /// the files directly in it readable by their owner alone (0700 and 0600 on Unix; one line says so when they
-    /// were not), and writes and removes a small file in it. Folders inside it keep their own modes. Throws
+    /// the files directly in it readable by their owner alone (0700 and 0600 on Unix), and writes and removes a
+    /// small file in it. Folders inside it keep their own modes. Returns the one line to tell the player when
+    /// modes had to be changed (the caller logs it once its log is set up), or none. Throws
     /// <see cref="DataFolderException"/> naming the folder and why it cannot be used.
     /// </summary>
-    public static void Prepare(string folder)
+    public static string? Prepare(string folder)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         string step = "cannot be created";
@@ -49,12 +50,13 @@ public static class DataFolder
                 else Directory.CreateDirectory(folder, OwnerFolder);
             }
             step = "cannot be made private";
-            TightenModes(folder);
+            string? notice = TightenModes(folder);
             step = "cannot be written";
             string probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}");
             using var file = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
             file.WriteByte(0);
             file.Flush(flushToDisk: true);
+            return notice;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
@@ -62,16 +64,16 @@ public static class DataFolder
         }
     }
 
-    private static void TightenModes(string folder)
+    private static string? TightenModes(string folder)
     {
-        if (OperatingSystem.IsWindows()) return;
+        if (OperatingSystem.IsWindows()) return null;
         var changed = new List<string>();
         if (Tighten(folder, OwnerFolder)) changed.Add("the folder");
         foreach (var file in Directory.GetFiles(folder))
             if (Tighten(file, OwnerFile)) changed.Add(Path.GetFileName(file));
-        if (changed.Count == 0) return;
+        if (changed.Count == 0) return null;
         string what = string.Join(", ", changed);
-        Log.Info($"The data folder \"{folder}\" was open to other users; it is now yours alone ({what}).");
+        return $"The data folder \"{folder}\" was open to other users; it is now yours alone ({what}).";
     }
 
     /// <summary>

@@ -20,16 +20,15 @@ public sealed class DataFolderModeTests
         File.SetUnixFileMode(temp.File("prefs.db"), Shared);
         Directory.CreateDirectory(temp.File("reward-service"), Folder | UnixFileMode.GroupRead | UnixFileMode.GroupExecute);
 
-        using var log = Log.Capture();
-        DataFolder.Prepare(temp.Path);
-        DataFolder.Prepare(temp.Path);
+        string? first = DataFolder.Prepare(temp.Path);
+        string? second = DataFolder.Prepare(temp.Path);
 
         Assert.Equal(Folder, File.GetUnixFileMode(temp.Path));
         Assert.Equal(Private, File.GetUnixFileMode(temp.File("prefs.db")));
         // The reward service looks after its own folder.
         Assert.Equal(Folder | UnixFileMode.GroupRead | UnixFileMode.GroupExecute, File.GetUnixFileMode(temp.File("reward-service")));
-        var line = Assert.Single(log.Lines, l => l.Message.Contains(temp.Path));
-        Assert.Contains("yours alone (the folder, prefs.db)", line.Message);
+        Assert.Equal($"The data folder \"{temp.Path}\" was open to other users; it is now yours alone (the folder, prefs.db).", first);
+        Assert.Null(second);
     }
 
     [Fact]
