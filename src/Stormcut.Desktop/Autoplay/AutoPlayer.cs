@@ -166,6 +166,10 @@ public sealed class AutoPlayer : IPointerDriver
     /// <summary>Presses the button a player would on an end screen or an ad: close, reward or next, retry.</summary>
     private bool PressScreenButton(World world)
     {
+        // A person sees a screen before pressing on it; a quicker press would be the second half of a double
+        // press, which the screens ignore when it lands on something new. The bot waits before it chooses,
+        // so what it chose is pressed.
+        if (world.Clock.UnscaledTime - world.Ui.LastReleaseTime <= UiSystem.DoubleTapSeconds) return true;
         Component? wanted;
         var ad = world.FindObjectOfType<HouseAdScreen>();
         if (ad is not null)
@@ -200,9 +204,6 @@ public sealed class AutoPlayer : IPointerDriver
         // Only a button that is really on top under the pointer can be pressed.
         var hit = world.Ui.RaycastPixels(pixels);
         if (hit is null || !(hit == wanted.GameObject || hit.Transform.IsChildOf(wanted.Transform))) return false;
-        // A person sees a screen before pressing on it; a quicker press would be the second half of a double
-        // press, which the screens ignore when it lands on something new. Wait, and press at the next thought.
-        if (world.Clock.UnscaledTime - world.Ui.LastReleaseTime <= UiSystem.DoubleTapSeconds) return true;
         Tap(pixels);
         return true;
     }
