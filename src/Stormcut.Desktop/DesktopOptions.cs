@@ -21,6 +21,7 @@ public sealed class DesktopOptions
           --reward-service URL  use the reward service at URL (https; http only on this machine)
           --reward-key FILE     with --reward-service: that service's RSA key (XML form) from FILE
           --no-reward-service   run without a reward service (the reward feature stays offline)
+          --verbose             in the window: print every log line, not only errors (all go to stormcut.log)
           --help                show this text
         Esc pauses (quit from the pause menu); F11 or Alt+Enter toggles fullscreen; closing the window quits.
         """;
@@ -42,6 +43,7 @@ public sealed class DesktopOptions
     public string? RewardService { get; private set; }
     public string? RewardKeyPath { get; private set; }
     public bool NoRewardService { get; private set; }
+    public bool Verbose { get; private set; }
 
     /// <summary>Reads the arguments; a mistake throws <see cref="OptionsException"/> naming the option.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -74,6 +76,7 @@ public sealed class DesktopOptions
                 case "--reward-service": o.RewardService = Value(); break;
                 case "--reward-key": o.RewardKeyPath = Value(); break;
                 case "--no-reward-service": o.NoRewardService = true; break;
+                case "--verbose": o.Verbose = true; break;
                 default: throw new OptionsException($"Unknown option \"{a}\".");
             }
         }

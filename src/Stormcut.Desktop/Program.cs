@@ -5,6 +5,7 @@ using Stormcut.Platform;
 using Stormcut.Platform.Device;
 using Stormcut.Platform.Raylib;
 
+ParentConsole.Attach();
 DesktopOptions options;
 try
 {
@@ -24,7 +25,12 @@ if (options.Help)
 
 try
 {
-    using IDisposable? dataFolder = options.Showcase ? null : StartupChecks.Run(options.DataDir);
+    string? notice = null;
+    using IDisposable? dataFolder = options.Showcase ? null : StartupChecks.Run(options.DataDir, out notice);
+    // A window run keeps its lines in the data folder and shows only errors; headless runs print every line,
+    // for the scripts that read them.
+    using var logFile = options.Headless || options.Showcase ? null : LogFile.Start(DataFolder.Resolve(options.DataDir), options.Verbose);
+    if (notice is not null) Log.Info(notice);
     return options.Headless ? RunHeadless(options) : RunWindow(options);
 }
 catch (Exception e) when (e is Stormcut.Platform.Device.KeyValueStoreException or Stormcut.LevelFormatException
@@ -76,6 +82,8 @@ static int RunWindow(DesktopOptions options)
         return 1;
     }
     GameWindow.Current = backend;
+    // Registered before the loop: a signal during start-up still ends the run through it.
+    using var signals = QuitSignals.Register(backend.RequestClose);
     var context = new EngineContext
     {
         Audio = RaylibAudioDevice.Open(),
@@ -100,6 +108,7 @@ static int RunWindow(DesktopOptions options)
             return shot == false ? 1 : 0;
         }
         using var session = NewSession(host, options);
+        backend.CapFrames(Project.Instance.Display.MaxFps);
         using var rewardService = EmbeddedRewardService.Start(options, GameServices.DataFolder);
         for (; Running() && !session.Finished; frames++)
         {

@@ -11,12 +11,13 @@ public static class StartupChecks
 {
     /// <summary>
     /// Throws <see cref="DataFolderException"/> or <see cref="LevelFormatException"/> naming what is wrong; the
-    /// result holds the data folder for this run until it is disposed.
+    /// result holds the data folder for this run until it is disposed. <paramref name="notice"/> is the line to
+    /// log when the folder had to be made private.
     /// </summary>
-    public static IDisposable Run(string? dataDir)
+    public static IDisposable Run(string? dataDir, out string? notice)
     {
         string folder = DataFolder.Resolve(dataDir);
-        DataFolder.Prepare(folder);
+        notice = DataFolder.Prepare(folder);
         IDisposable claim = DataFolder.Claim(folder);
         try
         {

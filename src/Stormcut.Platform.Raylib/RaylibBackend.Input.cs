@@ -18,7 +18,25 @@ public sealed partial class RaylibBackend
 
     private readonly List<Key> _held = new();
     private readonly List<Key> _pressed = new();
+    private readonly List<RlKey> _queued = new();
     private readonly System.Text.StringBuilder _typed = new();
+
+    /// <summary>
+    /// The keys held now and those pressed since the last frame. raylib reads a key's press from its state now
+    /// against the last frame's, so a key pressed and let go between two frames (a quick tap on a slow frame)
+    /// shows no state change; its press is still in raylib's queue of pressed keys, <paramref name="queued"/>.
+    /// </summary>
+    internal static void CollectKeys(Func<RlKey, bool> isDown, Func<RlKey, bool> wasPressed, IReadOnlyCollection<RlKey> queued,
+        List<Key> held, List<Key> pressed)
+    {
+        held.Clear();
+        pressed.Clear();
+        foreach (var (key, rl) in KeyMap)
+        {
+            if (isDown(rl) && !held.Contains(key)) held.Add(key);
+            if ((wasPressed(rl) || queued.Contains(rl)) && !pressed.Contains(key)) pressed.Add(key);
+        }
+    }
 
     /// <summary>
     /// The primary pointer is the first touch when there is one, else the mouse; its window position is mapped
@@ -44,13 +62,9 @@ public sealed partial class RaylibBackend
         }
         input.SetPointer(_layout.ToSurface(window), held, present);
 
-        _held.Clear();
-        _pressed.Clear();
-        foreach (var (key, rl) in KeyMap)
-        {
-            if (RL.IsKeyDown(rl)) _held.Add(key);
-            if (RL.IsKeyPressed(rl) || RL.IsKeyPressedRepeat(rl)) _pressed.Add(key);
-        }
+        _queued.Clear();
+        for (var k = (RlKey)RL.GetKeyPressed(); k != RlKey.Null; k = (RlKey)RL.GetKeyPressed()) _queued.Add(k);
+        CollectKeys(rl => RL.IsKeyDown(rl), rl => RL.IsKeyPressed(rl) || RL.IsKeyPressedRepeat(rl), _queued, _held, _pressed);
         _typed.Clear();
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
             if (c >= 0x20 && c <= 0x10FFFF && c is not (>= 0xD800 and <= 0xDFFF)) _typed.Append(char.ConvertFromUtf32(c));

@@ -57,6 +57,7 @@ public sealed partial class RaylibBackend : IBackend
             RL.SetWindowMinSize(MinWindowWidth, MinWindowHeight);
             // Esc belongs to the game (its pause menu); closing the window still quits.
             RL.SetExitKey(RlKey.Null);
+            CapFrames(0);
             _text = new TextRenderer(fontPath.GetAwaiter().GetResult());
             _scene = new SceneRenderer(_cache, _text);
             UpdateLayout(null);
@@ -71,10 +72,26 @@ public sealed partial class RaylibBackend : IBackend
 
     public bool IsHeadless => false;
 
+    /// <summary>The frames a second the window draws at most now.</summary>
+    public int FrameCap { get; private set; }
+
+    /// <summary>The most frames a second a cap asks for: <paramref name="maxFps"/>, or when it is 0 or less the display's refresh rate, 60 when that is unknown.</summary>
+    public static int FrameCapFor(int maxFps, int refreshRate) => maxFps > 0 ? maxFps : refreshRate > 0 ? refreshRate : DefaultFrameCap;
+
+    private const int DefaultFrameCap = 60;
+
+    /// <summary>Holds the window to at most <paramref name="maxFps"/> frames a second (0: the display's refresh rate).</summary>
+    public void CapFrames(int maxFps)
+    {
+        FrameCap = FrameCapFor(maxFps, RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
+        RL.SetTargetFPS(FrameCap);
+    }
+
     /// <summary>Closing the window asks to quit; so do <see cref="RequestClose"/> and the game's quit.</summary>
     public bool CloseRequested => _closeRequested || RL.WindowShouldClose();
 
-    private bool _closeRequested;
+    // Set by quit signals from another thread.
+    private volatile bool _closeRequested;
 
     public void RequestClose() => _closeRequested = true;
 

@@ -83,6 +83,8 @@ public sealed class StartupFailureTests : IDisposable
         var store = KeyValueStore.OpenOrRecover(data);
         store.SetString("Stormcut_SAVE_DATA", "{\"money\":40,\"level\":1}");
         store.Save();
+        // As an earlier run of the game leaves it: the player's alone, so the start has nothing to say about it.
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         byte[] before = File.ReadAllBytes(Path.Combine(data, KeyValueStore.FileName));
 
         var run = Start(app, "--headless", "--autoplay", "--levels", "1-3", "--data-dir", data);

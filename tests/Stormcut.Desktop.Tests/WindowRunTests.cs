@@ -26,14 +26,25 @@ public sealed class WindowRunTests : IDisposable
         return (process.ExitCode, lines);
     }
 
-    [Fact]
-    public void A_start_prints_only_the_games_own_lines_and_the_window_place_is_kept()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_start_keeps_its_lines_in_the_log_file_prints_errors_only_unless_verbose_and_keeps_the_window_place(bool verbose)
     {
-        var (code, lines) = RunProgram("--frames", "90", "--fixed-dt", "0.02");
+        // A folder others can read, as an older game or a hand-made folder leaves it: the start closes it and says so in the log.
+        Directory.CreateDirectory(_data);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(_data, (UnixFileMode)0b111_101_101);
+        var (code, lines) = verbose ? RunProgram("--frames", "90", "--fixed-dt", "0.02", "--verbose") : RunProgram("--frames", "90", "--fixed-dt", "0.02");
 
         Assert.Equal(0, code);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(verbose, lines.Any(l => l.Contains("it is now yours alone", StringComparison.Ordinal)));
+            Assert.Contains(File.ReadAllLines(Path.Combine(_data, LogFile.FileName)), l => l.Contains("it is now yours alone (the folder)", StringComparison.Ordinal));
+        }
         Assert.DoesNotContain(lines, l => l.StartsWith("ALSA", StringComparison.Ordinal) || l.StartsWith("INFO:", StringComparison.Ordinal));
-        Assert.Contains("开始进入游戏", lines);
+        Assert.Equal(verbose, lines.Contains("开始进入游戏"));
+        Assert.Contains(File.ReadAllLines(Path.Combine(_data, LogFile.FileName)), l => l.EndsWith(" INFO  开始进入游戏", StringComparison.Ordinal));
         var settings = KeyValueStore.Open(_data).GetString("Stormcut_SETTINGS");
         Assert.NotNull(settings);
         Assert.Contains("\"width\":540,\"height\":960", settings);
@@ -54,5 +65,36 @@ public sealed class WindowRunTests : IDisposable
         Assert.Equal(0, code);
         var settings = KeyValueStore.Open(_data).GetString("Stormcut_SETTINGS")!;
         Assert.Contains($"\"window\":{{\"x\":{ex},\"y\":{ey},\"width\":{ew},\"height\":{eh}}}}}", settings);
+    }
+
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void A_quit_signal_ends_the_run_as_the_menus_quit_does_and_the_window_place_is_kept(string signal)
+    {
+        var (code, output) = RunUntilSignal(signal);
+
+        Assert.True(code == 0, $"exit {code}: {output}");
+        var settings = KeyValueStore.Open(_data).GetString("Stormcut_SETTINGS");
+        Assert.NotNull(settings);
+        Assert.Contains("\"window\":{\"x\":120,\"y\":60,\"width\":600,\"height\":1000}", settings);
+    }
+
+    /// <summary>
+    /// The game runs in the shell's place (exec), so the helper's $$ is the game; the helper waits for the window,
+    /// moves and sizes it as a player would, and then sends the signal.
+    /// </summary>
+    private (int Code, string Output) RunUntilSignal(string signal)
+    {
+        string program = Path.Combine(AppContext.BaseDirectory, "Stormcut.Desktop.dll");
+        string script = "(xdotool search --sync --name '^Stormcut$' windowmove 120 60 windowsize 600 1000 >/dev/null; "
+                        + "sleep 1; kill -" + signal + " $$) & exec dotnet \"$0\" --data-dir \"$1\" --no-reward-service";
+        var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script, program, _data }) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var err = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(120_000), "the program did not end");
+        return (process.ExitCode, output + err.Result);
     }
 }

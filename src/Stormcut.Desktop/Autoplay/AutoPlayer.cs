@@ -166,6 +166,10 @@ public sealed class AutoPlayer : IPointerDriver
     /// <summary>Presses the button a player would on an end screen or an ad: close, reward or next, retry.</summary>
     private bool PressScreenButton(World world)
     {
+        // A person sees a screen before pressing on it; a quicker press would be the second half of a double
+        // press, which the screens ignore when it lands on something new. The bot waits before it chooses,
+        // so what it chose is pressed.
+        if (world.Clock.UnscaledTime - world.Ui.LastReleaseTime <= UiSystem.DoubleTapSeconds) return true;
         Component? wanted;
         var ad = world.FindObjectOfType<HouseAdScreen>();
         if (ad is not null)

@@ -13,9 +13,13 @@ public sealed class RewardPath
     /// <summary>The address the bot binds; mail to it reaches the team that runs the bot.</summary>
     public const string BotEmail = "autoplay@example.com";
 
-    /// <summary>How long the bot waits for a screen that a press asked for before it goes on without it.</summary>
+    /// <summary>
+    /// How long the bot waits for a screen that a press asked for before it goes on without it: seconds of the
+    /// wall clock, as a person waits, since a headless run's game time races ahead of the service's answer.
+    /// </summary>
     private const double PatienceSeconds = 8;
 
+    private static readonly long Started = System.Diagnostics.Stopwatch.GetTimestamp();
     private bool _copiedAddress, _copiedWords, _walletOpened, _bindTried;
     private double _waitingSince = -1;
 
@@ -23,7 +27,7 @@ public sealed class RewardPath
     public (Component? Press, bool Busy) Next(World world)
     {
         var root = UIRoot.Instance;
-        double now = world.Clock.UnscaledTime;
+        double now = System.Diagnostics.Stopwatch.GetElapsedTime(Started).TotalSeconds;
         if (Shown(root.FindUI<NFT_OpenScreen>()) is { } opening)
             // A sign-in that failed waits for the player: the bot plays on without rewards, as a player would.
             return opening.Failed && !opening.Closing ? Press(opening.PlayNowBtn) : (null, true);

@@ -28,12 +28,17 @@ public static class DataFolder
         return Path.Combine(home, ".local", "share", AppFolderName);
     }
 
+    private const UnixFileMode OwnerFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+    private const UnixFileMode OwnerFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
     /// <summary>
-    /// Makes sure the game can keep its saves in <paramref name="folder"/>: creates it when missing (readable by
-    /// its owner only, 0700, on Unix) and writes and removes a small file in it. Throws
+    /// Makes sure the game can keep its saves in <paramref name="folder"/>: creates it when missing, makes it and
+    /// the files directly in it readable by their owner alone (0700 and 0600 on Unix), and writes and removes a
+    /// small file in it. Folders inside it keep their own modes. Returns the one line to tell the player when
+    /// modes had to be changed (the caller logs it once its log is set up), or none. Throws
     /// <see cref="DataFolderException"/> naming the folder and why it cannot be used.
     /// </summary>
-    public static void Prepare(string folder)
+    public static string? Prepare(string folder)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         string step = "cannot be created";
@@ -42,18 +47,47 @@ public static class DataFolder
             if (!Directory.Exists(folder))
             {
                 if (OperatingSystem.IsWindows()) Directory.CreateDirectory(folder);
-                else Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+                else Directory.CreateDirectory(folder, OwnerFolder);
             }
+            step = "cannot be made private";
+            string? notice = TightenModes(folder);
             step = "cannot be written";
             string probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}");
             using var file = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
             file.WriteByte(0);
             file.Flush(flushToDisk: true);
+            return notice;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             throw new DataFolderException(folder, $"{step}: {e.Message}", e);
         }
+    }
+
+    private static string? TightenModes(string folder)
+    {
+        if (OperatingSystem.IsWindows()) return null;
+        var changed = new List<string>();
+        if (Tighten(folder, OwnerFolder)) changed.Add("the folder");
+        foreach (var file in Directory.GetFiles(folder))
+            if (Tighten(file, OwnerFile)) changed.Add(Path.GetFileName(file));
+        if (changed.Count == 0) return null;
+        string what = string.Join(", ", changed);
+        return $"The data folder \"{folder}\" was open to other users; it is now yours alone ({what}).";
+    }
+
+    /// <summary>
+    /// Makes a file of the data folder readable and writable by its owner alone (0600 on Unix), as soon as it is
+    /// made: the saves, their copy, the journals and the lock. True when its mode had to change.
+    /// </summary>
+    public static bool KeepPrivate(string file) => !OperatingSystem.IsWindows() && Tighten(file, OwnerFile);
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static bool Tighten(string path, UnixFileMode mode)
+    {
+        if (File.GetUnixFileMode(path) == mode) return false;
+        File.SetUnixFileMode(path, mode);
+        return true;
     }
 
     /// <summary>The file a running game holds shut in its data folder, so that a second copy cannot use the same saves.</summary>
@@ -69,7 +103,14 @@ public static class DataFolder
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         try
         {
-            return new FileStream(Path.Combine(folder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.DeleteOnClose);
+            var options = new FileStreamOptions
+            {
+                Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None, BufferSize = 1, Options = FileOptions.DeleteOnClose,
+            };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = OwnerFile;
+            var claim = new FileStream(Path.Combine(folder, LockFileName), options);
+            KeepPrivate(claim.Name);
+            return claim;
         }
         catch (IOException e) when (e is not FileNotFoundException and not DirectoryNotFoundException)
         {

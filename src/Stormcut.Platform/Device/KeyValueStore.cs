@@ -170,6 +170,8 @@ public sealed partial class KeyValueStore
         var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = mode, Pooling = false, DefaultTimeout = waitSeconds };
         var connection = new SqliteConnection(builder.ToString());
         connection.Open();
+        // SQLite makes a new file with the process's default mode; the saves are the player's alone.
+        if (mode == SqliteOpenMode.ReadWriteCreate) DataFolder.KeepPrivate(path);
         return connection;
     }
 

@@ -11,6 +11,12 @@ public sealed class Canvas : Behaviour
 
     public bool OverrideSorting;
 
+    /// <summary>
+    /// A screen that owns the pointer while it is up (a menu, a full-screen ad): nothing drawn beneath it is
+    /// pressed, even where it has no element, and a press held beneath it when it opens is let go.
+    /// </summary>
+    public bool Modal;
+
     /// <summary>Whether this canvas draws as a batch of its own (a top canvas, or a nested one that overrides sorting).</summary>
     public bool IsBatchRoot => OverrideSorting || Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null;
 

@@ -14,6 +14,11 @@ namespace Stormcut.Platform.Ui;
 /// and exit go to each object the pointer moves onto or off (the hit object and those above it); a touch
 /// that lifts (the pointer is then not present) leaves everything, after up and click. Inactive screens
 /// are never walked, so they get nothing. A press also moves the selection (input fields take the keyboard).
+/// A modal canvas (<see cref="Canvas.Modal"/>) hides every batch drawn beneath it from the pointer, and a
+/// press held on one of them when a modal canvas opens over it is let go: up, then exit, never a click.
+/// The second press of a double press reaches only what the first one pressed: when the first press opened
+/// a screen (or closed one) and something else now lies under the finger, the quick second press goes
+/// nowhere, so a double press on a button never also presses the button of the screen it opened.
 /// </summary>
 public sealed class UiSystem : IScreenLayer
 {
@@ -26,6 +31,17 @@ public sealed class UiSystem : IScreenLayer
     private readonly PointerEventData _event = new();
     private int _routedFrame = -1;
     private GameObject? _press;
+
+    /// <summary>A second press this soon (unscaled seconds) after a release, this near it, is the second half of a double press.</summary>
+    public const double DoubleTapSeconds = 0.3;
+
+    /// <summary>How far (canvas units) a double press's second press may land from the first.</summary>
+    public const float DoubleTapReach = 80f;
+
+    private GameObject? _lastPressed;
+    private double _lastReleaseTime = double.NegativeInfinity;
+    private Vector2 _lastReleasePoint;
+    private bool _pressIgnored;
 
     internal UiSystem(World world)
     {
@@ -47,6 +63,9 @@ public sealed class UiSystem : IScreenLayer
 
     /// <summary>The object holding the current press, or none.</summary>
     public GameObject? Pressed => _press;
+
+    /// <summary>The unscaled time of the last release that can begin a double press (negative infinity before any).</summary>
+    public double LastReleaseTime => _lastReleaseTime;
 
     /// <summary>The selected object (the input field with the keyboard), or none.</summary>
     public GameObject? Selected { get; private set; }
@@ -78,15 +97,31 @@ public sealed class UiSystem : IScreenLayer
         _event.CanvasPosition = point;
         _event.Delta = input.PointerDelta;
         _event.PointerCurrent = input.PointerPresent ? hit : null;
+        if (_press is not null && !input.PointerPressed && BeneathModal(_press)) LetGo();
 
         if (input.PointerPressed)
         {
             UpdateHover(input.PointerPresent ? hit : null);
-            PressOn(hit, input.PointerPosition);
+            if (IsSecondHalfOfDoublePress(hit, point))
+            {
+                _pressIgnored = true;
+                _press = null;
+            }
+            else
+            {
+                _pressIgnored = false;
+                PressOn(hit, input.PointerPosition);
+            }
         }
         else if (input.PointerReleased)
         {
             // A lifted touch reports its last place: up and click use it, then the pointer leaves.
+            if (!_pressIgnored)
+            {
+                _lastReleaseTime = _world.Clock.UnscaledTime;
+                _lastReleasePoint = point;
+            }
+            _pressIgnored = false;
             ReleaseOver(hit);
             UpdateHover(input.PointerPresent ? hit : null);
         }
@@ -99,7 +134,7 @@ public sealed class UiSystem : IScreenLayer
     /// <summary>The topmost hit object under a pointer position in window pixels (origin bottom left), or none.</summary>
     public GameObject? RaycastPixels(Vector2 pointer) => Raycast(CanvasMapping.For(_world.Screen.Width, _world.Screen.Height).FromPointer(pointer));
 
-    /// <summary>The topmost hit object at a canvas point, or none.</summary>
+    /// <summary>The topmost hit object at a canvas point, or none; nothing beneath a modal canvas is hit.</summary>
     public GameObject? Raycast(Vector2 canvasPoint)
     {
         var batches = Batches();
@@ -107,9 +142,53 @@ public sealed class UiSystem : IScreenLayer
         {
             var canvas = batches[i];
             var hit = HitTree(canvas.Transform, FrameOfBatch(canvas), canvasPoint, isBatchRoot: true);
-            if (hit is not null) return hit;
+            if (hit is not null || canvas.Modal) return hit;
         }
         return null;
+    }
+
+    /// <summary>Whether an active modal canvas is drawn above the batch that holds <paramref name="go"/>.</summary>
+    private bool BeneathModal(GameObject go)
+    {
+        var batches = Batches();
+        var own = BatchOf(go);
+        for (int i = batches.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(batches[i], own)) return false;
+            if (batches[i].Modal) return true;
+        }
+        // Its batch is not up at all (hidden, or not a screen): a modal canvas still covers it.
+        return batches.Exists(c => c.Modal);
+    }
+
+    private static Canvas? BatchOf(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { IsBatchRoot: true } canvas) return canvas;
+        return null;
+    }
+
+    /// <summary>A press held beneath a screen that has just taken the pointer ends there: up, no click.</summary>
+    private void LetGo()
+    {
+        var pressed = _press!;
+        _press = null;
+        _event.PointerPress = pressed;
+        Send<IPointerUpHandler>(pressed, h => h.OnPointerUp(_event));
+        _event.PointerPress = null;
+    }
+
+    /// <summary>
+    /// A press soon after a release and near it, on something other than what the first press pressed: the first
+    /// press changed the screen under the finger, and this press belongs to the double press, not to the new screen.
+    /// </summary>
+    private bool IsSecondHalfOfDoublePress(GameObject? hit, Vector2 point)
+    {
+        // A first press on nothing changed nothing: a quick second try lands where it is aimed.
+        if (_lastPressed is null || _world.Clock.UnscaledTime - _lastReleaseTime > DoubleTapSeconds) return false;
+        if (Vector2.Distance(point, _lastReleasePoint) > DoubleTapReach) return false;
+        var receiver = HandlerOf<IPointerDownHandler>(hit) ?? HandlerOf<IPointerClickHandler>(hit);
+        return receiver is not null && !ReferenceEquals(receiver, _lastPressed);
     }
 
     /// <summary>Moves the selection: the old selected object hears deselect, the new one select.</summary>
@@ -153,6 +232,7 @@ public sealed class UiSystem : IScreenLayer
 
         var down = HandlerOf<IPointerDownHandler>(hit);
         _press = down ?? HandlerOf<IPointerClickHandler>(hit);
+        _lastPressed = _press;
         _event.PointerPress = _press;
         Send<IPointerDownHandler>(down, h => h.OnPointerDown(_event));
     }

@@ -18,6 +18,9 @@ public sealed class Project
     /// <summary>How the desktop's local ad mediation fills, fails and waits (section "LocalAds", optional).</summary>
     public LocalAdSettings LocalAds = new();
 
+    /// <summary>How the desktop window draws (section "Display", optional).</summary>
+    public DisplaySettings Display = new();
+
     /// <summary>The settings asset; read from the files directly when no content has registered it (tools, tests).</summary>
     public static Project Instance => Assets.Load<Project>(AssetPath) ?? ProjectSettings.Load();
 }

@@ -45,6 +45,8 @@ public class Gloves : Behaviour
     private bool _creatingLight;
     private int _throwCount;
     private readonly List<Transform> _fingerPoints = new();
+    // The press that started the level sent the player off: it draws and throws nothing, however it is dragged.
+    private bool _startPress;
 
     /// <summary>The committed links of the chain, in the order they were made.</summary>
     public IReadOnlyList<Lighting> Lightings => _lightings;
@@ -63,6 +65,7 @@ public class Gloves : Behaviour
         GameEvent<GEvent>.Add(GEvent.GamingInputDown, on_GamingInputDown);
         GameEvent<GEvent>.Add(GEvent.GamingInputMove, on_GamingInputMove);
         GameEvent<GEvent>.Add(GEvent.GamingInputUp, on_GamingInputUp);
+        GameEvent<GEvent>.Add(GEvent.GameStart, on_GameStart);
     }
 
     protected override void OnDestroy()
@@ -70,6 +73,7 @@ public class Gloves : Behaviour
         GameEvent<GEvent>.Remove(GEvent.GamingInputDown, on_GamingInputDown);
         GameEvent<GEvent>.Remove(GEvent.GamingInputMove, on_GamingInputMove);
         GameEvent<GEvent>.Remove(GEvent.GamingInputUp, on_GamingInputUp);
+        GameEvent<GEvent>.Remove(GEvent.GameStart, on_GameStart);
     }
 
     protected override void Update()
@@ -78,19 +82,33 @@ public class Gloves : Behaviour
         if (CastPointer(CheckBackLayer, out var hit)) TempPoint.Position = hit.Point;
     }
 
+    /// <summary>
+    /// The level starts inside the dispatch of its first press, before or after these hands heard that press:
+    /// whatever it began is dropped, and it picks nothing until it is released.
+    /// </summary>
+    private void on_GameStart(object? para)
+    {
+        _startPress = true;
+        Clear();
+    }
+
     private void on_GamingInputDown(object? para)
     {
-        if (!Enable || _creatingLight) return;
+        if (!Enable || _creatingLight || _startPress) return;
         _creatingLight = true;
         _fingerPoints.Clear();
         DropTempLighting();
         PickFingerPoint();
     }
 
-    private void on_GamingInputMove(object? para) => PickFingerPoint();
+    private void on_GamingInputMove(object? para)
+    {
+        if (!_startPress) PickFingerPoint();
+    }
 
     private void on_GamingInputUp(object? para)
     {
+        _startPress = false;
         DropTempLighting();
         _fingerPoints.Clear();
         _fingerPoints.AddRange(OptPoints);

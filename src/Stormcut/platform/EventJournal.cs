@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Stormcut.Platform.Device;
 
 namespace Stormcut;
 
@@ -126,6 +127,7 @@ public sealed class EventJournal : IDisposable
         var file = new FileStream(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
         try
         {
+            DataFolder.KeepPrivate(file.Name);
             SealTornLine(file);
             return file;
         }

@@ -47,6 +47,8 @@ public sealed class HouseAdScreen : Behaviour
         Action onFinished, Action onClosed, Action onClicked)
     {
         var root = AdScreenParts.Root("HouseAd", SortingOrder);
+        // Whatever is under the ad, menus included, takes no press while it is up.
+        root.GetComponent<Canvas>()!.Modal = true;
         var screen = root.AddComponent<HouseAdScreen>();
         screen.Format = format;
         screen.AdUnitId = adUnitId;

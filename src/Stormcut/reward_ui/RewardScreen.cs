@@ -7,7 +7,7 @@ namespace Stormcut;
 /// What the reward screens share: show activates, hide deactivates, close destroys at once; opening other
 /// screens under the root and the platform's pages in the browser.
 /// </summary>
-public abstract class RewardScreen : Behaviour, UIInterface
+public abstract class RewardScreen : Behaviour, UIInterface, IMenuScreen
 {
     public virtual void Show() => GameObject.SetActive(true);
 

@@ -4,8 +4,10 @@ using Stormcut.Platform;
 namespace Stormcut;
 
 /// <summary>
-/// The in-level HUD: money and level counters, the row of cell markers, the hint shown until the first
-/// touch, the restart and skip buttons, and the touch area of the level. The banner ad shows with it.
+/// The in-level HUD: money and level counters, the row of cell markers, the hint, the restart and skip
+/// buttons, and the touch area of the level. The banner ad shows with it. The hint of a fresh HUD says that
+/// the first touch starts the level; once the player stands at the first station with the hands up it says
+/// how to cut, until the next press.
 /// </summary>
 public sealed class GamingUI : Behaviour, UIInterface
 {
@@ -14,10 +16,16 @@ public sealed class GamingUI : Behaviour, UIInterface
     public GamingInput? GamingInput;
     public CellInfo? CellInfo;
     public Image? Guide;
+    public Text? GuideText;
     public Button? ResetBtn;
     public Button? SkipBtn;
     public Button? PauseBtn;
     public NFT_Main? NFT_Main;
+
+    public const string StartHint = "Click anywhere to start the level";
+    public const string DragHint = "Drag across the glowing points, then let go to throw the lightning";
+
+    private bool _dragHintDue;
 
     private int _shownMoney = int.MinValue, _shownLevel = int.MinValue;
 
@@ -27,6 +35,7 @@ public sealed class GamingUI : Behaviour, UIInterface
         GameEvent<GEvent>.Add(GEvent.GameStart, on_GameStart);
         GameEvent<GEvent>.Add(GEvent.GamePlayerStartMove, on_GamePlayerStartMove);
         GameEvent<GEvent>.Add(GEvent.GamePlayerMovePoint, on_GamePlayerMovePoint);
+        GameEvent<GEvent>.Add(GEvent.GamingInputDown, on_GamingInputDown);
         ResetBtn?.OnClick.AddListener(OnResetBtn);
         SkipBtn?.OnClick.AddListener(OnSkipBtn);
         PauseBtn?.OnClick.AddListener(OnPauseBtn);
@@ -38,6 +47,7 @@ public sealed class GamingUI : Behaviour, UIInterface
         GameEvent<GEvent>.Remove(GEvent.GameStart, on_GameStart);
         GameEvent<GEvent>.Remove(GEvent.GamePlayerStartMove, on_GamePlayerStartMove);
         GameEvent<GEvent>.Remove(GEvent.GamePlayerMovePoint, on_GamePlayerMovePoint);
+        GameEvent<GEvent>.Remove(GEvent.GamingInputDown, on_GamingInputDown);
     }
 
     public void Show()
@@ -80,14 +90,28 @@ public sealed class GamingUI : Behaviour, UIInterface
 
     public void on_GameStart(object? para)
     {
+        // Only a hint that was up (a fresh HUD) comes back at the first station.
+        _dragHintDue = EngineObject.Exists(Guide) && Guide.GameObject.ActiveSelf;
         if (EngineObject.Exists(Guide)) Guide.GameObject.SetActive(false);
         NFT_Main?.Hide();
     }
 
-    // The HUD does not follow the player's walk; these keep the registration the level expects.
     public void on_GamePlayerStartMove(object? para) { }
 
-    public void on_GamePlayerMovePoint(object? para) { }
+    /// <summary>At the first station the hands are up: the hint says how to cut.</summary>
+    public void on_GamePlayerMovePoint(object? para)
+    {
+        if (!_dragHintDue || !EngineObject.Exists(Guide)) return;
+        _dragHintDue = false;
+        if (GuideText is not null) GuideText.Value = DragHint;
+        Guide.GameObject.SetActive(true);
+    }
+
+    private void on_GamingInputDown(object? para)
+    {
+        if (_dragHintDue || !EngineObject.Exists(Guide) || GuideText?.Value != DragHint) return;
+        Guide.GameObject.SetActive(false);
+    }
 
     public void OnResetBtn()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Stormcut.Platform;
+using Stormcut.Platform.Device;
 
 namespace Stormcut;
 
@@ -7,7 +8,7 @@ namespace Stormcut;
 /// The pause menu: resume, sound on or off, the music's volume, vibration, fullscreen, reduced motion, and quit behind a
 /// question. Game time stands still while it is open; what stopped it before (a full-screen ad) keeps it.
 /// </summary>
-public sealed class PauseUI : Behaviour, UIInterface
+public sealed class PauseUI : Behaviour, UIInterface, IMenuScreen
 {
     public const string Path = "UI/PauseUI";
 
@@ -124,8 +125,7 @@ public sealed class PauseUI : Behaviour, UIInterface
 
     public void OnFullscreenBtn()
     {
-        var shell = ShellControl.Instance;
-        shell.SetFullscreen(!shell.Settings.Fullscreen);
+        ShellControl.Instance.SetFullscreen(!GameWindow.Current.IsFullscreen);
         Refresh();
     }
 
@@ -135,6 +135,14 @@ public sealed class PauseUI : Behaviour, UIInterface
         shell.SetReduceMotion(!shell.Settings.ReduceMotion);
         Refresh();
     }
+
+    /// <summary>The window can leave fullscreen without this menu (F11, Alt+Enter, the desktop): the row follows it.</summary>
+    protected override void Update()
+    {
+        if (_shownFullscreen != GameWindow.Current.IsFullscreen) Refresh();
+    }
+
+    private bool? _shownFullscreen;
 
     public void OnQuitBtn() => QuitQuestion?.SetActive(true);
 
@@ -148,7 +156,8 @@ public sealed class PauseUI : Behaviour, UIInterface
         var s = ShellControl.Instance.Settings;
         SetOnOff(SoundText, s.Sound);
         SetOnOff(VibrationText, s.Vibration);
-        SetOnOff(FullscreenText, s.Fullscreen);
+        _shownFullscreen = GameWindow.Current.IsFullscreen;
+        SetOnOff(FullscreenText, _shownFullscreen.Value);
         SetOnOff(ReduceMotionText, s.ReduceMotion);
         if (MusicText is not null) MusicText.Value = MathF.Round(s.MusicVolume * 100f).ToString(CultureInfo.InvariantCulture) + "%";
         if (MusicFill is not null) MusicFill.FillAmount = s.MusicVolume;

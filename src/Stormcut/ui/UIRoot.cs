@@ -11,6 +11,9 @@ public sealed class UIRoot : MonoSingleton<UIRoot>
 {
     public const string LoadingUIPath = "UtilityUI/LoadingUI";
 
+    /// <summary>Where menus draw: above the banner and the medium rectangle, below a full-screen ad.</summary>
+    public const int MenuSortingOrder = (AdViewScreen.SortingOrder + HouseAdScreen.SortingOrder) / 2;
+
     /// <summary>The camera that draws the screens (set in the start scene).</summary>
     public Camera? UICamera;
 
@@ -36,7 +39,17 @@ public sealed class UIRoot : MonoSingleton<UIRoot>
         if (template is null) return null;
         var screen = GameObject.Instantiate(template, Transform);
         screen.Transform.SetAsLastSibling();
+        if (screen.GetComponent<IMenuScreen>() is not null) RaiseAsMenu(screen);
         return screen.GetComponent<T>();
+    }
+
+    /// <summary>A menu is its own modal layer above the ad views; among menus the later one is on top.</summary>
+    private static void RaiseAsMenu(GameObject screen)
+    {
+        var canvas = screen.GetComponent<Canvas>() ?? screen.AddComponent<Canvas>();
+        canvas.OverrideSorting = true;
+        canvas.SortingOrder = MenuSortingOrder;
+        canvas.Modal = true;
     }
 
     /// <summary>The <typeparamref name="T"/> of the first direct child that has one on its top object, shown or hidden.</summary>

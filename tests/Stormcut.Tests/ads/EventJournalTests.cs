@@ -28,6 +28,15 @@ public sealed class EventJournalTests : IDisposable
     }
 
     [Fact]
+    public void The_journal_is_readable_by_its_owner_alone()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using (var journal = EventJournal.Open(_folder)) journal.Append("progression", ("score", 1));
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(FilePath));
+    }
+
+    [Fact]
     public void A_line_torn_by_a_crash_is_ended_so_the_next_events_stay_whole()
     {
         Directory.CreateDirectory(_folder);

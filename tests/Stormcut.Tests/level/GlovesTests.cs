@@ -242,6 +242,7 @@ public class GlovesTests : LevelTestBase
         TestLevel.Register(1, TestLevel.Build("Next level", TestLevel.Cell(0f)));
         Game.CreateGame(1);
         Frame();
+        StartPlay();
 
         Press(OnScreen(Point(Left, "Ring")));
 

@@ -35,8 +35,19 @@ public abstract class RewardScreenTestBase : ScreenTestBase
 
     protected static NFTServer Client => NFTServer.Instance;
 
-    /// <summary>Presses a control as a player does: pointer down and up at its centre. It must be the topmost thing there.</summary>
+    /// <summary>
+    /// Presses a control as a player does: pointer down and up at its centre. It must be the topmost thing there.
+    /// A player reads a screen before pressing on it, so the press comes no sooner than a double press's
+    /// second half would (which the screens ignore when it lands on something new).
+    /// </summary>
     protected void Tap(Component control)
+    {
+        while (World.Clock.UnscaledTime - World.Ui.LastReleaseTime <= UiSystem.DoubleTapSeconds) Frame();
+        QuickTap(control);
+    }
+
+    /// <summary>A press at once, however soon after the last one.</summary>
+    private void QuickTap(Component control)
     {
         Assert.True(control.GameObject.ActiveInHierarchy, $"{control.GameObject.Name} is not shown");
         var rect = control.GetComponent<RectTransform>()!;
@@ -63,7 +74,7 @@ public abstract class RewardScreenTestBase : ScreenTestBase
         try
         {
             Tap(control);
-            Tap(control);
+            QuickTap(control);
         }
         finally
         {

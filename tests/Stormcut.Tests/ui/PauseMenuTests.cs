@@ -234,6 +234,62 @@ public sealed class PauseMenuTests : ScreenTestBase
         Assert.Null(Menu);
     }
 
+    [Theory]
+    [InlineData("F11")]
+    [InlineData("the desktop")]
+    public void The_menus_fullscreen_row_follows_the_window_whoever_changed_it(string by)
+    {
+        StartLevel();
+        PressKey(Key.Escape);
+        var menu = Menu!;
+        Tap(menu.FullscreenBtn);
+        Assert.Equal("ON", menu.FullscreenText!.Value);
+
+        if (by == "F11") PressKey(Key.F11);
+        else { _window.SetFullscreen(false); Frame(); }
+
+        Assert.False(_window.IsFullscreen);
+        Assert.Equal("OFF", menu.FullscreenText.Value);
+        // The next press on the row goes from what the window is, not from what the row said.
+        Tap(menu.FullscreenBtn);
+        Assert.True(_window.IsFullscreen);
+        Assert.Equal("ON", menu.FullscreenText.Value);
+    }
+
+    [Fact]
+    public void A_drag_on_the_playing_area_ends_when_the_menu_opens_and_nothing_under_the_menu_is_pressed()
+    {
+        StartLevel();
+        using var events = new EventLog(GEvent.GamingInputDown, GEvent.GamingInputMove, GEvent.GamingInputUp);
+        var playing = new Vector2(540, 300);
+        Backend.SetPointer(playing, held: true);
+        Frame();
+        Assert.Equal(1, events.Count(GEvent.GamingInputDown));
+
+        Backend.Press(Key.Escape);
+        Frame();
+        Assert.NotNull(Menu);
+        Frame();
+        int moves = events.Count(GEvent.GamingInputMove);
+        // Let go: up, and exit as the pointer is now over the menu (the touch area reports both as a release).
+        int ups = events.Count(GEvent.GamingInputUp);
+        Assert.InRange(ups, 1, 2);
+        // Dragging on behind the menu, letting go and pressing again: the playing area hears none of it.
+        Backend.SetPointer(playing + new Vector2(200, 300), held: true);
+        Frame(5);
+        Backend.SetPointer(playing, held: false);
+        Frame();
+        Backend.SetPointer(new Vector2(60, 60), held: true);
+        Frame();
+        Backend.SetPointer(new Vector2(60, 60), held: false);
+        Frame();
+
+        Assert.Equal(moves, events.Count(GEvent.GamingInputMove));
+        Assert.Equal(1, events.Count(GEvent.GamingInputDown));
+        Assert.Equal(ups, events.Count(GEvent.GamingInputUp));
+        Assert.NotNull(Menu);
+    }
+
     [Fact]
     public void Closing_the_menu_leaves_time_stopped_when_something_else_stopped_it_first()
     {

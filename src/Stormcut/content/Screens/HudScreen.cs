@@ -45,13 +45,14 @@ public static class HudScreen
             .Node("CellInfo", Place.Top(700, 110, y: 220), row => BuildRow(row, hud))
             .Image("Guide", Place.Top(880, 210, y: 440), out var guide, atlas.Panel, ScreenStyle.Chip, build: g => g
                 .Image("Icon", Place.Left(170, 170, x: 34), ScreenArt.Swipe, ScreenStyle.Electric)
-                .Text("Text", "Drag across the glowing points, then let go to throw the lightning", 44f,
+                .Text("Text", GamingUI.StartHint, 44f,
                     Place.Stretch(230, 24, 40, 24), UiTheme.TextLight, TextAnchor.MiddleLeft))
             .Badge(hud, Place.TopLeft(460, 150, x: 30, y: 690));
 
         hud.MoneyText = money;
         hud.LevelText = screen.Find("Level/Value").Get<Text>();
         hud.Guide = guide;
+        hud.GuideText = screen.Find("Guide/Text").Get<Text>();
         hud.ResetBtn = reset;
         hud.SkipBtn = skip;
         hud.PauseBtn = pause;
