@@ -7,11 +7,12 @@ namespace Stormcut.Tests;
 [Collection(RewardServiceCollection.Name)]
 public sealed class ScreenTouchTests(LiveService service) : RewardScreenTestBase(service)
 {
-    private static Vector2 Pixel(Component control)
+    private static CanvasRect RectOf(Component control) => control.GetComponent<RectTransform>()!.CanvasRect;
+
+    private static Vector2 Pixel(Vector2 canvasPoint)
     {
         var mapping = CanvasMapping.For(Screen.Width, Screen.Height);
-        var centre = control.GetComponent<RectTransform>()!.CanvasRect.Center;
-        return new Vector2(mapping.Left + centre.X * mapping.Scale, mapping.Bottom + centre.Y * mapping.Scale);
+        return new Vector2(mapping.Left + canvasPoint.X * mapping.Scale, mapping.Bottom + canvasPoint.Y * mapping.Scale);
     }
 
     private void PressAt(Vector2 at)
@@ -30,8 +31,9 @@ public sealed class ScreenTouchTests(LiveService service) : RewardScreenTestBase
         Until(() => Shown<NFT_WalletCreate>() is not null, "the wallet-create screen");
         Tap(Shown<NFT_WalletCreate>()!.RegisterBtn!);
         Until(() => Shown<NFT_WalletRegister>() is not null, "the wallet-register screen");
-        var complete = Shown<NFT_WalletRegister>()!.CompleteBtn!;
-        var at = Pixel(complete);
+        var complete = RectOf(Shown<NFT_WalletRegister>()!.CompleteBtn!);
+        // Near Complete's top edge, where the card screen that Complete opens has its Collect button.
+        var at = Pixel(new Vector2(complete.Center.X, complete.Max.Y - 10f));
 
         // The first press sends the login; the service answers before the finger comes down again.
         Transport.Hold();
