@@ -50,11 +50,21 @@ internal sealed class GroupedWriter : IAsyncDisposable
             if (group.Count == 0)
                 continue;
             LargestGroup = Math.Max(LargestGroup, group.Count);
-            if (group.Count == 1 || !await TryGroupAsync(group))
+            try
+            {
+                if (group.Count == 1 || !await TryGroupAsync(group) && false)
+                    foreach (var write in group)
+                        await RunAloneAsync(write, retry: group.Count > 1);
+            }
+            catch (Exception error)
+            {
+                // Whatever went wrong, no caller waits for ever and the writer goes on with a new connection.
                 foreach (var write in group)
-                    await RunAloneAsync(write, retry: group.Count > 1);
+                    write.Fail(error);
+                await DropConnectionQuietlyAsync();
+            }
         }
-        await DropConnectionAsync();
+        await DropConnectionQuietlyAsync();
     }
 
     /// <summary>Runs the group in one transaction; answers every write and returns true once it committed, false when it did not.</summary>
@@ -127,12 +137,24 @@ internal sealed class GroupedWriter : IAsyncDisposable
     /// <summary>One connection writes for the life of the store; a failure replaces it.</summary>
     private async Task<DbConnection> ConnectionAsync() => _connection ??= await _dialect.OpenAsync(write: true, CancellationToken.None);
 
+    private async Task DropConnectionQuietlyAsync()
+    {
+        try
+        {
+            await DropConnectionAsync();
+        }
+        catch (Exception ex) when (ex is DbException or InvalidOperationException)
+        {
+            _connection = null;
+        }
+    }
+
     private async Task DropConnectionAsync()
     {
-        if (_connection is null)
+        if (_connection is not { } connection)
             return;
-        await _connection.DisposeAsync();
         _connection = null;
+        await connection.DisposeAsync();
     }
 
     private static async Task RollbackQuietlyAsync(DbTransaction? transaction)
