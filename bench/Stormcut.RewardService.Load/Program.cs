@@ -56,7 +56,9 @@ if (settings.Reads || settings.Writes || settings.Mixed)
         }
         var grouped = await LoadClient.RunAsync(client, settings.Concurrency, phase, claims.Next, claimsPerWorker);
         Report("game:reward, grouped commits", grouped);
-        Console.WriteLine($"  largest group {main.Service.Database.LargestGroup} writes in one transaction");
+        Console.WriteLine(main.Service.Database.LargestGroup > 0
+            ? $"  largest group {main.Service.Database.LargestGroup} writes in one transaction"
+            : "  (this store commits each write alone: writers of different players run side by side)");
         failed |= !await CheckLedgerAsync(main, grouped);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"grouped claims run at {grouped.PerSecond / alone.PerSecond:F2}x the rate of a commit each"));
