@@ -52,7 +52,7 @@ internal sealed class GroupedWriter : IAsyncDisposable
             LargestGroup = Math.Max(LargestGroup, group.Count);
             try
             {
-                if (group.Count == 1 || !await TryGroupAsync(group) && false)
+                if (group.Count == 1 || !await TryGroupAsync(group))
                     foreach (var write in group)
                         await RunAloneAsync(write, retry: group.Count > 1);
             }
@@ -89,16 +89,12 @@ internal sealed class GroupedWriter : IAsyncDisposable
         {
             // A statement broke the transaction, or the commit failed: nothing of the group is on disk.
             await RollbackQuietlyAsync(transaction);
-            await DropConnectionAsync();
+            await DropConnectionQuietlyAsync();
             return false;
         }
         finally
         {
-            if (transaction is not null)
-            {
-                await transaction.DisposeAsync();
-                _dialect.EndWrite();
-            }
+            await EndAsync(transaction);
         }
         foreach (var write in group)
             write.Answer();
@@ -121,16 +117,31 @@ internal sealed class GroupedWriter : IAsyncDisposable
         catch (Exception error)
         {
             await RollbackQuietlyAsync(transaction);
-            await DropConnectionAsync();
+            await DropConnectionQuietlyAsync();
             write.Fail(error);
         }
         finally
         {
-            if (transaction is not null)
-            {
-                await transaction.DisposeAsync();
-                _dialect.EndWrite();
-            }
+            await EndAsync(transaction);
+        }
+    }
+
+    /// <summary>Lets the next transaction begin, whatever state this one was left in.</summary>
+    private async Task EndAsync(DbTransaction? transaction)
+    {
+        if (transaction is null)
+            return;
+        try
+        {
+            await transaction.DisposeAsync();
+        }
+        catch (Exception ex) when (ex is DbException or InvalidOperationException)
+        {
+            // Its rollback failed because the database had already ended it.
+        }
+        finally
+        {
+            _dialect.EndWrite();
         }
     }
 
@@ -143,8 +154,9 @@ internal sealed class GroupedWriter : IAsyncDisposable
         {
             await DropConnectionAsync();
         }
-        catch (Exception ex) when (ex is DbException or InvalidOperationException)
+        catch (Exception)
         {
+            // A connection that cannot even close is dropped all the same; the next write opens a new one.
             _connection = null;
         }
     }
