@@ -63,6 +63,9 @@ public sealed class GroupedWriteTests : IAsyncLifetime
         return i;
     }, CancellationToken.None);
 
+    /// <summary>A write's answer; one that never comes fails the test instead of hanging the run.</summary>
+    private static Task<int> Answered(Task<int> answer) => answer.WaitAsync(TimeSpan.FromMinutes(1));
+
     private Task<List<string>> NamesAsync() =>
         _database.ReadAsync(tx => tx.QueryAsync("SELECT name FROM service_meta WHERE name <> 'schema_version' ORDER BY name", r => r.GetString(0)),
             CancellationToken.None);
@@ -75,24 +78,24 @@ public sealed class GroupedWriteTests : IAsyncLifetime
         var held = await HoldTheWriterAsync();
         var writes = Enumerable.Range(0, 40).Select(i => (Kind: kinds[i % kinds.Length], I: i, Answer: Write(kinds[i % kinds.Length], i))).ToList();
         _release.SetResult();
-        await held;
+        await Answered(held);
 
         foreach (var (kind, i, answer) in writes)
         {
             switch (kind)
             {
                 case Kind.Keeps or Kind.Discards:
-                    Assert.Equal(i, await answer);
+                    Assert.Equal(i, await Answered(answer));
                     break;
                 case Kind.Throws:
-                    await Assert.ThrowsAsync<InvalidOperationException>(() => answer);
+                    await Assert.ThrowsAsync<InvalidOperationException>(() => Answered(answer));
                     break;
                 case Kind.TakesAKey:
-                    Assert.True(_database.Dialect.IsUniqueViolation(await Assert.ThrowsAnyAsync<DbException>(() => answer)));
+                    Assert.True(_database.Dialect.IsUniqueViolation(await Assert.ThrowsAnyAsync<DbException>(() => Answered(answer))));
                     break;
                 case Kind.EndsTheTransaction:
                     // The driver reports its transaction ended under it, or the database refuses the commit.
-                    await Assert.ThrowsAnyAsync<Exception>(() => answer);
+                    Assert.IsNotType<TimeoutException>(await Assert.ThrowsAnyAsync<Exception>(() => Answered(answer)));
                     break;
             }
         }
@@ -101,7 +104,7 @@ public sealed class GroupedWriteTests : IAsyncLifetime
         string[] kept = ["held", .. writes.Where(w => w.Kind == Kind.Keeps).Select(w => $"{w.Kind}{w.I}")];
         Assert.Equal(kept.Order(StringComparer.Ordinal), (await NamesAsync()).Order(StringComparer.Ordinal));
         // The writer goes on after a broken group.
-        Assert.Equal(1007, await Write(Kind.Keeps, 1007));
+        Assert.Equal(1007, await Answered(Write(Kind.Keeps, 1007)));
     }
 
     [Fact]
@@ -112,7 +115,7 @@ public sealed class GroupedWriteTests : IAsyncLifetime
         var dropped = _database.WriteAsync(tx => tx.ExecuteAsync("INSERT INTO service_meta (name, value) VALUES ('dropped', '')"), cancel.Token);
         cancel.Cancel();
         _release.SetResult();
-        await held;
+        await Answered(held);
 
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => dropped);
         Assert.Equal(["held"], await NamesAsync());
