@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net;
+using System.Net.Sockets;
 using System.Text.Json;
 
 namespace Stormcut.RewardService.Load;
@@ -9,16 +10,48 @@ internal static class LoadClient
 {
     private const string SuccessMember = "\"success\":true";
 
-    public static HttpClient Create(int concurrency) => new(new SocketsHttpHandler
+    /// <summary>
+    /// A client whose connections come from <paramref name="from"/> (a loopback address: the service counts
+    /// registrations per client address), or from the next of many loopback addresses for each new connection.
+    /// </summary>
+    public static HttpClient Create(int concurrency, Func<IPAddress>? from = null)
     {
-        MaxConnectionsPerServer = concurrency,
-        PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
-        UseProxy = false,
-        AutomaticDecompression = DecompressionMethods.None,
-    })
+        var handler = new SocketsHttpHandler
+        {
+            MaxConnectionsPerServer = concurrency,
+            PooledConnectionLifetime = Timeout.InfiniteTimeSpan,
+            UseProxy = false,
+            AutomaticDecompression = DecompressionMethods.None,
+        };
+        if (from is not null)
+            handler.ConnectCallback = async (context, cancel) =>
+            {
+                var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+                try
+                {
+                    socket.Bind(new IPEndPoint(from(), 0));
+                    await socket.ConnectAsync(context.DnsEndPoint, cancel);
+                    return new NetworkStream(socket, ownsSocket: true);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            };
+        return new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(30) };
+    }
+
+    /// <summary>127.1.0.1, 127.1.0.2, …: a loopback address of its own for every call.</summary>
+    public static Func<IPAddress> FreshAddresses()
     {
-        Timeout = TimeSpan.FromSeconds(30),
-    };
+        var next = 0;
+        return () =>
+        {
+            var n = Interlocked.Increment(ref next);
+            return new IPAddress([127, 1, (byte)(n >> 8), (byte)n]);
+        };
+    }
 
     public static async Task<string[]> RegisterPlayersAsync(HttpClient client, string root, string publicKeyXml, int count)
     {

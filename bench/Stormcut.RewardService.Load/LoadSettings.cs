@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Stormcut.RewardService.Load;
 
 /// <summary>Command line of the load test; every loop is bounded by these numbers.</summary>
-internal sealed record LoadSettings(int Concurrency, int Seconds, int WarmupSeconds, bool Reads, bool Writes, bool Mixed, int Flood, string? Postgres)
+internal sealed record LoadSettings(int Concurrency, int Seconds, int WarmupSeconds, bool Reads, bool Writes, bool Mixed, bool Refusals, int Flood, string? Postgres)
 {
     private const int MaxConcurrency = 512;
     private const int MaxSeconds = 120;
@@ -11,13 +11,16 @@ internal sealed record LoadSettings(int Concurrency, int Seconds, int WarmupSeco
     public const string Help = """
         Stormcut reward service load test: starts the service in this process on a fresh data folder (loopback only),
         registers one player per worker and runs each phase for a fixed time, printing requests per second, p50, p99
-        and errors.
+        and errors. Exits with 1 when a ledger check fails.
           --concurrency N   workers per phase, 1-512 (default 64)
           --seconds S       length of each phase, 1-120 (default 10)
           --warmup S        warm-up before the read phase, 0-120 (default 3)
-          --only PHASE      reads (asset reads), writes (level claims) or mixed (claims alone, then the same claims
-                            while --flood clients register wallets; prints both rates and their ratio)
-          --flood N         registering clients of the mixed phase, 1-512 (default 32)
+          --only PHASE      reads (asset reads), writes (level claims committed one by one, then grouped, with
+                            the ledger checked after each; prints both rates and their ratio), mixed (claims
+                            alone, then the same claims while --flood clients register wallets; prints both rates
+                            and their ratio) or refusals (a refused sign-up against an unreadable one, then 4
+                            players signing up alone and while --flood clients are refused by the daily limit)
+          --flood N         flooding clients of the mixed and refusals phases, 1-512 (default 32)
           --help            this text
           --rolling-restarts  two instances on one PostgreSQL (STORMCUT_LOAD_PG): level claims through both, quiet and
                             then while the instances restart 12 times in turn with an operator's withdrawal list
@@ -27,7 +30,7 @@ internal sealed record LoadSettings(int Concurrency, int Seconds, int WarmupSeco
 
     public static LoadSettings Parse(string[] args)
     {
-        var settings = new LoadSettings(64, 10, 3, true, true, true, 32, Environment.GetEnvironmentVariable("STORMCUT_LOAD_PG"));
+        var settings = new LoadSettings(64, 10, 3, true, true, true, true, 32, Environment.GetEnvironmentVariable("STORMCUT_LOAD_PG"));
         for (var i = 0; i < args.Length; i++)
         {
             var value = i + 1 < args.Length ? args[i + 1] : "";
@@ -37,9 +40,9 @@ internal sealed record LoadSettings(int Concurrency, int Seconds, int WarmupSeco
                 "--seconds" => settings with { Seconds = Bounded(value, 1, MaxSeconds) },
                 "--warmup" => settings with { WarmupSeconds = Bounded(value, 0, MaxSeconds) },
                 "--flood" => settings with { Flood = Bounded(value, 1, MaxConcurrency) },
-                "--only" => value is "reads" or "writes" or "mixed"
-                    ? settings with { Reads = value == "reads", Writes = value == "writes", Mixed = value == "mixed" }
-                    : throw new ArgumentException($"--only takes reads, writes or mixed, not '{value}'"),
+                "--only" => value is "reads" or "writes" or "mixed" or "refusals"
+                    ? settings with { Reads = value == "reads", Writes = value == "writes", Mixed = value == "mixed", Refusals = value == "refusals" }
+                    : throw new ArgumentException($"--only takes reads, writes, mixed or refusals, not '{value}'"),
                 _ => throw new ArgumentException($"unknown option {args[i]}; --help lists the options"),
             };
             i++;

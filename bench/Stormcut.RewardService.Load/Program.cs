@@ -1,12 +1,13 @@
-using Microsoft.Extensions.Logging;
 using System.Globalization;
+using System.Net;
 using Stormcut.RewardService;
 using Stormcut.RewardService.Load;
 
 // A bounded load test on the loopback: starts the service in this process on a fresh data folder, registers
-// one player per worker, then runs authenticated asset reads, level-reward writes, and level-reward writes alone
-// and under a registration flood, at a fixed concurrency for a fixed time, printing requests per second, p50,
-// p99 and errors for each.
+// one player per worker, then runs authenticated asset reads, level-reward writes (each in a transaction of its
+// own, then grouped, checking the ledger after each), level-reward writes alone and under a registration flood,
+// and sign-ups alone and under a flood of sign-ups the daily limit refuses, at a fixed concurrency for a fixed
+// time, printing requests per second, p50, p99 and errors for each.
 if (args.Contains("--help"))
 {
     Console.WriteLine(LoadSettings.Help);
@@ -42,53 +43,53 @@ catch (ArgumentException error)
     Console.Error.WriteLine("load test: " + error.Message);
     return 2;
 }
-var folder = Path.Combine(Path.GetTempPath(), "stormcut-load-" + Guid.NewGuid().ToString("N"));
-// On PostgreSQL each run gets a schema of its own: a fresh data folder's new keys must not meet an earlier run's accounts.
-var schema = settings.Postgres is null ? null : "load_" + Guid.NewGuid().ToString("N");
-if (schema is not null)
-    await LoadSchema.CreateAsync(settings.Postgres!, schema);
-var options = new RewardServiceOptions
-{
-    DataDirectory = folder,
-    Urls = ["http://127.0.0.1:0"],
-    PostgresConnectionString = schema is null ? null : LoadSchema.Scoped(settings.Postgres!, schema),
-    RateLimits = new RateLimitSetting { PerAddressPerSecond = 0, PerUserPerSecond = 0 },
-    // Every worker and the flood come from the loopback and claim levels as fast as they can.
-    Limits = new AbuseLimitSetting { RegistrationsPerAddressPerDay = 0, MinSecondsPerLevel = 0 },
-    LevelRewards = [new LevelRewardSetting { FromLevel = 1, ToLevel = RewardServiceOptions.MaxRewardLevels, Asset = "PELO", Amount = 1_000_000 }],
-    ConfigureLogging = logging => logging.SetMinimumLevel(LogLevel.Warning),
-};
-try
-{
-    await using var service = await RewardServiceHost.StartAsync(options);
-    var root = service.BaseAddress + "pelora/v1/";
-    using var client = LoadClient.Create(settings.Concurrency + settings.Flood);
-    var tokens = await LoadClient.RegisterPlayersAsync(client, root, service.PublicKeyXml, settings.Concurrency);
-    var nextLevel = new int[settings.Concurrency];
-    Console.WriteLine($"storage {(settings.Postgres is null ? "sqlite" : "postgresql")}, concurrency {settings.Concurrency}, "
-        + $"{settings.Seconds} s per phase after {settings.WarmupSeconds} s warm-up, {Environment.ProcessorCount} cores");
+var failed = false;
+var phase = TimeSpan.FromSeconds(settings.Seconds);
+Console.WriteLine($"storage {(settings.Postgres is null ? "sqlite" : "postgresql")}, concurrency {settings.Concurrency}, "
+    + $"{settings.Seconds} s per phase after {settings.WarmupSeconds} s warm-up, {Environment.ProcessorCount} cores, "
+    + $"load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+using var client = LoadClient.Create(settings.Concurrency + settings.Flood);
 
-    // Each worker claims its own player's next level, so every write is a real grant.
-    LoadRun Claim(int worker, int _) => new(HttpMethod.Post, root + "game:reward", tokens[worker],
-        [new("level", (++nextLevel[worker]).ToString(CultureInfo.InvariantCulture))]);
-    var claimsPerWorker = RewardServiceOptions.MaxRewardLevels / (settings.Mixed && settings.Writes ? 3 : 2);
-    var phase = TimeSpan.FromSeconds(settings.Seconds);
+if (settings.Reads || settings.Writes || settings.Mixed)
+{
+    await using var main = await LoadService.StartAsync(settings.Postgres);
+    var tokens = await LoadClient.RegisterPlayersAsync(client, main.Root, main.Service.PublicKeyXml, settings.Concurrency);
+    var claims = new Claims(main.Root, tokens);
+    var claimsPerWorker = RewardServiceOptions.MaxRewardLevels / 4;
 
     if (settings.Reads)
     {
-        LoadRun Read(int worker, int _) => new(HttpMethod.Get, root + "assets:getAssets", tokens[worker], null);
+        LoadRun Read(int worker, int _) => new(HttpMethod.Get, main.Root + "assets:getAssets", tokens[worker], null);
         await LoadClient.RunAsync(client, settings.Concurrency, TimeSpan.FromSeconds(settings.WarmupSeconds), Read);
         Report("assets:getAssets", await LoadClient.RunAsync(client, settings.Concurrency, phase, Read));
     }
     if (settings.Writes)
-        Report("game:reward", await LoadClient.RunAsync(client, settings.Concurrency, phase, Claim, claimsPerWorker));
+    {
+        // The same claims on a service that commits each write alone, as writes went before they were grouped.
+        LoadResult alone;
+        await using (var single = await LoadService.StartAsync(settings.Postgres, grouped: false))
+        {
+            var singleClaims = new Claims(single.Root, await LoadClient.RegisterPlayersAsync(client, single.Root, single.Service.PublicKeyXml, settings.Concurrency));
+            alone = await LoadClient.RunAsync(client, settings.Concurrency, phase, singleClaims.Next, claimsPerWorker);
+            Report("game:reward, a commit each", alone);
+            failed |= !await CheckLedgerAsync(single, alone);
+        }
+        var grouped = await LoadClient.RunAsync(client, settings.Concurrency, phase, claims.Next, claimsPerWorker);
+        Report("game:reward, grouped commits", grouped);
+        Console.WriteLine(main.Service.Database.LargestGroup > 0
+            ? $"  largest group {main.Service.Database.LargestGroup} writes in one transaction"
+            : "  (this store commits each write alone: writers of different players run side by side)");
+        failed |= !await CheckLedgerAsync(main, grouped);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"grouped claims run at {grouped.PerSecond / alone.PerSecond:F2}x the rate of a commit each"));
+    }
     if (settings.Mixed)
     {
-        var alone = await LoadClient.RunAsync(client, settings.Concurrency, phase, Claim, claimsPerWorker);
-        LoadRun Register(int _, int __) => new(HttpMethod.Post, root + "wallet:register", "",
-            [new("gid", "1060"), new("data", RegistrationDecryptor.Seal(service.PublicKeyXml, "DE", "+01:00"))]);
+        var alone = await LoadClient.RunAsync(client, settings.Concurrency, phase, claims.Next, claimsPerWorker);
+        LoadRun Register(int _, int __) => new(HttpMethod.Post, main.Root + "wallet:register", "",
+            [new("gid", "1060"), new("data", RegistrationDecryptor.Seal(main.Service.PublicKeyXml, "DE", "+01:00"))]);
         var flood = LoadClient.RunAsync(client, settings.Flood, phase, Register);
-        var underFlood = await LoadClient.RunAsync(client, settings.Concurrency, phase, Claim, claimsPerWorker);
+        var underFlood = await LoadClient.RunAsync(client, settings.Concurrency, phase, claims.Next, claimsPerWorker);
         var registrations = await flood;
         Report("game:reward alone", alone);
         Report($"game:reward + {settings.Flood} registering", underFlood);
@@ -96,16 +97,67 @@ try
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"claims under the registration flood run at {underFlood.PerSecond / alone.PerSecond:P0} of their rate alone"));
     }
-    return 0;
 }
-finally
+if (settings.Refusals)
+    await RefusalsAsync();
+return failed ? 1 : 0;
+
+// One address (127.0.0.2) uses up its day's one registration, then floods; real players sign up from fresh
+// addresses (a new connection each). Prints what one refused sign-up costs against one with a payload that
+// cannot be read, and real sign-ups alone and under the flood.
+async Task RefusalsAsync()
 {
-    if (Directory.Exists(folder))
-        Directory.Delete(folder, recursive: true);
-    if (schema is not null)
-        await LoadSchema.DropAsync(settings.Postgres!, schema);
+    await using var limited = await LoadService.StartAsync(settings.Postgres, registrationsPerAddress: 1);
+    var root = limited.Root;
+    var key = limited.Service.PublicKeyXml;
+    var floodAddress = IPAddress.Parse("127.0.0.2");
+    using var flooder = LoadClient.Create(settings.Flood, () => floodAddress);
+    using var players = LoadClient.Create(settings.Concurrency, LoadClient.FreshAddresses());
+    players.DefaultRequestHeaders.ConnectionClose = true;
+    LoadRun SignUp(int _, int __) => new(HttpMethod.Post, root + "wallet:register", "", [new("gid", "1060"), new("data", RegistrationDecryptor.Seal(key, "DE", "+01:00"))]);
+    // Sealed for another key: the service pays a full decryption to find it unreadable.
+    using var otherKey = System.Security.Cryptography.RSA.Create(2048);
+    var otherKeyXml = otherKey.ToXmlString(includePrivateParameters: false);
+    LoadRun Unreadable(int _, int __) => new(HttpMethod.Post, root + "wallet:register", "",
+        [new("gid", "1060"), new("data", RegistrationDecryptor.Seal(otherKeyXml, "DE", "+01:00"))]);
+    await LoadClient.RunAsync(flooder, 1, phase, SignUp, maxPerWorker: 1);
+
+    const int Sequential = 200;
+    var unreadable = await LoadClient.RunAsync(flooder, 1, phase, Unreadable, Sequential);
+    var refused = await LoadClient.RunAsync(flooder, 1, phase, SignUp, Sequential);
+    Report("wallet:register unreadable", unreadable);
+    Report("wallet:register refused by limit", refused);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"a refused sign-up costs {refused.P50Ms / unreadable.P50Ms:F2}x an unreadable one (median, one client)"));
+
+    const int SignUpWorkers = 4;
+    var alone = await LoadClient.RunAsync(players, SignUpWorkers, phase, SignUp);
+    var flood = LoadClient.RunAsync(flooder, settings.Flood, phase, SignUp);
+    var underFlood = await LoadClient.RunAsync(players, SignUpWorkers, phase, SignUp);
+    var floodResult = await flood;
+    Report($"wallet:register, {SignUpWorkers} players", alone);
+    Report($"wallet:register + {settings.Flood} refused", underFlood);
+    Report("refused flood (errors: refused)", floodResult);
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"sign-ups under the refused flood take {underFlood.P50Ms / alone.P50Ms:F2}x their median alone"));
+}
+
+async Task<bool> CheckLedgerAsync(LoadService service, LoadResult claims)
+{
+    var ledger = await LoadLedger.RunAsync(service.Service, claims.Requests - claims.Errors);
+    Console.WriteLine("  " + ledger);
+    return ledger.Holds;
 }
 
 static void Report(string name, LoadResult result) =>
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{name,-32} {result.Requests,8} requests  {result.PerSecond,9:F0} req/s  p50 {result.P50Ms,6:F2} ms  p99 {result.P99Ms,6:F2} ms  errors {result.Errors}"));
+        $"{name,-34} {result.Requests,8} requests  {result.PerSecond,9:F0} req/s  p50 {result.P50Ms,7:F2} ms  p99 {result.P99Ms,7:F2} ms  errors {result.Errors}"));
+
+/// <summary>Each worker claims its own player's next level, so every write is a real grant.</summary>
+internal sealed class Claims(string root, string[] tokens)
+{
+    private readonly int[] _nextLevel = new int[tokens.Length];
+
+    public LoadRun Next(int worker, int _) => new(HttpMethod.Post, root + "game:reward", tokens[worker],
+        [new("level", (++_nextLevel[worker]).ToString(CultureInfo.InvariantCulture))]);
+}

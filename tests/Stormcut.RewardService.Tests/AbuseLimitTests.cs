@@ -42,6 +42,25 @@ public sealed class AbuseLimitTests
         Assert.All(replies.Where(r => !r.Success), r => r.AssertRefused(ResultCodes.RegistrationLimit));
     }
 
+    /// <summary>
+    /// An address that used up its day is refused before its payload is opened, so a flood of refused sign-ups
+    /// costs neither a decryption nor a key derivation: even a payload that cannot be read gets the limit's answer.
+    /// </summary>
+    [Fact]
+    public async Task A_sign_up_past_the_day_s_limit_is_refused_before_its_payload_is_opened()
+    {
+        await using var service = await WithDefaultLimitsAsync(l => l.RegistrationsPerAddressPerDay = 1);
+        const string unreadable = "bm90IGEgcGF5bG9hZA==";
+        (await service.PostAsync("wallet:register", null, ("gid", "1060"), ("data", unreadable))).AssertRefused(ResultCodes.PayloadInvalid);
+        (await service.PostAsync("wallet:register", null, ("gid", "1060"), ("data", service.Payload()))).AssertOk();
+
+        foreach (var (path, data) in new[] { ("wallet:register", unreadable), ("user:register", unreadable), ("wallet:register", service.Payload()) })
+            (await service.PostAsync(path, null, ("gid", "1060"), ("data", data))).AssertRefused(ResultCodes.RegistrationLimit);
+        (await service.PostAsync("wallet:register", null, ("gid", "999"), ("data", service.Payload()))).AssertRefused(ResultCodes.UnknownGame);
+        Assert.Equal(1, await service.CountAsync(StoreTable.Users));
+        Assert.Equal(1, await service.ScalarAsync("SELECT SUM(count) FROM registrations_by_address"));
+    }
+
     [Fact]
     public async Task Level_rewards_come_in_order_and_no_faster_than_a_level_is_played()
     {

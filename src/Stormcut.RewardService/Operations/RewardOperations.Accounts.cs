@@ -16,8 +16,8 @@ internal sealed partial class RewardOperations
     });
 
     /// <summary>
-    /// Checks the game id and opens the encrypted field, makes the slow parts (<paramref name="prepare"/>: keys and
-    /// secrets) outside the write lock, then counts the address's registration and creates what
+    /// Checks the game id, refuses an address that used up its day, opens the encrypted field, makes the slow
+    /// parts (<paramref name="prepare"/>: keys and secrets) outside the write lock, then counts the address's registration and creates what
     /// <paramref name="create"/> makes in one transaction.
     /// </summary>
     private async Task<IResult> Register<TDraft, T>(RequestFields fields, Func<Task<TDraft>> prepare,
@@ -27,6 +27,13 @@ internal sealed partial class RewardOperations
         var data = fields.Text("data");
         if (!options.GameIds.Contains(gid))
             return RefuseRegistration<T>(ResultCodes.UnknownGame, "unknown game id");
+        var most = options.Limits.RegistrationsPerAddressPerDay;
+        var addressKey = most > 0 ? _addresses.KeyOf(fields.ClientAddress) : "";
+        // An address that has used up its day is refused before its payload is opened and keys are made: a flood
+        // of refused sign-ups costs one read each and takes no decryption or derivation from real players. The
+        // count in the write below stays the one that decides.
+        if (most > 0 && await Read(tx => RewardStore.RegistrationsUsedUpAsync(tx, addressKey, Now / DayMs, most)))
+            return RegistrationLimit<T>(most);
         if (_decryptor.TryOpen(data) is not { } payload)
             return RefuseRegistration<T>(ResultCodes.PayloadInvalid, "the registration data cannot be read");
         // The game seals a fresh payload (random padding) for every registration; the same bytes again are a copy.
@@ -35,8 +42,6 @@ internal sealed partial class RewardOperations
             return RefuseRegistration<T>(ResultCodes.PayloadReplayed, "this registration data was already used");
         var account = new NewAccount(gid, payload, _addresses.GroupOf(fields.ClientAddress));
         var draft = await prepare();
-        var most = options.Limits.RegistrationsPerAddressPerDay;
-        var addressKey = most > 0 ? _addresses.KeyOf(fields.ClientAddress) : "";
         // With one writer at a time, a flood of sign-ups waits here, not in the write queue, so players already
         // signed in keep their pace.
         var gate = database.Dialect.OneWriterAtATime ? _registrationWriters : null;
@@ -51,7 +56,7 @@ internal sealed partial class RewardOperations
                 if (most > 0 && !await RewardStore.CountRegistrationAsync(tx, addressKey, Now / DayMs, most))
                 {
                     tx.Discard();
-                    return RefuseRegistration<T>(ResultCodes.RegistrationLimit, $"at most {most} accounts a day from one address");
+                    return RegistrationLimit<T>(most);
                 }
                 return Answer.Ok<T?>(await create(tx, account, draft));
             });
@@ -70,6 +75,9 @@ internal sealed partial class RewardOperations
 
     /// <summary>What a registration makes an account from: its game, the opened payload, and the address group it came from.</summary>
     private sealed record NewAccount(long GameId, RegisterPayload Payload, string Group);
+
+    private static IResult RegistrationLimit<T>(int most) where T : class =>
+        RefuseRegistration<T>(ResultCodes.RegistrationLimit, $"at most {most} accounts a day from one address");
 
     public async Task<IResult> UserLogin(RequestFields fields, string? token)
     {

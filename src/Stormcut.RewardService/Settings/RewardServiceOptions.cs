@@ -53,6 +53,9 @@ public sealed class RewardServiceOptions
     /// <summary>Clock of the service; tests move it by hand.</summary>
     internal TimeProvider Clock { get; set; } = TimeProvider.System;
 
+    /// <summary>False runs every write of a single-file store in a transaction of its own; the load test compares both.</summary>
+    internal bool GroupWrites { get; set; } = true;
+
     public const string DefaultUrl = "http://127.0.0.1:5080";
     public const long DefaultGameId = 1060;
     public const int DefaultTraitMaximum = 12;

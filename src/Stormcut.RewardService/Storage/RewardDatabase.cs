@@ -2,21 +2,30 @@ using System.Data.Common;
 
 namespace Stormcut.RewardService;
 
-/// <summary>Runs each operation in one transaction: committed when it returns, rolled back when it throws or discards.</summary>
-internal sealed class RewardDatabase(StoreDialect dialect) : IAsyncDisposable
+/// <summary>
+/// Runs each operation in one transaction, or for a single-file store in a savepoint of a grouped transaction
+/// (<see cref="GroupedWriter"/>): committed when it returns, rolled back when it throws or discards.
+/// </summary>
+internal sealed class RewardDatabase(StoreDialect dialect, bool groupWrites = true) : IAsyncDisposable
 {
+    private readonly GroupedWriter? _grouped = groupWrites && dialect.OneWriterAtATime ? new GroupedWriter(dialect) : null;
+
     public StoreDialect Dialect => dialect;
+
+    /// <summary>The most writes one transaction carried so far (0 when writes are not grouped).</summary>
+    public int LargestGroup => _grouped?.LargestGroup ?? 0;
 
     public static RewardDatabase For(RewardServiceOptions options) =>
         new(string.IsNullOrWhiteSpace(options.PostgresConnectionString)
             ? new SqliteDialect(Path.Combine(options.DataDirectory, SqliteDialect.FileName))
-            : new PostgresDialect(options.PostgresConnectionString));
+            : new PostgresDialect(options.PostgresConnectionString), options.GroupWrites);
 
     public Task<SchemaChange> InitialiseAsync(CancellationToken cancel) => dialect.InitialiseAsync(cancel);
 
     public Task<T> ReadAsync<T>(Func<StoreTransaction, Task<T>> work, CancellationToken cancel) => RunAsync(write: false, work, cancel);
 
-    public Task<T> WriteAsync<T>(Func<StoreTransaction, Task<T>> work, CancellationToken cancel) => RunAsync(write: true, work, cancel);
+    public Task<T> WriteAsync<T>(Func<StoreTransaction, Task<T>> work, CancellationToken cancel) =>
+        _grouped is not null ? _grouped.WriteAsync(work, cancel) : RunAsync(write: true, work, cancel);
 
     /// <summary>Tries a write again when the database chose it as the loser of a deadlock or a serialisation conflict.</summary>
     private const int MaxAttempts = 4;
@@ -79,5 +88,10 @@ internal sealed class RewardDatabase(StoreDialect dialect) : IAsyncDisposable
         }
     }
 
-    public ValueTask DisposeAsync() => dialect.DisposeAsync();
+    public async ValueTask DisposeAsync()
+    {
+        if (_grouped is not null)
+            await _grouped.DisposeAsync();
+        await dialect.DisposeAsync();
+    }
 }

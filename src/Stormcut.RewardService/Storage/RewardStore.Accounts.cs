@@ -119,6 +119,11 @@ internal static partial class RewardStore
             ("@user", userId), ("@ts", timestamp)) == 1;
     }
 
+    /// <summary>True when an address already has its most registrations of the day; counts nothing.</summary>
+    public static async Task<bool> RegistrationsUsedUpAsync(StoreTransaction tx, string addressKey, long day, int most) =>
+        await tx.ScalarAsync("SELECT count FROM registrations_by_address WHERE address_key = @key AND day = @day",
+            ("@key", addressKey), ("@day", day)) >= most;
+
     /// <summary>Counts one registration for an address and day; false (nothing counted) when it already has its most.</summary>
     public static Task<bool> CountRegistrationAsync(StoreTransaction tx, string addressKey, long day, int most) =>
         CountForDayAsync(tx, "registrations_by_address", "address_key", addressKey, day, most);
