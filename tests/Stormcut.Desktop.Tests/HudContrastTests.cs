@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Drawing;
 using RL = Raylib_cs.Raylib;
 
@@ -91,13 +90,7 @@ public sealed class HudContrastTests : IDisposable
 
     private void RunProgram(params string[] args)
     {
-        string program = Path.Combine(AppContext.BaseDirectory, "Stormcut.Desktop.dll");
-        var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", program, "--data-dir", _data }.Concat(args)) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var err = process.StandardError.ReadToEndAsync();
-        string output = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(120_000), "the program did not end");
-        Assert.True(process.ExitCode == 0, $"the program ended with {process.ExitCode}: {output}{err.Result}");
+        var (code, output) = WindowProgram.Run(TimeSpan.FromSeconds(120), new[] { "dotnet", WindowProgram.Program, "--data-dir", _data }.Concat(args).ToArray());
+        Assert.True(code == 0, $"the program ended with {code}: {output}");
     }
 }

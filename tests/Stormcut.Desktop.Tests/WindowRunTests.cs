@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Stormcut.Platform.Device;
 
 namespace Stormcut.Desktop.Tests;
@@ -15,15 +14,8 @@ public sealed class WindowRunTests : IDisposable
 
     private (int Code, string[] Lines) RunProgram(params string[] args)
     {
-        string program = Path.Combine(AppContext.BaseDirectory, "Stormcut.Desktop.dll");
-        var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet", program, "--data-dir", _data }.Concat(args)) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var err = process.StandardError.ReadToEndAsync();
-        string output = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(60_000), "the program did not end");
-        var lines = (output + err.Result).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        return (process.ExitCode, lines);
+        var (code, output) = WindowProgram.Run(TimeSpan.FromSeconds(60), new[] { "dotnet", WindowProgram.Program, "--data-dir", _data }.Concat(args).ToArray());
+        return (code, output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     }
 
     [Theory]
@@ -82,19 +74,13 @@ public sealed class WindowRunTests : IDisposable
 
     /// <summary>
     /// The game runs in the shell's place (exec), so the helper's $$ is the game; the helper waits for the window,
-    /// moves and sizes it as a player would, and then sends the signal.
+    /// moves and sizes it as a player would, and then sends the signal. A run started in the background inherits
+    /// SIGINT ignored, which no program can take back, so the game is started with both signals at their defaults.
     /// </summary>
     private (int Code, string Output) RunUntilSignal(string signal)
     {
-        string program = Path.Combine(AppContext.BaseDirectory, "Stormcut.Desktop.dll");
         string script = "(xdotool search --sync --name '^Stormcut$' windowmove 120 60 windowsize 600 1000 >/dev/null; "
-                        + "sleep 1; kill -" + signal + " $$) & exec dotnet \"$0\" --data-dir \"$1\" --no-reward-service";
-        var start = new ProcessStartInfo("xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "bash", "-c", script, program, _data }) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var err = process.StandardError.ReadToEndAsync();
-        string output = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(120_000), "the program did not end");
-        return (process.ExitCode, output + err.Result);
+                        + "sleep 1; kill -" + signal + " $$) & exec env --default-signal=INT,TERM dotnet \"$0\" --data-dir \"$1\" --no-reward-service";
+        return WindowProgram.Run(TimeSpan.FromSeconds(120), "bash", "-c", script, WindowProgram.Program, _data);
     }
 }
