@@ -1,0 +1,50 @@
+using NFT;
+
+namespace Stormcut.Tests;
+
+/// <summary>The forms a service address is given in: where the requests go, and what a bad one is refused with.</summary>
+public sealed class AddressFormTests : RewardTestBase
+{
+    // the address as given, where a wallet login is sent
+    public static TheoryData<string, string> Bases => new()
+    {
+        { "http://localhost:5080", "http://localhost:5080/pelora/v1/wallet:login" },
+        { "http://localhost:5080/", "http://localhost:5080/pelora/v1/wallet:login" },
+        { "http://127.0.0.1:5080", "http://127.0.0.1:5080/pelora/v1/wallet:login" },
+        { "http://[::1]:5080", "http://[::1]:5080/pelora/v1/wallet:login" },
+        { "https://rewards.example/game", "https://rewards.example/game/pelora/v1/wallet:login" },
+        { "https://rewards.example/game/", "https://rewards.example/game/pelora/v1/wallet:login" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Bases))]
+    public void Every_request_goes_below_the_base_address(string address, string sentTo)
+    {
+        RewardLink.Use(address, TestKeys.PublicXml, Transport);
+        Transport.Respond = _ => null;
+        Client.Wallet_Login("alpha beta", _ => { }, null);
+        Assert.Equal(sentTo, Assert.Single(Transport.Sent).Url);
+    }
+
+    // text that is not an address, a word its reason names
+    public static TheoryData<string, string> Unreadable => new()
+    {
+        { "http://[bad", "http://[bad" },
+        { "http://[bad]:80/", "http://[bad]:80/" },
+        { "http://user:hunter2@[bad", "http://…@[bad" },
+        { "//", "//" },
+        { "@//x@", "absolute" },
+        { "rewards.example/pelora", "absolute" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unreadable))]
+    public void Text_that_is_not_an_address_is_refused_with_a_reason(string address, string named)
+    {
+        string? problem = RewardAddress.BaseProblem(address);
+        Assert.NotNull(problem);
+        Assert.Contains(named, problem);
+        Assert.DoesNotContain("hunter2", problem);
+        Assert.Contains(named, Assert.Throws<ArgumentException>(() => RewardLink.Use(address, TestKeys.PublicXml, Transport)).Message);
+    }
+}
