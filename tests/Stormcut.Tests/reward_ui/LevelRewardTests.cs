@@ -51,6 +51,7 @@ public sealed class LevelRewardTests(LiveService service) : RewardScreenTestBase
         {
             Assert.True(result.BG!.GameObject.ActiveSelf);
             Assert.StartsWith("#", result.NFTCard!.TagText!.Value);
+            AssertShowsPlayersFirstNft(result.NFTCard);
         }
         Tap(up is NFT_Result r ? r.CloseBtn! : ((NFT_Join)up).CloseBtn!);
         Assert.False(up.IsAlive);
