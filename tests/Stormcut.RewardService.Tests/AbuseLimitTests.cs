@@ -121,8 +121,13 @@ public sealed class AbuseLimitTests
         var listed = await DeskAsync(service, "--list-withdrawals", null);
         Assert.Equal(0, listed.Code);
         Assert.Contains($"{paidId}\t{paid.UserId}\t5\tUSDT", listed.Output);
-        Assert.Equal(0, (await DeskAsync(service, "--approve-withdrawal", paidId)).Code);
-        Assert.Equal(0, (await DeskAsync(service, "--reject-withdrawal", refusedId)).Code);
+        var approved = await DeskAsync(service, "--approve-withdrawal", paidId);
+        var rejected = await DeskAsync(service, "--reject-withdrawal", refusedId);
+        Assert.Equal(0, approved.Code);
+        Assert.Equal(0, rejected.Code);
+        // The operator is told what was decided, for whom and how much.
+        Assert.Equal($"withdrawal {paidId} of user {paid.UserId} (5 USDT) approved", approved.Output.Trim());
+        Assert.Equal($"withdrawal {refusedId} of user {refused.UserId} (5 USDT) rejected, amount paid back", rejected.Output.Trim());
         Assert.Equal(1, (await DeskAsync(service, "--reject-withdrawal", paidId)).Code);
         Assert.Equal(1, (await DeskAsync(service, "--approve-withdrawal", "999999")).Code);
         Assert.Equal(2, (await DeskAsync(service, "--approve-withdrawal", "twelve")).Code);
