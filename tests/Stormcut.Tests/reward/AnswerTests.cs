@@ -240,4 +240,23 @@ public sealed class AnswerTests : RewardTestBase
         Assert.Contains(World.Errors, e => e.Message == "caller fault");
         Assert.Equal(0, Client.OpenRequests);
     }
+
+    [Fact]
+    public void Destroying_the_client_cancels_its_requests_and_calls_nobody_back()
+    {
+        SignIn();
+        Transport.Respond = null;
+        var calls = new List<object?>();
+        Client.Game_RewardList(r => calls.Add(r), null);
+        Client.Withdraw_AssetsBalance(r => calls.Add(r), null);
+        Frame();
+        Assert.Equal(2, Transport.Pending.Count);
+        var held = Transport.Pending.ToList();
+
+        Stormcut.Platform.Core.EngineObject.DestroyImmediate(Client.GameObject);
+
+        Assert.All(held, h => Assert.True(h.WasCancelled, h.Request.ToString()));
+        Frame(3);
+        Assert.Empty(calls);
+    }
 }

@@ -51,6 +51,10 @@ public sealed class CheckTests(LiveService service) : RewardScreenTestBase(servi
         Assert.InRange(Time.Now - start, NFT_OpenScreen.MinShowSeconds - 0.01f, NFT_OpenScreen.MinShowSeconds + 1f);
         Assert.Equal(requests.Split('|', StringSplitOptions.RemoveEmptyEntries), SentSinceRestart());
         Assert.Equal(lines.Split('|'), Logs.Infos.Where(l => lines.Split('|').Contains(l)));
+        // One path only: the first line of no other path is logged.
+        string[] paths = [NFTServer.StoredWalletLine, NFTServer.StoredUserLine, NFTServer.NewPlayerLine];
+        Assert.Equal([lines.Split('|')[0]], Logs.Infos.Where(paths.Contains));
+        Assert.DoesNotContain(NFT.Logs.Register_Enter_finish, screen == "NFT_WalletCreate" ? [] : DesignEvents());
         Assert.Equal(screen.Length == 0 ? [true] : [], calls);
         string[] walletScreens = ["NFT_WalletCreate", "NFT_WalletRegister", "NFT_WalletLogin"];
         Assert.Equal(screen.Length == 0 ? [] : [screen], Root.Transform.Children
@@ -144,5 +148,54 @@ public sealed class CheckTests(LiveService service) : RewardScreenTestBase(servi
         Assert.Equal([false], calls);
         Assert.Contains("注册钱包失败", Logs.Infos);
         Assert.Null(Root.FindUI<NFT_WalletCreate>());
+    }
+
+    [Fact]
+    public void A_stored_user_whose_wallet_creation_is_refused_hears_false_after_the_opening_screen()
+    {
+        StoredRecords("user");
+        Transport.Instead = r => r.Url.EndsWith("wallet:create", StringComparison.Ordinal)
+            ? RewardAnswer.Ok("""{"code":"E","data":null,"msg":"no","success":false}""")
+            : null;
+        var calls = new List<bool>();
+
+        Client.Check(calls.Add);
+        Until(() => calls.Count > 0, "the sign-in callback");
+        Settle();
+
+        Assert.Equal([false], calls);
+        Assert.Equal(["user:login", "wallet:create"], SentSinceRestart());
+        Assert.Contains("注册钱包失败", Logs.Infos);
+        Assert.Null(Root.FindUI<NFT_OpenScreen>());
+        Assert.Null(Root.FindUI<NFT_WalletRegister>());
+        Assert.Null(Client.WalletData);
+    }
+
+    // What takes the opening screen away before the answer comes: the callback still comes, once.
+    [Theory]
+    [InlineData("destroyed")]
+    [InlineData("closed")]
+    public void The_callback_comes_when_the_opening_screen_is_gone_before_the_answer(string how)
+    {
+        StoredRecords("wallet");
+        Transport.Hold();
+        var calls = new List<bool>();
+        Client.Check(calls.Add);
+        var opening = Root.FindUI<NFT_OpenScreen>()!;
+        if (how == "destroyed") EngineObject.DestroyImmediate(opening.GameObject);
+        else
+        {
+            Seconds(NFT_OpenScreen.MinShowSeconds + 0.1f);
+            opening.Close();
+        }
+        Assert.False(opening.IsAlive);
+        Frame();
+
+        Transport.ReleaseAll();
+        Until(() => calls.Count > 0, "the sign-in callback");
+        Seconds(1f);
+
+        Assert.Equal([true], calls);
+        Assert.NotNull(Client.LoginData);
     }
 }

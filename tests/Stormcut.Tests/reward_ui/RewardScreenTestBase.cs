@@ -225,6 +225,9 @@ public sealed class WatchedTransport(IRewardTransport inner) : IRewardTransport
 
     public int InFlight => Volatile.Read(ref _inFlight);
 
+    /// <summary>An answer to give instead of the service's, or none to ask the service (a refusal the service would not make).</summary>
+    public Func<RewardRequest, RewardAnswer?>? Instead { get; set; }
+
     public bool Holding { get; private set; }
 
     public void Hold()
@@ -246,7 +249,7 @@ public sealed class WatchedTransport(IRewardTransport inner) : IRewardTransport
         Interlocked.Increment(ref _inFlight);
         try
         {
-            var answer = await inner.SendAsync(request, cancel);
+            var answer = Instead?.Invoke(request) ?? await inner.SendAsync(request, cancel);
             await gate.WaitAsync(cancel);
             return answer;
         }
