@@ -111,5 +111,39 @@ public sealed class LoginTests(ServiceFixture fixture) : IClassFixture<ServiceFi
         Assert.Equal(HttpStatusCode.BadRequest, (await Service.GetAsync("user:login?" + query)).Status);
     }
 
+    // A sign of the right length with one digit that is not hex is malformed, not a wrong sign.
+    [Theory]
+    [InlineData("z", 63)]
+    [InlineData("z", 0)]
+    [InlineData(" ", 63)]
+    public async Task A_sign_with_a_digit_that_is_not_hex_answers_400(string digit, int at)
+    {
+        var user = await Service.RegisterUserAsync();
+        var t = Service.NowMs;
+        var right = TestService.Sign(t, user.UserId, user.Secret);
+
+        var reply = await Service.LoginAsync(user.UserId, t, Uri.EscapeDataString(right[..at] + digit + right[(at + 1)..]));
+
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+        (await Service.LoginAsync(user.UserId, t, right)).AssertOk();
+    }
+
+    // A new sign-in lives the token lifetime, counted in whole seconds up.
+    [Fact]
+    public async Task A_new_sign_in_expires_in_the_whole_token_lifetime()
+    {
+        var lifetime = Service.Options.TokenLifetimeSeconds;
+        var user = await Service.RegisterUserAsync();
+        var t = Service.NowMs;
+
+        var login = (await Service.LoginAsync(user.UserId, t, TestService.Sign(t, user.UserId, user.Secret))).AssertOk().Data;
+        var wallet = (await Service.PostAsync("wallet:register", null, ("gid", "1060"), ("data", Service.Payload()))).AssertOk().Data;
+        var refreshed = (await Service.PostAsync("wallet:refreshToken", wallet.GetProperty("token").GetString())).AssertOk().Data;
+
+        Assert.Equal(lifetime, login.GetProperty("expiresIn").GetInt64());
+        Assert.Equal(lifetime, wallet.GetProperty("expiresIn").GetInt64());
+        Assert.Equal(lifetime, refreshed.GetProperty("expiresIn").GetInt64());
+    }
+
     private static string Flip(string hex) => (hex[0] == '0' ? '1' : '0') + hex[1..];
 }
