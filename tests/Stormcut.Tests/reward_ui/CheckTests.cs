@@ -198,4 +198,22 @@ public sealed class CheckTests(LiveService service) : RewardScreenTestBase(servi
         Assert.Equal([true], calls);
         Assert.NotNull(Client.LoginData);
     }
+
+    [Fact]
+    public void A_stored_wallet_whose_login_is_refused_says_so_and_hears_false()
+    {
+        StoredRecords("wallet");
+        Transport.Instead = r => r.Url.EndsWith("wallet:login", StringComparison.Ordinal)
+            ? RewardAnswer.Ok("""{"code":"E","data":null,"msg":"no","success":false}""")
+            : null;
+        var calls = new List<bool>();
+
+        Client.Check(calls.Add);
+        Until(() => calls.Count > 0, "the sign-in callback");
+
+        Assert.Equal([false], calls);
+        Assert.Contains("钱包登录失败", Logs.Infos);
+        Assert.DoesNotContain("钱包登录成功", Logs.Infos);
+        Assert.Null(Client.LoginData);
+    }
 }
