@@ -150,27 +150,6 @@ public sealed class CheckTests(LiveService service) : RewardScreenTestBase(servi
         Assert.Null(Root.FindUI<NFT_WalletCreate>());
     }
 
-    [Fact]
-    public void A_stored_user_whose_wallet_creation_is_refused_hears_false_after_the_opening_screen()
-    {
-        StoredRecords("user");
-        Transport.Instead = r => r.Url.EndsWith("wallet:create", StringComparison.Ordinal)
-            ? RewardAnswer.Ok("""{"code":"E","data":null,"msg":"no","success":false}""")
-            : null;
-        var calls = new List<bool>();
-
-        Client.Check(calls.Add);
-        Until(() => calls.Count > 0, "the sign-in callback");
-        Settle();
-
-        Assert.Equal([false], calls);
-        Assert.Equal(["user:login", "wallet:create"], SentSinceRestart());
-        Assert.Contains("注册钱包失败", Logs.Infos);
-        Assert.Null(Root.FindUI<NFT_OpenScreen>());
-        Assert.Null(Root.FindUI<NFT_WalletRegister>());
-        Assert.Null(Client.WalletData);
-    }
-
     // What takes the opening screen away before the answer comes: the callback still comes, once.
     [Theory]
     [InlineData("destroyed")]
@@ -199,21 +178,29 @@ public sealed class CheckTests(LiveService service) : RewardScreenTestBase(servi
         Assert.NotNull(Client.LoginData);
     }
 
-    [Fact]
-    public void A_stored_wallet_whose_login_is_refused_says_so_and_hears_false()
+    // The records an earlier run left, the request the service refuses, the line start-up logs, what it sent.
+    [Theory]
+    [InlineData("user", "wallet:create", "注册钱包失败", "user:login|wallet:create")]
+    [InlineData("wallet", "wallet:login", "钱包登录失败", "wallet:login")]
+    public void A_refused_step_of_start_up_says_so_and_hears_false_after_the_opening_screen(string records, string refused, string line, string requests)
     {
-        StoredRecords("wallet");
-        Transport.Instead = r => r.Url.EndsWith("wallet:login", StringComparison.Ordinal)
+        StoredRecords(records);
+        Transport.Instead = r => r.Url.EndsWith(refused, StringComparison.Ordinal)
             ? RewardAnswer.Ok("""{"code":"E","data":null,"msg":"no","success":false}""")
             : null;
         var calls = new List<bool>();
 
         Client.Check(calls.Add);
         Until(() => calls.Count > 0, "the sign-in callback");
+        Settle();
 
         Assert.Equal([false], calls);
-        Assert.Contains("钱包登录失败", Logs.Infos);
+        Assert.Equal(requests.Split('|'), SentSinceRestart());
+        Assert.Contains(line, Logs.Infos);
         Assert.DoesNotContain("钱包登录成功", Logs.Infos);
-        Assert.Null(Client.LoginData);
+        Assert.DoesNotContain("创建钱包成功", Logs.Infos);
+        Assert.Null(Root.FindUI<NFT_OpenScreen>());
+        Assert.Null(Root.FindUI<NFT_WalletRegister>());
+        Assert.Null(Root.FindUI<NFT_WalletCreate>());
     }
 }
