@@ -69,6 +69,15 @@ public sealed class GiftCardTests : ScreenTestBase
         Assert.Equal((parts[0], parts[1]), (gift.AmountText!.Value, gift.TimeTxt!.Value));
     }
 
+    // A reward time at either end of the calendar the gift card can show (milliseconds since 1970), and the date a week on.
+    [Theory]
+    [InlineData(-62_135_596_800_000L, "0001-01-08T00:00:00.0000000Z")]
+    [InlineData(-62_135_596_800_001L, null)]
+    [InlineData(253_401_695_999_999L, "9999-12-31T23:59:59.9990000Z")]
+    [InlineData(253_401_696_000_000L, null)]
+    public void A_reward_time_at_the_ends_of_the_calendar_has_a_date_only_inside_it(long rewardTime, string? date) =>
+        Assert.Equal(date, NFT_GiftCard.GiftCardDate(rewardTime)?.ToString("O", CultureInfo.InvariantCulture));
+
     public override void Dispose()
     {
         base.Dispose();

@@ -144,11 +144,28 @@ public sealed class WalletViewTests(LiveService service) : RewardScreenTestBase(
         Tap(wallet.BindEmailBtn!);
         var email = Shown<NFT_BindEmail>()!;
 
+        Assert.Contains(NFT.Logs.Wallet_BindEmail_click, DesignEvents());
+
         Tap(email.CloseBtn!);
 
         Assert.False(email.IsAlive);
         Assert.Same(wallet, Shown<NFT_Blance>());
         Assert.DoesNotContain("user:bindEmail", Sent());
+    }
+
+    [Fact]
+    public void A_wallet_made_for_a_signed_in_user_shows_its_address()
+    {
+        SignedInWithoutAWallet();
+        WalletRegisterResult? made = null;
+        Client.Wallet_Create(r => made = r, null);
+        Until(() => made is not null, "the wallet creation");
+        Assert.True(made!.success, made.msg);
+
+        var wallet = OpenWallet(ReadyLevel().NFT_Main!);
+
+        Assert.Equal(made.data!.walletAddress, wallet.AdressText!.Value);
+        Assert.NotEqual(made.data.walletAddress, Client.LoginData!.walletAddress);
     }
 
     // What the player types before pressing bind: whether a binding is sent.
