@@ -92,4 +92,26 @@ public sealed class KeyMaterialTests : IDisposable
         Assert.False(after.IsNew);
         Assert.Empty(Directory.GetFiles(_folder, "*.tmp"));
     }
+
+    // A key file that cannot be put in its place (a folder has its name): whatever the start left behind is the owner's alone.
+    [Theory]
+    [InlineData(KeyFiles.PrivateKeyFile)]
+    [InlineData(KeyFiles.MasterSecretFile)]
+    public void A_key_file_that_cannot_be_put_in_place_leaves_nothing_others_can_read(string blocked)
+    {
+        if (OperatingSystem.IsWindows())
+            return;
+        // The master secret is made after the registration key: that one is in place already.
+        if (blocked == KeyFiles.MasterSecretFile)
+            KeyFiles.LoadOrCreate(_folder);
+        Directory.CreateDirectory(_folder);
+        File.Delete(Path.Combine(_folder, blocked));
+        Directory.CreateDirectory(Path.Combine(_folder, blocked));
+
+        Assert.ThrowsAny<IOException>(() => KeyFiles.LoadOrCreate(_folder));
+
+        const UnixFileMode others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.OtherRead | UnixFileMode.OtherWrite;
+        foreach (var file in Directory.GetFiles(_folder))
+            Assert.True((File.GetUnixFileMode(file) & others) == 0, $"{Path.GetFileName(file)} is {File.GetUnixFileMode(file)}");
+    }
 }
