@@ -111,6 +111,9 @@ public sealed class CheckTests(LiveService service) : RewardScreenTestBase(servi
 
         Assert.Equal(["user:login"], SentSinceRestart());
         Assert.Contains("登录失败", Logs.Infos);
+        // Nothing after the refusal: no wallet creation is tried, so none is said to be.
+        Assert.DoesNotContain("老用户登录成功,开始创建钱包", Logs.Infos);
+        Assert.DoesNotContain("注册钱包失败", Logs.Infos);
         Assert.Equal([false], calls);
         Assert.Null(Root.FindUI<NFT_WalletRegister>());
     }
