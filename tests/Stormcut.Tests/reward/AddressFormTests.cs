@@ -37,6 +37,7 @@ public sealed class AddressFormTests(ITestOutputHelper output) : RewardTestBase
         { "http://[bad]:80/", "http://[bad]:80/" },
         { "http://user:hunter2@[bad", "http://…@[bad" },
         { "//", "//" },
+        { "//user:hunter2@rewards.example", "//…@rewards.example" },
         { "@//x@", "absolute" },
         { "rewards.example/pelora", "absolute" },
     };
