@@ -140,11 +140,22 @@ public sealed class AbuseLimitTests
         var listed = await DeskAsync(service, "--list-withdrawals", null);
         Assert.Equal(0, listed.Code);
         Assert.Contains($"{paidId}\t{paid.UserId}\t5\tUSDT", listed.Output);
-        Assert.Equal(0, (await DeskAsync(service, "--approve-withdrawal", paidId)).Code);
-        Assert.Equal(0, (await DeskAsync(service, "--reject-withdrawal", refusedId)).Code);
+        Assert.StartsWith("id\tuser\tamount\tasset\tapplied (UTC)", listed.Output);
+        Assert.DoesNotContain("no pending", listed.Output);
+        var approved = await DeskAsync(service, "--approve-withdrawal", paidId);
+        var rejected = await DeskAsync(service, "--reject-withdrawal", refusedId);
+        Assert.Equal(0, approved.Code);
+        Assert.Equal(0, rejected.Code);
+        // The operator is told what was decided, for whom and how much.
+        Assert.Equal($"withdrawal {paidId} of user {paid.UserId} (5 USDT) approved", approved.Output.Trim());
+        Assert.Equal($"withdrawal {refusedId} of user {refused.UserId} (5 USDT) rejected, amount paid back", rejected.Output.Trim());
         Assert.Equal(1, (await DeskAsync(service, "--reject-withdrawal", paidId)).Code);
-        Assert.Equal(1, (await DeskAsync(service, "--approve-withdrawal", "999999")).Code);
-        Assert.Equal(2, (await DeskAsync(service, "--approve-withdrawal", "twelve")).Code);
+        var unknown = await DeskAsync(service, "--approve-withdrawal", "999999");
+        var unreadable = await DeskAsync(service, "--approve-withdrawal", "twelve");
+        Assert.Equal(1, unknown.Code);
+        Assert.Equal(2, unreadable.Code);
+        Assert.Contains("no pending withdrawal 999999", unknown.Output);
+        Assert.Contains("--approve-withdrawal needs a withdrawal id", unreadable.Output);
 
         Assert.Equal(WithdrawalDesk.Approved, await StatusAsync(service, paid));
         Assert.Equal(WithdrawalDesk.Rejected, await StatusAsync(service, refused));

@@ -48,6 +48,7 @@ public sealed class BadInputTests(ServiceFixture fixture) : IClassFixture<Servic
     [InlineData("{\"countryCode\":\"DE\",\"timezone\":\"8\"}")]
     [InlineData("{\"countryCode\":\"DE\",\"timezone\":\"+15:00\"}")]
     [InlineData("{\"countryCode\":\"D3\",\"timezone\":\"+01:00\"}")]
+    [InlineData("{\"countryCode\":\"DEUX\",\"timezone\":\"+01:00\"}")]
     [InlineData("{\"countryCode\":\"DE\",\"timezone\":\"+08:00\\n\"}")]
     [InlineData("{\"countryCode\":\"DE\",\"timezone\":\"+\u0660\u0668:\u0660\u0660\"}")]
     [InlineData("{\"countryCode\":\"DE\",\"timezone\":\"+08:60\"}")]
@@ -210,6 +211,25 @@ public sealed class BadInputTests(ServiceFixture fixture) : IClassFixture<Servic
     {
         var player = await Service.RegisterWalletAsync();
         Assert.Equal(HttpStatusCode.BadRequest, (await Service.PostAsync(path, player.Token, (field, value))).Status);
+    }
+
+    // how many ids one request marks read: a page's worth at most
+    [Theory]
+    [InlineData(RequestFields.MaxPageSize, HttpStatusCode.OK)]
+    [InlineData(RequestFields.MaxPageSize + 1, HttpStatusCode.BadRequest)]
+    public async Task Marking_withdrawals_read_takes_at_most_a_page_of_ids(int count, HttpStatusCode status)
+    {
+        var player = await Service.RegisterWalletAsync();
+        var ids = string.Join(",", Enumerable.Range(1, count));
+
+        Assert.Equal(status, (await Service.PostAsync("withdraw:updateUnread", player.Token, ("ids", ids))).Status);
+    }
+
+    [Fact]
+    public async Task A_three_letter_country_code_is_kept_in_capitals()
+    {
+        var data = (await Service.PostAsync("user:register", null, ("gid", "1060"), ("data", Service.Payload("deu", "+01:00")))).AssertOk().Data;
+        Assert.Equal("DEU", data.GetProperty("countryCode").GetString());
     }
 
     [Fact]

@@ -111,5 +111,48 @@ public sealed class LoginTests(ServiceFixture fixture) : IClassFixture<ServiceFi
         Assert.Equal(HttpStatusCode.BadRequest, (await Service.GetAsync("user:login?" + query)).Status);
     }
 
+    // A sign of the right length with one digit that is not hex is malformed, not a wrong sign.
+    [Theory]
+    [InlineData("z", 63)]
+    [InlineData("z", 0)]
+    [InlineData(" ", 63)]
+    public async Task A_sign_with_a_digit_that_is_not_hex_answers_400(string digit, int at)
+    {
+        var user = await Service.RegisterUserAsync();
+        var t = Service.NowMs;
+        var right = TestService.Sign(t, user.UserId, user.Secret);
+
+        var reply = await Service.LoginAsync(user.UserId, t, Uri.EscapeDataString(right[..at] + digit + right[(at + 1)..]));
+
+        Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+        (await Service.LoginAsync(user.UserId, t, right)).AssertOk();
+    }
+
+    // A new sign-in lives the token lifetime, counted in whole seconds up. A request that itself took a second or
+    // more on a busy machine may rightly answer one less, so only quicker ones are held to the exact value.
+    [Fact]
+    public async Task A_new_sign_in_expires_in_the_whole_token_lifetime()
+    {
+        var lifetime = Service.Options.TokenLifetimeSeconds;
+        var user = await Service.RegisterUserAsync();
+        var t = Service.NowMs;
+        var wallet = (await Service.PostAsync("wallet:register", null, ("gid", "1060"), ("data", Service.Payload()))).AssertOk().Data;
+
+        async Task ExpiresInLifetimeAsync(Func<Task<Reply>> send)
+        {
+            var took = System.Diagnostics.Stopwatch.StartNew();
+            var data = (await send()).AssertOk().Data;
+            var expiresIn = data.GetProperty("expiresIn").GetInt64();
+            if (took.Elapsed < TimeSpan.FromSeconds(1))
+                Assert.Equal(lifetime, expiresIn);
+            else
+                Assert.InRange(expiresIn, lifetime - (long)took.Elapsed.TotalSeconds - 1, lifetime);
+        }
+
+        await ExpiresInLifetimeAsync(() => Service.LoginAsync(user.UserId, t, TestService.Sign(t, user.UserId, user.Secret)));
+        await ExpiresInLifetimeAsync(() => Service.PostAsync("wallet:register", null, ("gid", "1060"), ("data", Service.Payload())));
+        await ExpiresInLifetimeAsync(() => Service.PostAsync("wallet:refreshToken", wallet.GetProperty("token").GetString()));
+    }
+
     private static string Flip(string hex) => (hex[0] == '0' ? '1' : '0') + hex[1..];
 }

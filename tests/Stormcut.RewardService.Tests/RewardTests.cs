@@ -81,6 +81,22 @@ public sealed class RewardTests(ServiceFixture fixture) : IClassFixture<ServiceF
         Assert.Equal(5_000_000, balance.GetProperty("balance").GetInt64());
     }
 
+    [Fact]
+    public async Task An_asset_with_an_icon_of_its_own_names_it_and_the_others_their_names()
+    {
+        await using var service = await TestService.StartAsync(configure: o => o.Assets =
+        [
+            new AssetSetting { Name = "USDT", PriceUsd = 1m, Icon = "TETHER" },
+            new AssetSetting { Name = "PELO", PriceUsd = 0.02m },
+        ]);
+        var player = await service.RegisterWalletAsync();
+
+        var lines = (await service.GetAsync("assets:getAssets", player.Token)).AssertOk().Data.GetProperty("balances").EnumerateArray()
+            .Select(b => (b.GetProperty("asset").GetString(), b.GetProperty("icon").GetString())).ToList();
+
+        Assert.Equal([("USDT", "TETHER"), ("PELO", "PELO")], lines);
+    }
+
     [Theory]
     [InlineData(0, "0")]
     [InlineData(1, "0.000001")]

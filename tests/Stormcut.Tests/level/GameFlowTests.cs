@@ -268,14 +268,17 @@ public class GameFlowTests : LevelTestBase
         Assert.Contains(log.ErrorLines, l => l.Contains("Scenes/Level_7"));
     }
 
-    [Fact]
-    public void A_new_level_replaces_the_old_one_and_only_it_hears_the_touch()
+    // how the next level is made: by its number, or from its template built first (as the win screen does)
+    [Theory]
+    [InlineData("by number")]
+    [InlineData("from a built template")]
+    public void A_new_level_replaces_the_old_one_and_only_it_hears_the_touch(string how)
     {
         TestLevel.Register(1, TestLevel.Build("Level 1", TestLevel.Cell(4f)));
         TestLevel.Register(2, TestLevel.Build("Level 2", TestLevel.Cell(4f)));
         var first = Game.CreateGame(1)!;
         Frame();
-        var second = Game.CreateGame(2)!;
+        var second = how == "by number" ? Game.CreateGame(2)! : Game.CreateGame(Game.LoadLevel(2)!);
         Assert.False(first.IsAlive);
         Assert.Same(second, Game.Instance);
         Frame();
@@ -286,5 +289,40 @@ public class GameFlowTests : LevelTestBase
         Assert.Same(second, Assert.Single(events.Seen).Payload);
         Assert.Single(World.FindObjectsOfType<Game>());
         Assert.Single(World.FindObjectsOfType<GamingUI>()); // the new level shows the HUD that is up
+    }
+
+    // The screen a level's end shows, already there (hidden): it is shown again, never a second one.
+    [Theory]
+    [InlineData("win")]
+    [InlineData("lose")]
+    public void A_levels_end_reuses_the_screen_that_is_there(string end)
+    {
+        StartLevel(ThreeCells());
+        var root = UIRoot.Instance;
+        Behaviour screen = end == "win" ? root.LoadUI<GameWinUI>(WinScreen.Path)! : root.LoadUI<GameLoseUI>(LoseScreen.Path)!;
+        screen.GameObject.SetActive(false);
+        StartPlay();
+
+        if (end == "win") Level.GameWin();
+        else Level.GameLose();
+        RunFor(1f);
+
+        Assert.True(screen.GameObject.ActiveSelf);
+        Assert.Single(root.Transform.Children, c => end == "win" ? c.GameObject.GetComponent<GameWinUI>() is not null : c.GameObject.GetComponent<GameLoseUI>() is not null);
+    }
+
+    [Fact]
+    public void A_second_level_that_cannot_be_built_shows_the_same_error_panel()
+    {
+        Assets.Register(Game.LevelPathPrefix + 7, () => null);
+        Assets.Register(Game.LevelPathPrefix + 8, () => null);
+        using var log = Log.Capture();
+
+        Assert.Null(Game.CreateGame(7));
+        Assert.Null(Game.CreateGame(8));
+
+        var panel = Assert.Single(UIRoot.Instance.Transform.Children, c => c.GameObject.GetComponent<LevelErrorUI>() is not null);
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.Equal(2, log.ErrorLines.Count);
     }
 }

@@ -13,6 +13,8 @@ public sealed class AnswerTests : RewardTestBase
         { "ok", RewardAnswer.Ok(Envelope(Nfts)), true, 0 },
         { "refused by the service", RewardAnswer.Ok(Envelope(Nfts, success: false)), true, 0 },
         { "status 500 with an envelope", new RewardAnswer(500, Envelope(Nfts), null), false, 1 },
+        { "status 400 with an envelope", new RewardAnswer(400, Envelope(Nfts), null), false, 1 },
+        { "status 399", new RewardAnswer(399, Envelope(Nfts), null), true, 0 },
         { "status 404", RewardAnswer.HttpError(404, "Not Found"), false, 1 },
         { "network error", RewardAnswer.NetworkError("connection refused"), false, 1 },
         { "empty body", RewardAnswer.Ok(""), false, 0 },
@@ -157,7 +159,8 @@ public sealed class AnswerTests : RewardTestBase
         Frame(3);
         Assert.Empty(calls);
 
-        Clock.Advance(TimeSpan.FromSeconds(0.2));
+        // Fifteen seconds to the tick.
+        Clock.Advance(TimeSpan.FromSeconds(0.1));
         Frame();
         Assert.Equal([null], calls);
         Assert.True(held.WasCancelled);
@@ -239,5 +242,46 @@ public sealed class AnswerTests : RewardTestBase
         Frame(3);
         Assert.Contains(World.Errors, e => e.Message == "caller fault");
         Assert.Equal(0, Client.OpenRequests);
+    }
+
+    [Fact]
+    public void Destroying_the_client_cancels_its_requests_and_calls_nobody_back()
+    {
+        SignIn();
+        Transport.Respond = null;
+        var calls = new List<object?>();
+        Client.Game_RewardList(r => calls.Add(r), null);
+        Client.Withdraw_AssetsBalance(r => calls.Add(r), null);
+        Frame();
+        Assert.Equal(2, Transport.Pending.Count);
+        Assert.Equal(2, Client.OpenRequests);
+        var held = Transport.Pending.ToList();
+
+        Stormcut.Platform.Core.EngineObject.DestroyImmediate(Client.GameObject);
+
+        Assert.All(held, h => Assert.True(h.WasCancelled, h.Request.ToString()));
+        Frame(3);
+        Assert.Empty(calls);
+    }
+
+    // what failed, and the words its one error line must hold ("|" between them)
+    [Theory]
+    [InlineData("status 500 with a body", "assets:mynfts|HTTP 500")]
+    [InlineData("status 404 with its reason", "HTTP 404 Not Found")]
+    [InlineData("network error", "connection refused")]
+    public void A_failed_request_logs_one_line_naming_what_failed(string what, string line)
+    {
+        SignIn();
+        Transport.Respond = _ => what switch
+        {
+            "status 500 with a body" => new RewardAnswer(500, Envelope(Nfts), null),
+            "status 404 with its reason" => RewardAnswer.HttpError(404, "Not Found"),
+            _ => RewardAnswer.NetworkError("connection refused"),
+        };
+        Client.Withdraw_AssetsMynfts(_ => { }, null);
+        Frame(2);
+
+        string logged = Assert.Single(Errors);
+        Assert.All(line.Split('|'), part => Assert.Contains(part, logged));
     }
 }

@@ -48,4 +48,21 @@ public sealed class UserRecordsTests : RewardTestBase
             Assert.True(result.success);
         }
     }
+
+    // A refusal may leave out any member; one without "success" is never read as done.
+    [Theory]
+    [InlineData("""{"code":"E","data":{"count":2,"list":[]},"msg":"busy"}""")]
+    [InlineData("""{"code":"0","data":null}""")]
+    [InlineData("""{}""")]
+    public void An_answer_without_success_is_not_a_success(string body)
+    {
+        SignIn();
+        Transport.Respond = _ => RewardAnswer.Ok(body);
+        var calls = new List<WithdrawUserRecordsResult?>();
+        Client.Withdraw_UserRecords(calls.Add, null);
+        Frame(2);
+
+        Assert.False(Assert.Single(calls)!.success);
+        Assert.Empty(Errors);
+    }
 }

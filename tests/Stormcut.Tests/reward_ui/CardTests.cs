@@ -43,6 +43,36 @@ public sealed class CardTests : ScreenTestBase
         Assert.Same(Assets.Load<Sprite>("NFT/Tail/10"), card.Tail!.Sprite);
     }
 
+    // The nine trait layers: each shows the picture of its own trait at its own value. The card below gives
+    // every trait a different value, so a layer left out, read from another folder or from another trait shows.
+    private static readonly NamedCases<(Func<NFT_Card, Image?> Layer, int Value)> Layers = new()
+    {
+        { "Head", c => c.Head, 1 },
+        { "Eyes", c => c.Eyes, 2 },
+        { "Ears", c => c.Ears, 3 },
+        { "Mouth", c => c.Mouth, 4 },
+        { "Foot", c => c.Foot, 5 },
+        { "Texture", c => c.Texture, 6 },
+        { "Body", c => c.Body, 7 },
+        { "Back", c => c.Back, 8 },
+        { "Tail", c => c.Tail, 9 },
+    };
+
+    public static TheoryData<string> LayerNames => Layers.Names;
+
+    [Theory]
+    [MemberData(nameof(LayerNames))]
+    public void Each_trait_layer_shows_its_own_traits_picture(string trait)
+    {
+        var card = Card();
+        card.SetData(new NFTData(1, 1, "02" + "010203040506070809" + "0150"));
+
+        var (layer, value) = Layers[trait];
+        var image = layer(card)!;
+        Assert.Same(Assets.Load<Sprite>(NftArt.PathOf(trait, value)), image.Sprite);
+        Assert.Equal(1f, image.Color.A);
+    }
+
     [Fact]
     public void A_value_without_a_picture_leaves_its_layer_empty_not_a_blank_square()
     {

@@ -51,6 +51,10 @@ public sealed class CheckTests(LiveService service) : RewardScreenTestBase(servi
         Assert.InRange(Time.Now - start, NFT_OpenScreen.MinShowSeconds - 0.01f, NFT_OpenScreen.MinShowSeconds + 1f);
         Assert.Equal(requests.Split('|', StringSplitOptions.RemoveEmptyEntries), SentSinceRestart());
         Assert.Equal(lines.Split('|'), Logs.Infos.Where(l => lines.Split('|').Contains(l)));
+        // One path only: the first line of no other path is logged.
+        string[] paths = [NFTServer.StoredWalletLine, NFTServer.StoredUserLine, NFTServer.NewPlayerLine];
+        Assert.Equal([lines.Split('|')[0]], Logs.Infos.Where(paths.Contains));
+        Assert.DoesNotContain(NFT.Logs.Register_Enter_finish, screen == "NFT_WalletCreate" ? [] : DesignEvents());
         Assert.Equal(screen.Length == 0 ? [true] : [], calls);
         string[] walletScreens = ["NFT_WalletCreate", "NFT_WalletRegister", "NFT_WalletLogin"];
         Assert.Equal(screen.Length == 0 ? [] : [screen], Root.Transform.Children
@@ -109,6 +113,9 @@ public sealed class CheckTests(LiveService service) : RewardScreenTestBase(servi
 
         Assert.Equal(["user:login"], SentSinceRestart());
         Assert.Contains("登录失败", Logs.Infos);
+        // Nothing after the refusal: no wallet creation is tried, so none is said to be.
+        Assert.DoesNotContain("老用户登录成功,开始创建钱包", Logs.Infos);
+        Assert.DoesNotContain("注册钱包失败", Logs.Infos);
         Assert.Empty(calls);
         var opening = Root.FindUI<NFT_OpenScreen>()!;
         Assert.True(opening.Failed);
@@ -243,5 +250,66 @@ public sealed class CheckTests(LiveService service) : RewardScreenTestBase(servi
         Assert.Empty(calls);
         Assert.False(GameServices.Store.HasKey(NFTServer.WalletDataKey));
         Assert.Equal(2, GameServices.Store.GetString(NFTServer.SetAsideKey)!.Split('\n').Length);
+    }
+
+    // What takes the opening screen away before the answer comes: the callback still comes, once.
+    [Theory]
+    [InlineData("destroyed")]
+    [InlineData("closed")]
+    public void The_callback_comes_when_the_opening_screen_is_gone_before_the_answer(string how)
+    {
+        StoredRecords("wallet");
+        Transport.Hold();
+        var calls = new List<bool>();
+        Client.Check(calls.Add);
+        var opening = Root.FindUI<NFT_OpenScreen>()!;
+        if (how == "destroyed") EngineObject.DestroyImmediate(opening.GameObject);
+        else
+        {
+            Seconds(NFT_OpenScreen.MinShowSeconds + 0.1f);
+            opening.Close();
+        }
+        Assert.False(opening.IsAlive);
+        Frame();
+
+        Transport.ReleaseAll();
+        Until(() => calls.Count > 0, "the sign-in callback");
+        Seconds(1f);
+
+        Assert.Equal([true], calls);
+        Assert.NotNull(Client.LoginData);
+    }
+
+    // The records an earlier run left, the request the service refuses, the line start-up logs, what it sent.
+    [Theory]
+    [InlineData("user", "wallet:create", "注册钱包失败", "user:login|wallet:create")]
+    [InlineData("wallet", "wallet:login", "钱包登录失败", "wallet:login")]
+    public void A_refused_step_of_start_up_says_so_and_hears_false_when_the_player_plays_on(string records, string refused, string line, string requests)
+    {
+        StoredRecords(records);
+        Transport.Instead = r => r.Url.EndsWith(refused, StringComparison.Ordinal)
+            ? RewardAnswer.Ok("""{"code":"E","data":null,"msg":"no","success":false}""")
+            : null;
+        var calls = new List<bool>();
+
+        Client.Check(calls.Add);
+        Seconds(NFT_OpenScreen.MinShowSeconds + 0.1f);
+        Settle();
+
+        // The refusal waits on the opening screen with its reason; nothing is said to have worked.
+        Assert.Empty(calls);
+        Assert.Equal(requests.Split('|'), SentSinceRestart());
+        Assert.Contains(line, Logs.Infos);
+        Assert.DoesNotContain("钱包登录成功", Logs.Infos);
+        Assert.DoesNotContain("创建钱包成功", Logs.Infos);
+        var opening = Root.FindUI<NFT_OpenScreen>()!;
+        Assert.True(opening.Failed);
+        Tap(opening.PlayNowBtn!);
+        Settle();
+
+        Assert.Equal([false], calls);
+        Assert.Null(Root.FindUI<NFT_OpenScreen>());
+        Assert.Null(Root.FindUI<NFT_WalletRegister>());
+        Assert.Null(Root.FindUI<NFT_WalletCreate>());
     }
 }

@@ -87,6 +87,32 @@ public sealed class GiftCardTests : ScreenTestBase
         Assert.Equal(shown, Stormcut.Platform.Device.LocaleFormat.DateTimeText(date, culture).Replace('\u202F', ' '));
     }
 
+    // A reward time at either end of the calendar the gift card can show (milliseconds since 1970), and the date a week on.
+    [Theory]
+    [InlineData(-62_135_596_800_000L, "0001-01-08T00:00:00.0000000Z")]
+    [InlineData(-62_135_596_800_001L, null)]
+    [InlineData(253_401_695_999_999L, "9999-12-31T23:59:59.9990000Z")]
+    [InlineData(253_401_696_000_000L, null)]
+    public void A_reward_time_at_the_ends_of_the_calendar_has_a_date_only_inside_it(long rewardTime, string? date) =>
+        Assert.Equal(date, NFT_GiftCard.GiftCardDate(rewardTime)?.ToString("O", CultureInfo.InvariantCulture));
+
+    // The screens other screens open by finding the one there first: a hidden copy is shown again, never a second.
+    [Theory]
+    [InlineData("gift card")]
+    [InlineData("community")]
+    public void A_hidden_screen_that_is_there_is_shown_again_instead_of_a_second(string which)
+    {
+        RewardScreen hidden = which == "gift card" ? Root.LoadUI<NFT_GiftCard>(NFT_GiftCard.Path)! : Root.LoadUI<NFT_Join>(NFT_Join.Path)!;
+        hidden.Hide();
+
+        RewardScreen? opened = which == "gift card" ? RewardScreen.Open<NFT_GiftCard>(NFT_GiftCard.Path) : RewardScreen.Open<NFT_Join>(NFT_Join.Path);
+        Frame();
+
+        Assert.Same(hidden, opened);
+        Assert.True(hidden.GameObject.ActiveInHierarchy);
+        Assert.Single(Root.Transform.Children, c => c.GameObject.GetComponent<RewardScreen>()?.GetType() == hidden.GetType());
+    }
+
     public override void Dispose()
     {
         base.Dispose();

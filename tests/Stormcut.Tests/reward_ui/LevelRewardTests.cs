@@ -51,9 +51,30 @@ public sealed class LevelRewardTests(LiveService service) : RewardScreenTestBase
         {
             Assert.True(result.BG!.GameObject.ActiveSelf);
             Assert.StartsWith("#", result.NFTCard!.TagText!.Value);
+            AssertShowsPlayersFirstNft(result.NFTCard);
         }
         Tap(up is NFT_Result r ? r.CloseBtn! : ((NFT_Join)up).CloseBtn!);
         Assert.False(up.IsAlive);
+    }
+
+    [Fact]
+    public void While_its_answer_is_on_the_way_the_won_levels_result_screen_is_above_the_next_levels_hud()
+    {
+        SignUpThroughScreens();
+        Shown<NFT_Display>()?.Close();
+        var win = Won(1);
+        Transport.Hold();
+
+        Tap(win.NextBtn!);
+        Frame();
+
+        var result = Root.FindUI<NFT_Result>()!;
+        var hud = Root.FindUI<GamingUI>()!;
+        Assert.True(hud.GameObject.ActiveInHierarchy);
+        Assert.True(result.Transform.SiblingIndex > hud.Transform.SiblingIndex, "the result screen is below the HUD");
+        Transport.ReleaseAll();
+        Settle();
+        Assert.Same(result.Transform, Root.Transform.Children[^1]);
     }
 
     [Fact]

@@ -161,6 +161,24 @@ public abstract class RewardScreenTestBase : ScreenTestBase
         return calls;
     }
 
+    /// <summary>
+    /// The card view is shown and draws the player's first NFT as the service listed it: its number, level and
+    /// every trait layer (the card template itself reads "#0" with no layers).
+    /// </summary>
+    protected static void AssertShowsPlayersFirstNft(NFT_Card card)
+    {
+        var first = NFT_Card.FirstOf(Client.MynftsData);
+        Assert.NotNull(first);
+        Assert.True(card.GameObject.ActiveInHierarchy, $"{card.GameObject.Name} is not shown");
+        Assert.NotEqual(0, first.TokenID);
+        Assert.Equal(("#" + first.TokenID, first.Level.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            (card.TagText!.Value, card.LevelText!.Value));
+        int[] values = [first.Head, first.Eyes, first.Ears, first.Mouth, first.Foot, first.Texture, first.Body, first.Back, first.Tail];
+        Image?[] layers = [card.Head, card.Eyes, card.Ears, card.Mouth, card.Foot, card.Texture, card.Body, card.Back, card.Tail];
+        for (int t = 0; t < NftArt.Traits.Length; t++)
+            Assert.Same(Assets.Load<Sprite>(NftArt.PathOf(NftArt.Traits[t], values[t])), layers[t]!.Sprite);
+    }
+
     /// <summary>Starts level 1 of the profile with its HUD and waits for the badge's answers.</summary>
     protected GamingUI ReadyLevel(int level = 1)
     {
@@ -218,6 +236,9 @@ public sealed class WatchedTransport(IRewardTransport inner) : IRewardTransport
 
     public int InFlight => Volatile.Read(ref _inFlight);
 
+    /// <summary>An answer to give instead of the service's, or none to ask the service (a refusal the service would not make).</summary>
+    public Func<RewardRequest, RewardAnswer?>? Instead { get; set; }
+
     public bool Holding { get; private set; }
 
     public void Hold()
@@ -239,7 +260,7 @@ public sealed class WatchedTransport(IRewardTransport inner) : IRewardTransport
         Interlocked.Increment(ref _inFlight);
         try
         {
-            var answer = await inner.SendAsync(request, cancel);
+            var answer = Instead?.Invoke(request) ?? await inner.SendAsync(request, cancel);
             await gate.WaitAsync(cancel);
             return answer;
         }

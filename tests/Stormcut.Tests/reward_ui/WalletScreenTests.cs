@@ -100,6 +100,7 @@ public sealed class WalletScreenTests(LiveService service) : RewardScreenTestBas
         var display = Shown<NFT_Display>()!;
         Assert.True(display.NFTCard!.GameObject.ActiveSelf);
         Assert.StartsWith("#", display.NFTCard.TagText!.Value);
+        AssertShowsPlayersFirstNft(display.NFTCard);
     }
 
     [Fact]

@@ -64,10 +64,13 @@ public sealed class WalletViewTests(LiveService service) : RewardScreenTestBase(
         Assert.Equal(assets.balances!.Select(b => (b.asset!, b.free!, "≈$" + b.toUsd)),
             rows.Select(r => (r.NameText!.Value, r.FreeText!.Value, r.toUsdText!.Value)));
         Assert.All(rows, r => Assert.Same(Assets.Load<Sprite>("ICON/" + r.NameText!.Value), r.Icon!.Sprite));
+        Assert.All(rows, r => Assert.True(r.GameObject.ActiveInHierarchy, r.NameText!.Value + "'s row is hidden"));
         Assert.Equal(["USDT", "PELO"], rows.Select(r => r.NameText!.Value));
         Assert.Equal("Get 5USDT to bind mailbox", wallet.BindEmailRewardText!.Value);
         Assert.True(wallet.BindEmailBtn!.GameObject.ActiveSelf);
         Assert.True(wallet.NFTCard!.GameObject.ActiveSelf && wallet.HeadIconCard!.GameObject.ActiveSelf);
+        AssertShowsPlayersFirstNft(wallet.NFTCard);
+        AssertShowsPlayersFirstNft(wallet.HeadIconCard);
         Assert.Contains(NFT.Logs.Main_HeadIcon_click, DesignEvents());
 
         Tap(wallet.CopyAdressBtn!);
@@ -133,6 +136,37 @@ public sealed class WalletViewTests(LiveService service) : RewardScreenTestBase(
 
         Assert.Equal(login!.data!.walletAddress, wallet.Address);
         Assert.NotEmpty(wallet.AdressText!.Value);
+    }
+
+    [Fact]
+    public void The_e_mail_screens_close_button_closes_it_and_the_wallet_stays()
+    {
+        var wallet = OpenWallet(SignedInBadge());
+        Tap(wallet.BindEmailBtn!);
+        var email = Shown<NFT_BindEmail>()!;
+
+        Assert.Contains(NFT.Logs.Wallet_BindEmail_click, DesignEvents());
+
+        Tap(email.CloseBtn!);
+
+        Assert.False(email.IsAlive);
+        Assert.Same(wallet, Shown<NFT_Blance>());
+        Assert.DoesNotContain("user:bindEmail", Sent());
+    }
+
+    [Fact]
+    public void A_wallet_made_for_a_signed_in_user_shows_its_address()
+    {
+        SignedInWithoutAWallet();
+        WalletRegisterResult? made = null;
+        Client.Wallet_Create(r => made = r, null);
+        Until(() => made is not null, "the wallet creation");
+        Assert.True(made!.success, made.msg);
+
+        var wallet = OpenWallet(ReadyLevel().NFT_Main!);
+
+        Assert.Equal(made.data!.walletAddress, wallet.AdressText!.Value);
+        Assert.NotEqual(made.data.walletAddress, Client.LoginData!.walletAddress);
     }
 
     // What the player types before pressing bind: whether a binding is sent.
