@@ -165,7 +165,8 @@ public sealed class WalletViewTests(LiveService service) : RewardScreenTestBase(
 
         var wallet = OpenWallet(ReadyLevel().NFT_Main!);
 
-        Assert.Equal(made.data!.walletAddress, wallet.AdressText!.Value);
+        Assert.Equal(made.data!.walletAddress, wallet.Address);
+        Assert.Equal(NFT_WalletRegister.Shortened(made.data.walletAddress!), wallet.AdressText!.Value);
         Assert.NotEqual(made.data.walletAddress, Client.LoginData!.walletAddress);
     }
 
