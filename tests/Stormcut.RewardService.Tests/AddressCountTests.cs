@@ -43,10 +43,10 @@ public sealed class AddressCountTests
     {
         await using var service = await TestService.StartAsync(configure: o => o.Limits = new AbuseLimitSetting { RegistrationsPerAddressPerDay = 2 });
         using var fromOther = From(IPAddress.Parse("127.0.0.2"));
-        var payload = service.Payload();
-
         async Task<Reply> RegisterAsync(HttpClient client)
         {
+            // Each sign-up seals a payload of its own, as the game does; the same payload twice is a replay.
+            var payload = service.Payload();
             using var request = new HttpRequestMessage(HttpMethod.Post, service.Root + "wallet:register")
             {
                 Content = new FormUrlEncodedContent([new("gid", "1060"), new("data", payload)]),
