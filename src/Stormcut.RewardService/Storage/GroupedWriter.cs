@@ -209,6 +209,7 @@ internal sealed class GroupedWriter : IAsyncDisposable
         private readonly TaskCompletionSource<T> _answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private T? _result;
         private Exception? _error;
+        private IReadOnlyList<string> _ledgerReasons = [];
 
         public Task<T> Answer => _answer.Task;
 
@@ -218,11 +219,14 @@ internal sealed class GroupedWriter : IAsyncDisposable
         {
             _result = default;
             _error = null;
+            _ledgerReasons = [];
             var unit = new StoreTransaction(connection, transaction, dialect, write: true, retry, cancel);
             try
             {
                 _result = await work(unit);
-                return !unit.Discarded;
+                if (unit.Discarded) return false;
+                _ledgerReasons = unit.LedgerReasons;
+                return true;
             }
             catch (Exception error)
             {
@@ -235,6 +239,9 @@ internal sealed class GroupedWriter : IAsyncDisposable
 
         void IQueuedWrite.Answer()
         {
+            // Answered only once the transaction is decided: the ledger rows of a kept write are on disk.
+            foreach (var reason in _ledgerReasons)
+                ServiceMetrics.LedgerWrite(reason);
             if (_error is not null)
                 _answer.TrySetException(_error);
             else
