@@ -1,6 +1,5 @@
 using System.Numerics;
 using Stormcut;
-using Stormcut.Platform;
 
 namespace Stormcut.CutScenario;
 

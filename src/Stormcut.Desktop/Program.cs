@@ -1,7 +1,6 @@
 using Stormcut;
 using Stormcut.Desktop;
 using Stormcut.Desktop.Showcase;
-using Stormcut.Platform;
 using Stormcut.Platform.Device;
 using Stormcut.Platform.Raylib;
 

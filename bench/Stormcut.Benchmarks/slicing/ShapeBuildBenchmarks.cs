@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using Stormcut;
-using Stormcut.Platform;
 
 namespace Stormcut.Benchmarks.Slicing;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Stormcut;
-using Stormcut.Platform;
 
 namespace Stormcut.Benchmarks.Slicing;
 

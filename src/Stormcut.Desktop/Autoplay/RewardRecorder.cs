@@ -1,6 +1,5 @@
 using System.Text.Json.Serialization;
 using NFT;
-using Stormcut.Platform;
 
 namespace Stormcut.Desktop.Autoplay;
 

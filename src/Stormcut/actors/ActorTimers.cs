@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>"Stop and forget" for the actors' timer fields.</summary>

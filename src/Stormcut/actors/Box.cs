@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>A crate that falls apart in two halves the first time a thrown link crosses it.</summary>

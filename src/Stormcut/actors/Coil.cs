@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>An obstacle that swallows blades: a link that touches it is destroyed on the spot.</summary>

@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>Starts the attribution SDK, which then counts installs and receives the ad revenue reports.</summary>

@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>The banner during play: at the bottom centre on a black strip, destroyed when the end screens come.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Stormcut.Platform;
 
 namespace Stormcut;
 

@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>The game's sounds, synthesised on first load, under the paths <see cref="Sound"/> plays them by.</summary>

@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>Plays a sound through <see cref="Sound"/> each time its object comes alive (an effect's bang, a bullet's shot).</summary>

@@ -1,6 +1,5 @@
 using System.Drawing;
 using System.Numerics;
-using Stormcut.Platform;
 using Color = Stormcut.Platform.Graphics.Color;
 
 namespace Stormcut;

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using Stormcut;
-using Stormcut.Platform;
 
 namespace NFT;
 

@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Text.Json;
 using Stormcut;
-using Stormcut.Platform;
 
 namespace NFT;
 

@@ -1,5 +1,4 @@
 using Stormcut;
-using Stormcut.Platform;
 
 namespace NFT;
 

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Stormcut;
-using Stormcut.Platform;
 using Stormcut.Platform.Device;
 
 namespace NFT;

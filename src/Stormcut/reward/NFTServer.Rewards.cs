@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Stormcut;
-using Stormcut.Platform;
 
 namespace NFT;
 

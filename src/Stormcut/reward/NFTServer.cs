@@ -2,7 +2,6 @@ using System.Collections;
 using System.Security.Cryptography;
 using System.Text;
 using Stormcut;
-using Stormcut.Platform;
 
 namespace NFT;
 

@@ -1,5 +1,4 @@
 using NFT;
-using Stormcut.Platform;
 
 namespace Stormcut;
 

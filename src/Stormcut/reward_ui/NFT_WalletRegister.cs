@@ -1,6 +1,5 @@
 using System.Globalization;
 using NFT;
-using Stormcut.Platform;
 
 namespace Stormcut;
 

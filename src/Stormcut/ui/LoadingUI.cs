@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>The overlay shown while a screen waits for an ad: a spinner that steps through its frames.</summary>

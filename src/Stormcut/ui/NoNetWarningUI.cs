@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>The warning overlay shown while the network is gone; it has no buttons and goes away on its own.</summary>

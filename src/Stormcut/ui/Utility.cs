@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>The device questions start-up asks: is the internet reachable, and the advertising id.</summary>

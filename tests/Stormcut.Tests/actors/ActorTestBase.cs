@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut.Tests.Actors;
 
 /// <summary>A headless world at 50 frames a second that counts the level events the actors send.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using CsCheck;
-using Stormcut.Platform;
 using Xunit.Abstractions;
 
 namespace Stormcut.Tests.Actors;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Stormcut.Platform;
 
 namespace Stormcut.Tests;
 

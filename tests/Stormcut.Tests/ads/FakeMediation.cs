@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut.Tests;
 
 /// <summary>A mediation SDK that records what the game asks of it; the test raises its events.</summary>

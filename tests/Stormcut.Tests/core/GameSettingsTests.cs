@@ -1,5 +1,4 @@
 using CsCheck;
-using Stormcut.Platform;
 using Stormcut.Platform.Device;
 
 namespace Stormcut.Tests;

@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut.Tests;
 
 /// <summary>The shell's sounds: the music from start-up, the end of a level, money paid.</summary>

@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut.Tests;
 
 /// <summary>A fresh headless world stepping a fixed frame time; errors in hooks fail the test.</summary>

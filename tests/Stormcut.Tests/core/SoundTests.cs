@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut.Tests;
 
 /// <summary>Frames of 0.25 s over a silent device that keeps account of what was played.</summary>

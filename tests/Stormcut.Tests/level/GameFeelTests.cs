@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stormcut.Platform;
 using Stormcut.Tests.Actors;
 
 namespace Stormcut.Tests;

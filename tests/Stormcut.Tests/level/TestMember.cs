@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut.Tests;
 
 /// <summary>A stand-in cell member that records what the level does to it and dies when told.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stormcut.Platform;
 using Xunit.Abstractions;
 
 namespace Stormcut.Tests;

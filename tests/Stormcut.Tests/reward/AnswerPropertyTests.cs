@@ -2,7 +2,6 @@ using System.Text;
 using System.Text.Json.Nodes;
 using CsCheck;
 using NFT;
-using Stormcut.Platform;
 using Xunit.Abstractions;
 
 namespace Stormcut.Tests;

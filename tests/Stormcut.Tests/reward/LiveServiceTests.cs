@@ -1,6 +1,5 @@
 using System.Text;
 using NFT;
-using Stormcut.Platform;
 using Stormcut.Platform.Device;
 using Stormcut.RewardService;
 

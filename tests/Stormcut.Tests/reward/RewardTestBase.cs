@@ -1,6 +1,5 @@
 using System.Text.Json;
 using NFT;
-using Stormcut.Platform;
 
 namespace Stormcut.Tests;
 

@@ -1,5 +1,4 @@
 using NFT;
-using Stormcut.Platform;
 using Stormcut.Platform.Device;
 
 namespace Stormcut.Tests;

@@ -1,5 +1,4 @@
 using NFT;
-using Stormcut.Platform;
 using Stormcut.RewardService;
 
 namespace Stormcut.Tests;

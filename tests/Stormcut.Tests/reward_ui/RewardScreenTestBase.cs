@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using NFT;
-using Stormcut.Platform;
 using Stormcut.Platform.Device;
 
 namespace Stormcut.Tests;

@@ -1,6 +1,5 @@
 using CsCheck;
 using NFT;
-using Stormcut.Platform;
 using Xunit.Abstractions;
 
 namespace Stormcut.Tests;

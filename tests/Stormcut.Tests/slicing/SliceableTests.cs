@@ -1,6 +1,5 @@
 using System.Numerics;
 using Stormcut.Benchmarks.Slicing;
-using Stormcut.Platform;
 using static Stormcut.Tests.Slicing.SliceableFixture;
 
 namespace Stormcut.Tests.Slicing;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stormcut.Platform;
 using Stormcut.Platform.Device;
 
 namespace Stormcut.Tests;

@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut.Tests;
 
 /// <summary>A bare screen for the root's tests, registered under <see cref="Path"/>.</summary>

@@ -1,5 +1,4 @@
 using System.Reflection;
-using Stormcut.Platform;
 
 namespace Stormcut.Tests;
 

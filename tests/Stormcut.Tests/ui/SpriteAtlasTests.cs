@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut.Tests;
 
 /// <summary>The pictures the game's screens show, drawn by code.</summary>

@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>Registers the bullet and the effect templates of the cuts and blasts.</summary>

@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>The twenty shipped levels, "Scenes/Level_1" to "Scenes/Level_20", built from content/levels/Level_N.json on first use.</summary>

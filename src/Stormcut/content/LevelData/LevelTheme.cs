@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>The look of a level's surroundings: colours of ground, walls and sky, light, and which props line the way.</summary>

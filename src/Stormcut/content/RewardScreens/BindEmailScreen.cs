@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>The e-mail screen "UI/NFT_BindEmail": what binding earns, the address field and the bind button.</summary>

@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>The new player's card "UI/NFT_Display": the first NFT on a gold card, collect and close.</summary>

@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>The bare reward screen "UI/NFT_Get": a screen object without content.</summary>

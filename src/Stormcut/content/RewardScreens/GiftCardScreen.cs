@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>The gift-card screen "UI/NFT_GiftCard": the card with its amount, code line and date; get it, or join the community.</summary>

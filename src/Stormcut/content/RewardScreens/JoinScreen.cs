@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>The community screen "UI/NFT_Join": three pages of the platform, one button each.</summary>

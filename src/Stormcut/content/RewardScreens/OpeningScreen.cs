@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>The opening screen "UI/NFT_OpenScreen": the storm's ring and bolt drawing in over the night backdrop.</summary>

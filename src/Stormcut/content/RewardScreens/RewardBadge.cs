@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>The reward badge in the HUD: a head button with the creature on it, the wallet's total beside it, and a community button.</summary>

@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>Pieces the reward screens add to the shared screen style.</summary>

@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>The wallet-create screen "UI/NFT_WalletCreate": the platform coin, a line on what the wallet keeps, create and import.</summary>

@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>The wallet-import screen "UI/NFT_WalletLogin": a field for the recovery words, import and back.</summary>

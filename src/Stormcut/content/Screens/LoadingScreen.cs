@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>The loading overlay "UtilityUI/LoadingUI": a dim over everything and a turning spinner.</summary>

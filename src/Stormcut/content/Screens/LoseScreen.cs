@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>The lose screen "UI/GameLoseUI": a card with a red mark and the retry button.</summary>

@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>The no-network overlay "UtilityUI/NoNetWarningUI", drawn above every other screen by its own canvas order.</summary>

@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut;
 
 /// <summary>The look the game's screens share: colours, sizes and the pieces several screens use.</summary>

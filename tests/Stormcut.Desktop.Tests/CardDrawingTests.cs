@@ -1,6 +1,8 @@
 using NFT;
+using Stormcut.Platform.Raylib;
+using Stormcut.Testing;
 
-namespace Stormcut.Platform.Raylib.Tests;
+namespace Stormcut.Desktop.Tests;
 
 /// <summary>The reward card drawn in the window: the creature's layers and the star row reach the screen as drawn by code.</summary>
 [Collection(GpuCollection.Name)]

@@ -2,7 +2,9 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Stormcut.Platform.Raylib.Tests;
+using Stormcut.Platform.Raylib;
+
+namespace Stormcut.Testing;
 
 /// <summary>
 /// Owns the one hidden raylib window of the test run on a thread of its own, since a GL context belongs to
