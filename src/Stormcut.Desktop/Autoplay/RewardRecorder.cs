@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using NFT;
+using Stormcut.Reward.Contract;
 
 namespace Stormcut.Desktop.Autoplay;
 

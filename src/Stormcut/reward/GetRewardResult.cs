@@ -1,3 +1,5 @@
+using Stormcut.Reward.Contract;
+
 namespace NFT;
 
 /// <summary>The service's envelope around the answer to a level's reward claim.</summary>

@@ -1,4 +1,5 @@
 using Stormcut;
+using Stormcut.Reward.Contract;
 
 namespace NFT;
 

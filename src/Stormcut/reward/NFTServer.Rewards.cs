@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Stormcut;
+using Stormcut.Reward.Contract;
 
 namespace NFT;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Security.Cryptography;
 using System.Text;
 using Stormcut;
+using Stormcut.Reward.Contract;
 
 namespace NFT;
 
@@ -14,9 +15,10 @@ namespace NFT;
 public sealed partial class NFTServer : MonoSingleton<NFTServer>
 {
     /// <summary>The game's identifier at the reward service.</summary>
-    public const int GID = 1060;
+    public const int GID = RewardApi.Gid;
 
-    private const string ApiPath = "pelora/v1/";
+    // The service's base address ends with its slash; the API root follows it without its own.
+    private static readonly string ApiPath = RewardApi.Root.TrimStart('/');
 
     private RegResult? _regResult;
     private WalletRegisterResult? _walletData;
@@ -55,24 +57,24 @@ public sealed partial class NFTServer : MonoSingleton<NFTServer>
 
     public RewardRecordsResult? RewardRecordsData => _rewardRecordsData;
 
-    public static string User_Register_URL => RootUrl + "user:register";
-    public static string User_Login_URL => RootUrl + "user:login";
-    public static string User_ModifyName_URL => RootUrl + "user:modifyName";
-    public static string User_BindEmail_URL => RootUrl + "user:bindEmail";
-    public static string Game_Reward_List_URL => RootUrl + "game:rewardList";
-    public static string Game_Reward_URL => RootUrl + "game:reward";
-    public static string Game_RewardRecords_URL => RootUrl + "game:rewardRecords";
-    public static string Withdraw_Apply_URL => RootUrl + "withdraw:apply";
-    public static string Withdraw_UserRecords_URL => RootUrl + "withdraw:userRecords";
-    public static string Withdraw_UpdateUnread_URL => RootUrl + "withdraw:updateUnread";
-    public static string Withdraw_AssetsBalance_URL => RootUrl + "assets:balance";
-    public static string Withdraw_AssetsMynfts_URL => RootUrl + "assets:mynfts";
-    public static string Withdraw_AssetsGetAssets_URL => RootUrl + "assets:getAssets";
-    public static string Wallet_Register_URL => RootUrl + "wallet:register";
-    public static string Wallet_Create_URL => RootUrl + "wallet:create";
-    public static string Wallet_Login_URL => RootUrl + "wallet:login";
-    public static string Wallet_RefreshToken_URL => RootUrl + "wallet:refreshToken";
-    public static string Tasks_GetTaskReward_URL => RootUrl + "tasks:getTaskReward";
+    public static string User_Register_URL => RootUrl + RewardApi.UserRegister.Path;
+    public static string User_Login_URL => RootUrl + RewardApi.UserLogin.Path;
+    public static string User_ModifyName_URL => RootUrl + RewardApi.UserModifyName.Path;
+    public static string User_BindEmail_URL => RootUrl + RewardApi.UserBindEmail.Path;
+    public static string Game_Reward_List_URL => RootUrl + RewardApi.GameRewardList.Path;
+    public static string Game_Reward_URL => RootUrl + RewardApi.GameReward.Path;
+    public static string Game_RewardRecords_URL => RootUrl + RewardApi.GameRewardRecords.Path;
+    public static string Withdraw_Apply_URL => RootUrl + RewardApi.WithdrawApply.Path;
+    public static string Withdraw_UserRecords_URL => RootUrl + RewardApi.WithdrawUserRecords.Path;
+    public static string Withdraw_UpdateUnread_URL => RootUrl + RewardApi.WithdrawUpdateUnread.Path;
+    public static string Withdraw_AssetsBalance_URL => RootUrl + RewardApi.AssetsBalance.Path;
+    public static string Withdraw_AssetsMynfts_URL => RootUrl + RewardApi.AssetsMynfts.Path;
+    public static string Withdraw_AssetsGetAssets_URL => RootUrl + RewardApi.AssetsGetAssets.Path;
+    public static string Wallet_Register_URL => RootUrl + RewardApi.WalletRegister.Path;
+    public static string Wallet_Create_URL => RootUrl + RewardApi.WalletCreate.Path;
+    public static string Wallet_Login_URL => RootUrl + RewardApi.WalletLogin.Path;
+    public static string Wallet_RefreshToken_URL => RootUrl + RewardApi.WalletRefreshToken.Path;
+    public static string Tasks_GetTaskReward_URL => RootUrl + RewardApi.TasksGetTaskReward.Path;
 
     /// <summary>
     /// A GET task for <paramref name="url"/> with <paramref name="datas"/> as its query, not yet started: start it

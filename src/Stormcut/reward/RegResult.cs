@@ -1,3 +1,5 @@
+using Stormcut.Reward.Contract;
+
 namespace NFT;
 
 /// <summary>The service's envelope around the user registration's answer; also the stored user record.</summary>

@@ -1,3 +1,5 @@
+using Stormcut.Reward.Contract;
+
 namespace NFT;
 
 /// <summary>The service's envelope around the wallet registration's or creation's answer; also the stored wallet record.</summary>

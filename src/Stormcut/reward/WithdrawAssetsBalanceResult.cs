@@ -1,3 +1,5 @@
+using Stormcut.Reward.Contract;
+
 namespace NFT;
 
 /// <summary>The service's envelope around the wallet's balances.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using NFT;
+using Stormcut.Reward.Contract;
 
 namespace Stormcut;
 

@@ -1,4 +1,5 @@
 using NFT;
+using Stormcut.Reward.Contract;
 
 namespace Stormcut;
 

@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using CsCheck;
 using NFT;
 using Xunit.Abstractions;
+using Stormcut.Reward.Contract;
 
 namespace Stormcut.Tests;
 

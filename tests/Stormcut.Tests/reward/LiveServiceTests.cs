@@ -2,6 +2,7 @@ using System.Text;
 using NFT;
 using Stormcut.Platform.Device;
 using Stormcut.RewardService;
+using Stormcut.Reward.Contract;
 
 namespace Stormcut.Tests;
 

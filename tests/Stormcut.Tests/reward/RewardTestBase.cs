@@ -1,5 +1,6 @@
 using System.Text.Json;
 using NFT;
+using Stormcut.Reward.Contract;
 
 namespace Stormcut.Tests;
 

@@ -1,5 +1,6 @@
 using NFT;
 using Stormcut.Platform.Device;
+using Stormcut.Reward.Contract;
 
 namespace Stormcut.Tests;
 

@@ -1,4 +1,5 @@
 using NFT;
+using Stormcut.Reward.Contract;
 
 namespace Stormcut.Tests;
 
@@ -54,6 +55,14 @@ public sealed class WireTests : RewardTestBase
             case "Tasks_GetTaskReward": client.Tasks_GetTaskReward(r => callback(r), mono); break;
             default: throw new ArgumentException(operation);
         }
+    }
+
+    [Fact]
+    public void The_operations_above_are_the_endpoints_the_client_and_the_service_share()
+    {
+        Assert.Equal(
+            RewardApi.Endpoints.Select(e => e.Method + " " + e.Path).Order(),
+            Operations.Select(o => (string)o[1] + " " + (string)o[2]).Order());
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using NFT;
 using Stormcut.RewardService;
+using Stormcut.Reward.Contract;
 
 namespace Stormcut.Tests;
 
@@ -90,11 +91,11 @@ public sealed class CardTests : ScreenTestBase
     {
         var row = Root.LoadUI<NFT_Blance>(NFT_Blance.Path)!.AssetsListTemplate!.GetComponent<NFT_AssetItem>()!;
 
-        row.SetData(new NFT.BlanceData { asset = "DOGE", free = "1", toUsd = "1" });
+        row.SetData(new BlanceData { asset = "DOGE", free = "1", toUsd = "1" });
         Assert.Null(row.Icon!.Sprite);
         Assert.Equal(0f, row.Icon.Color.A);
 
-        row.SetData(new NFT.BlanceData { asset = "USDT", free = "1", toUsd = "1" });
+        row.SetData(new BlanceData { asset = "USDT", free = "1", toUsd = "1" });
         Assert.Same(Assets.Load<Sprite>("ICON/USDT"), row.Icon.Sprite);
         Assert.Equal(1f, row.Icon.Color.A);
     }

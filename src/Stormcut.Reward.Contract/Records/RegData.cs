@@ -1,4 +1,4 @@
-namespace NFT;
+namespace Stormcut.Reward.Contract;
 
 /// <summary>The new user's account, as the user registration answers it.</summary>
 public sealed class RegData

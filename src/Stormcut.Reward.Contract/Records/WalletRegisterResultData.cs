@@ -1,4 +1,4 @@
-namespace NFT;
+namespace Stormcut.Reward.Contract;
 
 /// <summary>The wallet record's payload: the address and the secret recovery words.</summary>
 public sealed class WalletRegisterResultData

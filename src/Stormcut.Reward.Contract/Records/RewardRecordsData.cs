@@ -1,4 +1,4 @@
-namespace NFT;
+namespace Stormcut.Reward.Contract;
 
 /// <summary>A page of reward records; count is what the service reports in all.</summary>
 public sealed class RewardRecordsData

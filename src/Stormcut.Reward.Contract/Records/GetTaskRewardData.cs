@@ -1,4 +1,4 @@
-namespace NFT;
+namespace Stormcut.Reward.Contract;
 
 /// <summary>The rewards of the two tasks; both exist even when the answer leaves them out.</summary>
 public sealed class GetTaskRewardData

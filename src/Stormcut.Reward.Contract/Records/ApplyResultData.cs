@@ -1,7 +1,7 @@
-namespace NFT;
+namespace Stormcut.Reward.Contract;
 
-/// <summary>One withdrawal.</summary>
-public sealed class WithdrawUserRecordData
+/// <summary>The answer to a withdrawal application.</summary>
+public sealed class ApplyResultData
 {
     public string? withdrawId;
     public long userId;
@@ -9,6 +9,4 @@ public sealed class WithdrawUserRecordData
     public long amount;
     public string? assetsType;
     public int status;
-    public bool unread;
-    public string? description;
 }

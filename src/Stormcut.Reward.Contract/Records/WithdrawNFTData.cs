@@ -1,4 +1,4 @@
-namespace NFT;
+namespace Stormcut.Reward.Contract;
 
 /// <summary>One NFT; properties holds its traits as 24 decimal digits (see NFTData).</summary>
 public sealed class WithdrawNFTData

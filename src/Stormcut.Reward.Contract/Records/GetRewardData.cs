@@ -1,4 +1,4 @@
-namespace NFT;
+namespace Stormcut.Reward.Contract;
 
 /// <summary>The reward granted for a level.</summary>
 public sealed class GetRewardData

@@ -1,4 +1,4 @@
-namespace NFT;
+namespace Stormcut.Reward.Contract;
 
 /// <summary>One reward the player was granted; amount is in millionths of the asset's unit, rewardTime in milliseconds since 1970.</summary>
 public sealed class RewardRecord

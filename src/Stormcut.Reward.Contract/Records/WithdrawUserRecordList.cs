@@ -1,4 +1,4 @@
-namespace NFT;
+namespace Stormcut.Reward.Contract;
 
 /// <summary>A page of withdrawals.</summary>
 public sealed class WithdrawUserRecordList

@@ -1,4 +1,4 @@
-namespace NFT;
+namespace Stormcut.Reward.Contract;
 
 /// <summary>The player's NFTs; the screens show the first.</summary>
 public sealed class WithdrawAssetsMynftsData

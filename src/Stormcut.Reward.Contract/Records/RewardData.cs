@@ -1,4 +1,4 @@
-namespace NFT;
+namespace Stormcut.Reward.Contract;
 
 /// <summary>One entry of the game's reward list.</summary>
 public sealed class RewardData

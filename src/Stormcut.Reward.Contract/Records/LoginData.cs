@@ -1,4 +1,4 @@
-namespace NFT;
+namespace Stormcut.Reward.Contract;
 
 /// <summary>The login record: its token authorises every later request.</summary>
 public sealed class LoginData

@@ -1,4 +1,4 @@
-namespace NFT;
+namespace Stormcut.Reward.Contract;
 
 /// <summary>One balance of the wallet.</summary>
 public sealed class WithdrawAssetsBalanceData

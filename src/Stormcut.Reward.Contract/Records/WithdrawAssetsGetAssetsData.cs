@@ -1,4 +1,4 @@
-namespace NFT;
+namespace Stormcut.Reward.Contract;
 
 /// <summary>The wallet's assets and their total value in US dollars, formatted by the service.</summary>
 public sealed class WithdrawAssetsGetAssetsData

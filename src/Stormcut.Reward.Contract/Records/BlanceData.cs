@@ -1,4 +1,4 @@
-namespace NFT;
+namespace Stormcut.Reward.Contract;
 
 /// <summary>One asset line, every amount already formatted by the service; asset also names its icon.</summary>
 public sealed class BlanceData
