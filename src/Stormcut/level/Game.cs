@@ -18,15 +18,11 @@ public class Game : Behaviour
     }
 
     public const string LevelPathPrefix = "Scenes/Level_";
-    private const string GamingUIPath = "UI/GamingUI";
-    private const string GameWinUIPath = "UI/GameWinUI";
-    private const string GameLoseUIPath = "UI/GameLoseUI";
     private const int _maxLevNum = 20;
     private const float EmptyCellMoveDelay = 0f;
     private const float CellMoveDelay = 2f;
     /// <summary>Seconds between the outcome being decided and the level ending in a win or a loss.</summary>
     public const float EndDelay = 1f;
-    private const float WinScreenDelay = 0.35f;
 
     private static Game? _instance;
 
@@ -121,9 +117,7 @@ public class Game : Behaviour
     {
         BuildFailure = problem;
         Log.Error(problem);
-        var root = UIRoot.Instance;
-        var panel = root.FindUI<LevelErrorUI>() ?? root.LoadUI<LevelErrorUI>(LevelErrorUI.Path);
-        panel?.Show(problem);
+        LevelProgression.BuildFailed(problem);
         LevelBuildFailed?.Invoke(problem);
     }
 
@@ -155,20 +149,14 @@ public class Game : Behaviour
     protected override void Start()
     {
         ReadyGame();
-        // Reward screens opened as this level was made (the won level's result or community screen, the new
-        // player's card) stay above the HUD just shown, the card on top.
-        var root = UIRoot.Instance;
-        root.FindUI<NFT_Join>()?.Transform.SetAsLastSibling();
-        root.FindUI<NFT_Result>()?.Transform.SetAsLastSibling();
-        root.FindUI<NFT_Display>()?.Transform.SetAsLastSibling();
+        LevelProgression.Started();
     }
 
     public void ReadyGame()
     {
         if (_gameState != State.None) return;
         _gameState = State.Ready;
-        var hud = UIRoot.Instance.FindUI<GamingUI>() ?? UIRoot.Instance.LoadUI<GamingUI>(GamingUIPath);
-        hud?.Show();
+        LevelProgression.Ready();
         GameEvent<GEvent>.Dispatch(GEvent.GameReady, this);
     }
 
@@ -194,8 +182,7 @@ public class Game : Behaviour
         int index = cell is null ? -1 : _cells.FindIndex(c => ReferenceEquals(c, cell));
         GameCell? next = index >= 0 && index + 1 < _cells.Count ? _cells[index + 1] : null;
         _runTimeData.CurCellIndex++;
-        var hud = UIRoot.Instance.FindUI<GamingUI>();
-        if (EngineObject.Exists(hud)) hud.CellInfo?.SetCur(_runTimeData.CurCellIndex);
+        LevelProgression.CellCleared(_runTimeData.CurCellIndex);
         if (next is null)
         {
             Log.Info("游戏胜利");
@@ -248,14 +235,7 @@ public class Game : Behaviour
         if (_gameState is State.Win or State.Lose) return;
         _gameState = State.Win;
         Log.Info("游戏胜利");
-        var hud = UIRoot.Instance.FindUI<GamingUI>();
-        if (EngineObject.Exists(hud)) hud.Close();
-        Vibrator.Instance.Vibrate(Vibration.MEDIUM);
-        MonoTimer.Start(WinScreenDelay, null, () =>
-        {
-            var win = UIRoot.Instance.FindUI<GameWinUI>() ?? UIRoot.Instance.LoadUI<GameWinUI>(GameWinUIPath);
-            win?.Show();
-        }, GameObject);
+        LevelProgression.Won(this);
     }
 
     public void GameLose()
@@ -263,10 +243,6 @@ public class Game : Behaviour
         if (_gameState is State.Win or State.Lose) return;
         _gameState = State.Lose;
         Log.Info("游戏失败");
-        GaHelper.Instance.LogLevelFail(User.Instance.Data.level);
-        var hud = UIRoot.Instance.FindUI<GamingUI>();
-        if (EngineObject.Exists(hud)) hud.Close();
-        var lose = UIRoot.Instance.FindUI<GameLoseUI>() ?? UIRoot.Instance.LoadUI<GameLoseUI>(GameLoseUIPath);
-        lose?.Show();
+        LevelProgression.Lost();
     }
 }

@@ -55,7 +55,7 @@ public sealed class GameLoseUI : Behaviour, UIInterface
     {
         if (!_adComplate) return;
         Close();
-        Game.CreateGame(User.Instance.Data.level);
+        LevelProgression.Retry();
     }
 
     public void OnNextBtn() => OnResetBtn();

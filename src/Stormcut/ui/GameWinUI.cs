@@ -115,25 +115,8 @@ public sealed class GameWinUI : Behaviour, UIInterface
         });
     }
 
-    /// <summary>
-    /// Pays <paramref name="reward"/>, saves the next level and creates it; returns the number of the level won.
-    /// The next level is built first: when it cannot be, nothing is paid or saved and the error panel shows.
-    /// </summary>
-    private int Advance(int reward, bool closeFirst)
-    {
-        var user = User.Instance;
-        int won = user.Data.level;
-        var next = Game.LoadLevel(GameData.LevelAfter(won));
-        if (next is null) return won;
-        if (closeFirst) Close();
-        user.Data.NextLevel();
-        user.Data.AddMoney(reward);
-        user.save();
-        if (!closeFirst) Close();
-        Game.CreateGame(next);
-        NFT.NFTServer.Instance.CheckLevel(won, this);
-        return won;
-    }
+    /// <summary>Pays <paramref name="reward"/> and moves on to the next level (see <see cref="LevelProgression.Advance"/>).</summary>
+    private int Advance(int reward, bool closeFirst) => LevelProgression.Advance(reward, this, Close, closeFirst);
 
     private void StopTimer()
     {

@@ -117,7 +117,7 @@ public sealed class GamingUI : Behaviour, UIInterface
         var game = Game.Instance;
         if (!EngineObject.Exists(game)) return;
         if (game.GameState is Game.State.Ready or Game.State.Runing)
-            Game.CreateGame(User.Instance.Data.level);
+            LevelProgression.Retry();
     }
 
     /// <summary>Opens the pause menu (Esc does the same).</summary>
@@ -128,12 +128,6 @@ public sealed class GamingUI : Behaviour, UIInterface
         var game = Game.Instance;
         if (!EngineObject.Exists(game)) return;
         if (game.GameState is Game.State.WaitWin or Game.State.WaitLose) return;
-        var user = User.Instance;
-        // The next level is built before the profile moves on to it.
-        var next = Game.LoadLevel(GameData.LevelAfter(user.Data.level));
-        if (next is null) return;
-        user.Data.NextLevel();
-        user.save();
-        Game.CreateGame(next);
+        LevelProgression.Skip();
     }
 }
