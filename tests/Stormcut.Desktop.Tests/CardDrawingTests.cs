@@ -1,4 +1,3 @@
-using NFT;
 using Stormcut.Platform.Raylib;
 using Stormcut.Testing;
 

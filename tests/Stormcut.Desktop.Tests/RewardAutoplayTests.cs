@@ -1,4 +1,3 @@
-using NFT;
 using Stormcut.Desktop.Autoplay;
 
 namespace Stormcut.Desktop.Tests;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Stormcut;
 
 namespace Stormcut.Benchmarks.Slicing;
 

@@ -1,5 +1,3 @@
-using NFT;
-
 namespace Stormcut.Desktop.Autoplay;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Text.Json.Serialization;
-using NFT;
 using Stormcut.Reward.Contract;
 
 namespace Stormcut.Desktop.Autoplay;

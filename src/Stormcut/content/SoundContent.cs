@@ -1,4 +1,4 @@
-namespace Stormcut;
+namespace Stormcut.Content;
 
 /// <summary>The game's sounds, synthesised on first load, under the paths <see cref="Sound"/> plays them by.</summary>
 [ContentModule]
