@@ -14,10 +14,14 @@ git rev-parse --verify --quiet "$base^{commit}" >/dev/null || { echo "build-vers
 build() {
   local name="$1" source="$2" one=false
   grep -q '^namespace Stormcut.Platform;' "$source/Stormcut.Platform/Core/World.cs" && one=true
+  # A game from before its namespaces followed its feature folders has all its types in the one namespace
+  # (a global property reaches every referenced project too, so it is passed only to turn the imports off).
+  local game=()
+  [ -d "$source/Stormcut/Level" ] || game=(-p:GameUsings=false)
   rm -rf "$out/$name" "$out/$name-scenario"
   mkdir -p "$out/$name-scenario"
   cp bench/Stormcut.CutScenario/*.cs bench/Stormcut.CutScenario/*.csproj "$out/$name-scenario/"
-  dotnet build "$out/$name-scenario" -c Release -p:GameSource="$source" -p:OneEngineNamespace=$one \
+  dotnet build "$out/$name-scenario" -c Release -p:GameSource="$source" -p:OneEngineNamespace=$one "${game[@]}" \
     -o "$out/$name" --nologo -v quiet
   echo "built the cut scenario against $3 into $out/$name"
 }

@@ -1,7 +1,5 @@
 using System.Numerics;
 using System.Reflection;
-using Stormcut;
-using Stormcut.Platform;
 
 namespace Stormcut.CutScenario;
 

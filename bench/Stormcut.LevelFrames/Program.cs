@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using Stormcut;
-using Stormcut.Platform;
 using Stormcut.Platform.Raylib;
 
 // Window frames of shipped levels in the game's 540 × 960 window without vsync: each level is made as start-up

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Stormcut.Platform;
 using Stormcut.Platform.Raylib;
 using Stormcut.RenderBench;
 

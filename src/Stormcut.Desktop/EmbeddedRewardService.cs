@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
 using Microsoft.Extensions.Logging;
-using Stormcut.Platform;
 using Stormcut.RewardService;
 
 namespace Stormcut.Desktop;

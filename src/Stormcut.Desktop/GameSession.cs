@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Stormcut.Desktop.Autoplay;
-using Stormcut.Platform;
 using Stormcut.Platform.Device;
 
 namespace Stormcut.Desktop;

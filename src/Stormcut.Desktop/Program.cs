@@ -1,7 +1,5 @@
-using Stormcut;
 using Stormcut.Desktop;
 using Stormcut.Desktop.Showcase;
-using Stormcut.Platform;
 using Stormcut.Platform.Device;
 using Stormcut.Platform.Raylib;
 
@@ -33,7 +31,7 @@ try
     if (notice is not null) Log.Info(notice);
     return options.Headless ? RunHeadless(options) : RunWindow(options);
 }
-catch (Exception e) when (e is Stormcut.Platform.Device.KeyValueStoreException or Stormcut.LevelFormatException
+catch (Exception e) when (e is Stormcut.Platform.Device.KeyValueStoreException or LevelFormatException
                               or Stormcut.Platform.Device.DeviceKeyException or Stormcut.Platform.Device.DataFolderException)
 {
     // Damaged saves or content: say which file and why; the file is left as it is.

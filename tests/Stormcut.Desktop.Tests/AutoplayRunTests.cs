@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Stormcut.Platform;
 using Stormcut.Platform.Device;
 
 namespace Stormcut.Desktop.Tests;

@@ -1,6 +1,3 @@
-using NFT;
-using Stormcut.Platform;
-
 namespace Stormcut.Desktop.Tests;
 
 /// <summary>Which reward service a run of the desktop program uses, and our own service started inside it.</summary>
@@ -80,7 +77,7 @@ public sealed class EmbeddedRewardServiceTests : IDisposable
         Thread.Sleep(200);
         Assert.False(Directory.Exists(Path.Combine(_data, EmbeddedRewardService.FolderName)));
         service.Dispose();
-        Assert.Null(Answer<WalletLoginResult>(cb => NFT.NFTServer.Instance.Wallet_Login("words", cb, null)));
+        Assert.Null(Answer<WalletLoginResult>(cb => Stormcut.Reward.Client.NFTServer.Instance.Wallet_Login("words", cb, null)));
         Assert.False(Directory.Exists(Path.Combine(_data, EmbeddedRewardService.FolderName)));
     }
 

@@ -1,5 +1,4 @@
 using Stormcut.Desktop.Autoplay;
-using Stormcut.Platform;
 using Stormcut.Testing;
 
 namespace Stormcut.Desktop.Tests;

@@ -1,4 +1,3 @@
-using Stormcut.Platform;
 using Stormcut.Platform.Device;
 
 namespace Stormcut.Desktop.Tests;

@@ -1,6 +1,4 @@
-using NFT;
 using Stormcut.Desktop.Autoplay;
-using Stormcut.Platform;
 
 namespace Stormcut.Desktop.Tests;
 

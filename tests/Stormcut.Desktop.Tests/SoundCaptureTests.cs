@@ -1,4 +1,3 @@
-using Stormcut.Platform;
 using Xunit.Abstractions;
 
 namespace Stormcut.Desktop.Tests;

@@ -99,7 +99,7 @@ public sealed class ContractTests(ServiceFixture fixture) : IClassFixture<Servic
     public void The_table_above_covers_every_endpoint_the_service_maps()
     {
         Assert.Equal(
-            RewardEndpoints.Table.Select(e => e.Method + " " + e.Path).Order(),
+            RewardEndpoints.Table.Select(e => e.Endpoint.Method + " " + e.Endpoint.Path).Order(),
             Endpoints.Select(e => e.Method + " " + e.Path).Order());
     }
 

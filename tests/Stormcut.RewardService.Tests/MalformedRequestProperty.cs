@@ -36,7 +36,7 @@ public sealed class MalformedRequestProperty(ServiceFixture fixture, ITestOutput
     public sealed record Attempt(int Endpoint, bool WrongMethod, int TokenKind, string ContentType, (string Key, string Value)[] Fields, int Framing)
     {
         public override string ToString() =>
-            $"{RewardEndpoints.Table[Endpoint].Path} wrongMethod={WrongMethod} token={TokenKind} type='{ContentType}' framing={Framing} "
+            $"{RewardEndpoints.Table[Endpoint].Endpoint.Path} wrongMethod={WrongMethod} token={TokenKind} type='{ContentType}' framing={Framing} "
             + string.Join("&", Fields.Select(f => f.Key + "=" + f.Value[..Math.Min(40, f.Value.Length)]));
     }
 
@@ -85,7 +85,7 @@ public sealed class MalformedRequestProperty(ServiceFixture fixture, ITestOutput
 
     private async Task<(int Status, string Body)> SendAsync(Attempt attempt, string? token)
     {
-        var (method, path, _) = RewardEndpoints.Table[attempt.Endpoint];
+        var ((method, path), _) = RewardEndpoints.Table[attempt.Endpoint];
         var isGet = (method == "GET") != attempt.WrongMethod;
         // Every fifth request goes unescaped, so broken escapes and bytes that are not UTF-8 reach the form reader too.
         var escape = attempt.Framing % 5 != 0 ? Uri.EscapeDataString : (Func<string, string>)(v => v);
@@ -111,7 +111,7 @@ public sealed class MalformedRequestProperty(ServiceFixture fixture, ITestOutput
     /// <summary>Framing HttpClient will not send: a chunk size beyond any number, or a length that is not a number.</summary>
     private async Task<(int Status, string Body)> SendRawAsync(Attempt attempt, string? token)
     {
-        var (_, path, _) = RewardEndpoints.Table[attempt.Endpoint];
+        var ((_, path), _) = RewardEndpoints.Table[attempt.Endpoint];
         var uri = new Uri(Service.Root);
         using var client = new TcpClient();
         await client.ConnectAsync(IPAddress.Loopback, uri.Port);

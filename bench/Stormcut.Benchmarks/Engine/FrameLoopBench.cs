@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Stormcut.Platform;
 
 namespace Stormcut.Benchmarks.Engine;
 

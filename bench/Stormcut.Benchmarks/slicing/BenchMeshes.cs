@@ -1,6 +1,4 @@
 using System.Numerics;
-using Stormcut;
-using Stormcut.Platform;
 
 namespace Stormcut.Benchmarks.Slicing;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stormcut;
 using Stormcut.Testing;
 
 namespace Stormcut.Benchmarks.Slicing;

@@ -1,7 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Stormcut;
-using Stormcut.Platform;
 
 namespace Stormcut.Benchmarks.Slicing;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stormcut;
 
 namespace Stormcut.Benchmarks.Slicing;
 

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Stormcut;
 
 namespace Stormcut.Benchmarks.Slicing;
 

@@ -2,8 +2,6 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using Stormcut;
-using Stormcut.Platform;
 
 namespace Stormcut.Benchmarks.Slicing;
 

@@ -1,6 +1,3 @@
-using NFT;
-using Stormcut.Platform;
-
 namespace Stormcut.Desktop.Autoplay;
 
 /// <summary>

@@ -1,6 +1,5 @@
 using System.Text.Json.Serialization;
-using NFT;
-using Stormcut.Platform;
+using Stormcut.Reward.Contract;
 
 namespace Stormcut.Desktop.Autoplay;
 

@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut.Desktop.Showcase;
 
 /// <summary>Drives a sliceable material's "_ClipValue" from whole to gone and back, so the fade can be seen.</summary>

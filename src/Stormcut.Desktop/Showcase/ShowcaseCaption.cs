@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stormcut.Platform;
 using RectangleF = System.Drawing.RectangleF;
 
 namespace Stormcut.Desktop.Showcase;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stormcut.Platform;
 
 namespace Stormcut.Desktop.Showcase;
 

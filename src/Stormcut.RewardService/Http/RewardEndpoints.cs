@@ -1,39 +1,41 @@
+using Stormcut.Reward.Contract;
+
 namespace Stormcut.RewardService;
 
-/// <summary>The eighteen endpoints under "/pelora/v1/"; the colon is part of each path segment.</summary>
+/// <summary>The handler of each of the contract's endpoints, mapped under its root.</summary>
 internal static class RewardEndpoints
 {
-    public const string Root = "/pelora/v1/";
+    public const string Root = RewardApi.Root;
     public const string AuthorizationHeader = "authorization";
 
-    public static IReadOnlyList<(string Method, string Path, Func<RewardOperations, Func<RequestFields, string?, Task<IResult>>> Handler)> Table { get; } =
+    public static IReadOnlyList<(RewardEndpoint Endpoint, Func<RewardOperations, Func<RequestFields, string?, Task<IResult>>> Handler)> Table { get; } =
     [
-        ("POST", "user:register", o => o.UserRegister),
-        ("GET", "user:login", o => o.UserLogin),
-        ("POST", "user:modifyName", o => o.UserModifyName),
-        ("POST", "user:bindEmail", o => o.UserBindEmail),
-        ("POST", "wallet:register", o => o.WalletRegister),
-        ("POST", "wallet:create", o => o.WalletCreate),
-        ("POST", "wallet:login", o => o.WalletLogin),
-        ("POST", "wallet:refreshToken", o => o.WalletRefreshToken),
-        ("GET", "game:rewardList", o => o.GameRewardList),
-        ("POST", "game:reward", o => o.GameReward),
-        ("GET", "game:rewardRecords", o => o.GameRewardRecords),
-        ("GET", "assets:balance", o => o.AssetsBalance),
-        ("GET", "assets:mynfts", o => o.AssetsMynfts),
-        ("GET", "assets:getAssets", o => o.AssetsGetAssets),
-        ("POST", "withdraw:apply", o => o.WithdrawApply),
-        ("GET", "withdraw:userRecords", o => o.WithdrawUserRecords),
-        ("POST", "withdraw:updateUnread", o => o.WithdrawUpdateUnread),
-        ("GET", "tasks:getTaskReward", o => o.TasksGetTaskReward),
+        (RewardApi.UserRegister, o => o.UserRegister),
+        (RewardApi.UserLogin, o => o.UserLogin),
+        (RewardApi.UserModifyName, o => o.UserModifyName),
+        (RewardApi.UserBindEmail, o => o.UserBindEmail),
+        (RewardApi.WalletRegister, o => o.WalletRegister),
+        (RewardApi.WalletCreate, o => o.WalletCreate),
+        (RewardApi.WalletLogin, o => o.WalletLogin),
+        (RewardApi.WalletRefreshToken, o => o.WalletRefreshToken),
+        (RewardApi.GameRewardList, o => o.GameRewardList),
+        (RewardApi.GameReward, o => o.GameReward),
+        (RewardApi.GameRewardRecords, o => o.GameRewardRecords),
+        (RewardApi.AssetsBalance, o => o.AssetsBalance),
+        (RewardApi.AssetsMynfts, o => o.AssetsMynfts),
+        (RewardApi.AssetsGetAssets, o => o.AssetsGetAssets),
+        (RewardApi.WithdrawApply, o => o.WithdrawApply),
+        (RewardApi.WithdrawUserRecords, o => o.WithdrawUserRecords),
+        (RewardApi.WithdrawUpdateUnread, o => o.WithdrawUpdateUnread),
+        (RewardApi.TasksGetTaskReward, o => o.TasksGetTaskReward),
     ];
 
     public static void Map(WebApplication app, RewardOperations operations)
     {
-        foreach (var (method, path, handler) in Table)
+        foreach (var (endpoint, handler) in Table)
         {
             var run = handler(operations);
-            app.MapMethods(Root + path, [method], async (HttpContext context) =>
+            app.MapMethods(Root + endpoint.Path, [endpoint.Method], async (HttpContext context) =>
             {
                 var fields = await RequestFields.ReadAsync(context.Request);
                 string? token = context.Request.Headers[AuthorizationHeader];

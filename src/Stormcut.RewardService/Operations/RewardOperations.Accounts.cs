@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Globalization;
+using Stormcut.Reward.Contract;
 
 namespace Stormcut.RewardService;
 
@@ -12,7 +13,11 @@ internal sealed partial class RewardOperations
     {
         var (userId, userName) = await CreateUserAsync(tx, account, secret);
         var session = await IssueSessionAsync(tx, userId, walletId: null);
-        return new RegData(ExpiresInSeconds(session.ExpiresAt), secret, account.Payload.CountryCode, userName, userId, session.Token);
+        return new RegData
+        {
+            expiresIn = ExpiresInSeconds(session.ExpiresAt), secretKey = secret, countryCode = account.Payload.CountryCode,
+            userName = userName, userId = userId, token = session.Token,
+        };
     });
 
     /// <summary>
@@ -186,7 +191,10 @@ internal sealed partial class RewardOperations
 
     private async Task<LoginData> LoginDataAsync(StoreTransaction tx, UserRow user, long? walletId,
         (string Token, long LoginTime, long RefreshTime, long ExpiresAt) session) =>
-        new(session.LoginTime, session.RefreshTime, ExpiresInSeconds(session.ExpiresAt),
-            await RewardStore.WalletAddressAsync(tx, user.Id, walletId), session.Token,
-            user.Id, user.CountryCode, user.TimezoneMinutes, user.Email ?? "");
+        new()
+        {
+            loginTime = session.LoginTime, refreshTime = session.RefreshTime, expiresIn = ExpiresInSeconds(session.ExpiresAt),
+            walletAddress = await RewardStore.WalletAddressAsync(tx, user.Id, walletId), token = session.Token,
+            userId = user.Id, countryCode = user.CountryCode, timezone = user.TimezoneMinutes, email = user.Email ?? "",
+        };
 }

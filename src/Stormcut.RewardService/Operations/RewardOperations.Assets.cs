@@ -1,4 +1,5 @@
 using System.Globalization;
+using Stormcut.Reward.Contract;
 
 namespace Stormcut.RewardService;
 
@@ -11,8 +12,11 @@ internal sealed partial class RewardOperations
         var caller = await AuthenticateAsync(tx, token);
         var rows = (await RewardStore.BalancesAsync(tx, caller.UserId)).ToDictionary(b => b.Asset);
         IReadOnlyList<WithdrawAssetsBalanceData> list = [.. options.Assets.Select(a => rows.TryGetValue(a.Name, out var b)
-            ? new WithdrawAssetsBalanceData(caller.UserId, a.Name, b.Amount, b.UpdatedAt)
-            : new WithdrawAssetsBalanceData(caller.UserId, a.Name, 0, 0))];
+            ? new WithdrawAssetsBalanceData
+            {
+                userId = caller.UserId, assetsType = a.Name, balance = b.Amount, updateTimestamp = b.UpdatedAt,
+            }
+            : new WithdrawAssetsBalanceData { userId = caller.UserId, assetsType = a.Name, balance = 0, updateTimestamp = 0 })];
         return Answer.Ok<IReadOnlyList<WithdrawAssetsBalanceData>?>(list);
     });
 
@@ -27,13 +31,22 @@ internal sealed partial class RewardOperations
             var amount = rows.Find(b => b.Asset == asset.Name)?.Amount ?? 0;
             var usd = AmountText.Usd(amount, asset.PriceUsd);
             total += usd;
-            lines.Add(new BlanceData(asset.Name, asset.Icon.Length > 0 ? asset.Icon : asset.Name, AmountText.Free(amount), AmountText.UsdText(usd)));
+            lines.Add(new BlanceData
+            {
+                asset = asset.Name, icon = asset.Icon.Length > 0 ? asset.Icon : asset.Name, free = AmountText.Free(amount), toUsd = AmountText.UsdText(usd),
+            });
         }
-        return Answer.Ok<WithdrawAssetsGetAssetsData?>(new WithdrawAssetsGetAssetsData(AmountText.UsdText(total), lines));
+        return Answer.Ok<WithdrawAssetsGetAssetsData?>(new WithdrawAssetsGetAssetsData
+        {
+            totalAssetOfUsd = AmountText.UsdText(total), balances = lines,
+        });
     });
 
     public Task<IResult> AssetsMynfts(RequestFields fields, string? token) =>
-        Paged(fields, token, StoreTable.Nfts, RewardStore.NftsAsync, (count, list) => new WithdrawAssetsMynftsData(ClampCount(count), list));
+        Paged(fields, token, StoreTable.Nfts, RewardStore.NftsAsync, (count, list) => new WithdrawAssetsMynftsData
+        {
+            count = ClampCount(count), list = list,
+        });
 
     /// <summary>
     /// Takes the whole balance of the withdrawal asset but a held e-mail gift, once that has reached the minimum, into a pending withdrawal
@@ -62,11 +75,18 @@ internal sealed partial class RewardOperations
             tx.Discard();
             return Answer.Refuse<ApplyResultData?>(ResultCodes.BalanceTooLow, "the balance changed; try again", null);
         }
-        return Answer.Ok<ApplyResultData?>(new ApplyResultData(id.ToString(CultureInfo.InvariantCulture), caller.UserId, now, amount, asset, WithdrawalDesk.Pending));
+        return Answer.Ok<ApplyResultData?>(new ApplyResultData
+        {
+            withdrawId = id.ToString(CultureInfo.InvariantCulture), userId = caller.UserId, withdrawTime = now, amount = amount,
+            assetsType = asset, status = WithdrawalDesk.Pending,
+        });
     });
 
     public Task<IResult> WithdrawUserRecords(RequestFields fields, string? token) =>
-        Paged(fields, token, StoreTable.Withdrawals, RewardStore.WithdrawalsAsync, (count, list) => new WithdrawUserRecordList(count, list));
+        Paged(fields, token, StoreTable.Withdrawals, RewardStore.WithdrawalsAsync, (count, list) => new WithdrawUserRecordList
+        {
+            count = count, list = list,
+        });
 
     /// <summary>"ids" is withdrawal ids joined by commas (empty for none); answers how many records turned read.</summary>
     public async Task<IResult> WithdrawUpdateUnread(RequestFields fields, string? token)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Stormcut.Reward.Contract;
 
 namespace Stormcut.RewardService;
 
@@ -9,7 +10,7 @@ internal sealed partial class RewardOperations
         var caller = await AuthenticateAsync(tx, token);
         var claims = await RewardStore.ClaimsAsync(tx, caller.UserId);
         IReadOnlyList<RewardData> list = [.. _levels.OrderBy(p => p.Key)
-            .Select(p => new RewardData(p.Value.Amount, p.Key, claims.Contains(LevelClaim(p.Key))))];
+            .Select(p => new RewardData { amount = p.Value.Amount, level = p.Key, rewarded = claims.Contains(LevelClaim(p.Key)) })];
         return Answer.Ok<IReadOnlyList<RewardData>?>(list);
     });
 
@@ -29,7 +30,7 @@ internal sealed partial class RewardOperations
             var properties = "{\"level\":" + level.ToString(CultureInfo.InvariantCulture) + "}";
             if (await GrantOnceAsync(tx, caller.UserId, LevelClaim(level), LevelRecord, row.Asset, row.Amount, properties) is null)
                 return AlreadyGranted();
-            return Answer.Ok<GetRewardData?>(new GetRewardData(row.Asset, row.Amount));
+            return Answer.Ok<GetRewardData?>(new GetRewardData { assetsType = row.Asset, amount = row.Amount });
         });
 
         static IResult AlreadyGranted() =>
@@ -54,7 +55,10 @@ internal sealed partial class RewardOperations
     }
 
     public Task<IResult> GameRewardRecords(RequestFields fields, string? token) =>
-        Paged(fields, token, StoreTable.RewardRecords, RewardStore.RewardRecordsAsync, (count, list) => new RewardRecordsData(ClampCount(count), list));
+        Paged(fields, token, StoreTable.RewardRecords, RewardStore.RewardRecordsAsync, (count, list) => new RewardRecordsData
+        {
+            count = ClampCount(count), list = list,
+        });
 
     /// <summary>One page of the caller's rows, newest or first as the store orders them, with the total count.</summary>
     private async Task<IResult> Paged<TRow, TData>(RequestFields fields, string? token, StoreTable table,
@@ -74,9 +78,14 @@ internal sealed partial class RewardOperations
     public Task<IResult> TasksGetTaskReward(RequestFields fields, string? token) => Read(async tx =>
     {
         await AuthenticateAsync(tx, token);
-        return Answer.Ok<GetTaskRewardData?>(new GetTaskRewardData(
-            new TaskRewardData(options.BindEmailReward.Asset, options.BindEmailReward.Amount),
-            new TaskRewardData(options.RegisterWalletReward.Asset, options.RegisterWalletReward.Amount)));
+        return Answer.Ok<GetTaskRewardData?>(new GetTaskRewardData
+        {
+            bind_email = new BindEmailReward { asset = options.BindEmailReward.Asset, amount = options.BindEmailReward.Amount },
+            register_wallet = new RegisterWalletReward
+            {
+                asset = options.RegisterWalletReward.Asset, amount = options.RegisterWalletReward.Amount,
+            },
+        });
     });
 
     private static string LevelClaim(int level) => LevelClaimPrefix + level.ToString(CultureInfo.InvariantCulture);

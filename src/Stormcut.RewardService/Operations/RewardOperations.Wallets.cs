@@ -1,3 +1,5 @@
+using Stormcut.Reward.Contract;
+
 namespace Stormcut.RewardService;
 
 internal sealed partial class RewardOperations
@@ -7,8 +9,11 @@ internal sealed partial class RewardOperations
         var (userId, userName) = await CreateUserAsync(tx, account, SessionToken.NewSecret());
         var walletId = await CreateWalletAsync(tx, userId, draft);
         var session = await IssueSessionAsync(tx, userId, walletId);
-        return new WalletRegisterResultData(session.LoginTime, session.RefreshTime, ExpiresInSeconds(session.ExpiresAt), draft.Address,
-            session.Token, userId, userName, draft.Words);
+        return new WalletRegisterResultData
+        {
+            loginTime = session.LoginTime, refreshTime = session.RefreshTime, expiresIn = ExpiresInSeconds(session.ExpiresAt),
+            walletAddress = draft.Address, token = session.Token, userId = userId, userName = userName, words = draft.Words,
+        };
     });
 
     public async Task<IResult> WalletCreate(RequestFields fields, string? token)
@@ -23,8 +28,12 @@ internal sealed partial class RewardOperations
             var user = await RewardStore.GetUserAsync(tx, caller.UserId) ?? throw RequestRejection.NoSession();
             await CreateWalletAsync(tx, caller.UserId, draft);
             var s = caller.Session;
-            return Answer.Ok<WalletRegisterResultData?>(new WalletRegisterResultData(
-                s.LoginTime, s.RefreshTime, ExpiresInSeconds(s.ExpiresAt), draft.Address, caller.Token, user.Id, user.UserName, draft.Words));
+            return Answer.Ok<WalletRegisterResultData?>(new WalletRegisterResultData
+            {
+                loginTime = s.LoginTime, refreshTime = s.RefreshTime, expiresIn = ExpiresInSeconds(s.ExpiresAt),
+                walletAddress = draft.Address, token = caller.Token, userId = user.Id, userName = user.UserName,
+                words = draft.Words,
+            });
         });
     }
 

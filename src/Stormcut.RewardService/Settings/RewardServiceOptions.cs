@@ -57,7 +57,7 @@ public sealed class RewardServiceOptions
     internal bool GroupWrites { get; set; } = true;
 
     public const string DefaultUrl = "http://127.0.0.1:5080";
-    public const long DefaultGameId = 1060;
+    public const long DefaultGameId = Stormcut.Reward.Contract.RewardApi.Gid;
     public const int DefaultTraitMaximum = 12;
     public const int TraitCount = 9;
     /// <summary>Keeps the reward list answer small enough to send whole.</summary>

@@ -1,3 +1,5 @@
+using Stormcut.Reward.Contract;
+
 namespace Stormcut.RewardService;
 
 internal static partial class RewardStore
@@ -71,8 +73,12 @@ internal static partial class RewardStore
     public static Task<List<RewardRecord>> RewardRecordsAsync(StoreTransaction tx, long userId, int offset, int limit) =>
         tx.QueryAsync(
             "SELECT id, user_id, created_at, record_type, asset, amount, properties FROM reward_records WHERE user_id = @user ORDER BY id DESC LIMIT @limit OFFSET @offset",
-            r => new RewardRecord(r.GetInt64(0).ToString(System.Globalization.CultureInfo.InvariantCulture), r.GetInt64(1), r.GetInt64(2),
-                r.GetString(3), r.GetString(4), r.GetInt64(5), r.GetString(6)),
+            r => new RewardRecord
+            {
+                rewardId = r.GetInt64(0).ToString(System.Globalization.CultureInfo.InvariantCulture), userId = r.GetInt64(1),
+                rewardTime = r.GetInt64(2), recordType = r.GetString(3), assetsType = r.GetString(4), amount = r.GetInt64(5),
+                properties = r.GetString(6),
+            },
             ("@user", userId), ("@limit", (long)limit), ("@offset", (long)offset));
 
     public static async Task<long> CountAsync(StoreTransaction tx, StoreTable table, long userId) =>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Stormcut.Reward.Contract;
 
 namespace Stormcut.RewardService;
 
@@ -14,7 +15,11 @@ internal static partial class RewardStore
     public static Task<List<WithdrawNFTData>> NftsAsync(StoreTransaction tx, long userId, int offset, int limit) =>
         tx.QueryAsync(
             "SELECT token_id, owner, properties, mint_time, transaction_time, price, listing, level FROM nfts WHERE user_id = @user ORDER BY token_id LIMIT @limit OFFSET @offset",
-            r => new WithdrawNFTData(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4), r.GetInt64(5), r.GetInt64(6) != 0, (int)r.GetInt64(7)),
+            r => new WithdrawNFTData
+            {
+                tokenId = r.GetInt64(0), owner = r.GetString(1), properties = r.GetString(2), mintTime = r.GetInt64(3),
+                transactionTime = r.GetInt64(4), price = r.GetInt64(5), listing = r.GetInt64(6) != 0, level = (int)r.GetInt64(7),
+            },
             ("@user", userId), ("@limit", (long)limit), ("@offset", (long)offset));
 
     public static async Task<long> InsertWithdrawalAsync(StoreTransaction tx, long userId, string asset, long amount, int status, long now) =>
@@ -26,8 +31,12 @@ internal static partial class RewardStore
     public static Task<List<WithdrawUserRecordData>> WithdrawalsAsync(StoreTransaction tx, long userId, int offset, int limit) =>
         tx.QueryAsync(
             "SELECT id, user_id, created_at, amount, asset, status, unread, description FROM withdrawals WHERE user_id = @user ORDER BY id DESC LIMIT @limit OFFSET @offset",
-            r => new WithdrawUserRecordData(r.GetInt64(0).ToString(CultureInfo.InvariantCulture), r.GetInt64(1), r.GetInt64(2), r.GetInt64(3),
-                r.GetString(4), (int)r.GetInt64(5), r.GetInt64(6) != 0, r.GetString(7)),
+            r => new WithdrawUserRecordData
+            {
+                withdrawId = r.GetInt64(0).ToString(CultureInfo.InvariantCulture), userId = r.GetInt64(1),
+                withdrawTime = r.GetInt64(2), amount = r.GetInt64(3), assetsType = r.GetString(4), status = (int)r.GetInt64(5),
+                unread = r.GetInt64(6) != 0, description = r.GetString(7),
+            },
             ("@user", userId), ("@limit", (long)limit), ("@offset", (long)offset));
 
     public static Task<List<PendingWithdrawal>> WithdrawalsWithStatusAsync(StoreTransaction tx, int status) =>

@@ -1,9 +1,11 @@
 using System.Text.Json.Serialization;
+using Stormcut.Reward.Contract;
 
 namespace Stormcut.RewardService;
 
 /// <summary>Compiled serialisers for every answer, so the hot read path does no reflection.</summary>
-[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+// The contract's records are fields named as they go on the wire; the service's own records are camel-cased properties.
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, IncludeFields = true)]
 [JsonSerializable(typeof(ServiceAnswer<RegData?>))]
 [JsonSerializable(typeof(ServiceAnswer<LoginData?>))]
 [JsonSerializable(typeof(ServiceAnswer<WalletRegisterResultData?>))]

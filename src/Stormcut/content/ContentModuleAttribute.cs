@@ -1,4 +1,4 @@
-namespace Stormcut;
+namespace Stormcut.Content;
 
 /// <summary>
 /// Marks a static class of content code with a <c>public static void Register()</c> that puts its assets

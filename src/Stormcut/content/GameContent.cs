@@ -1,7 +1,6 @@
 using System.Reflection;
-using Stormcut.Platform;
 
-namespace Stormcut;
+namespace Stormcut.Content;
 
 /// <summary>Registers every content module of the game once per run.</summary>
 public static class GameContent
@@ -20,7 +19,7 @@ public static class GameContent
             var modules = typeof(GameContent).Assembly.GetTypes()
                 .Where(t => t.GetCustomAttribute<ContentModuleAttribute>() is not null)
                 .OrderBy(t => t.GetCustomAttribute<ContentModuleAttribute>()!.Order)
-                .ThenBy(t => t.FullName, StringComparer.Ordinal);
+                .ThenBy(t => t.Name, StringComparer.Ordinal);
             foreach (var module in modules)
             {
                 var register = module.GetMethod("Register", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes)

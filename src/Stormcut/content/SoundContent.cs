@@ -1,6 +1,4 @@
-using Stormcut.Platform;
-
-namespace Stormcut;
+namespace Stormcut.Content;
 
 /// <summary>The game's sounds, synthesised on first load, under the paths <see cref="Sound"/> plays them by.</summary>
 [ContentModule]

@@ -1,4 +1,3 @@
-using Stormcut.Platform;
 using Stormcut.Platform.Tests.Core;
 
 namespace Stormcut.Platform.Tests.Audio;

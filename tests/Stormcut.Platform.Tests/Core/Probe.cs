@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut.Platform.Tests.Core;
 
 /// <summary>A behaviour that writes every hook it receives into a shared journal.</summary>

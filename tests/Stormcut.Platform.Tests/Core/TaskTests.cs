@@ -1,5 +1,4 @@
 using System.Collections;
-using Stormcut.Platform;
 
 namespace Stormcut.Platform.Tests.Core;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stormcut.Platform;
 using Stormcut.Platform.Tests.Core;
 
 namespace Stormcut.Platform.Tests.Effects;

@@ -2,7 +2,6 @@ using System.Numerics;
 using CsCheck;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
-using Stormcut.Platform;
 
 namespace Stormcut.Platform.Tests.Physics;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Stormcut.Platform;
 using static Stormcut.Platform.Tests.Physics.PhysicsScene;
 
 namespace Stormcut.Platform.Tests.Physics;

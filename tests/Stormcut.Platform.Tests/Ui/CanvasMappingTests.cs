@@ -1,6 +1,5 @@
 using System.Drawing;
 using System.Numerics;
-using Stormcut.Platform;
 
 namespace Stormcut.Platform.Tests.Ui;
 

@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut.Platform.Tests.Ui;
 
 public class InputFieldTests

@@ -1,5 +1,4 @@
 using System.Drawing;
-using Stormcut.Platform;
 
 namespace Stormcut.Platform.Tests.Ui;
 

@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut.Platform.Tests.Ui;
 
 /// <summary>Records every pointer notification its object receives, as "down", "up", "click", "enter", "exit".</summary>

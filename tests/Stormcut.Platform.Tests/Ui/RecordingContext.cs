@@ -1,7 +1,6 @@
 using System.Drawing;
 using Color = Stormcut.Platform.Graphics.Color;
 using System.Numerics;
-using Stormcut.Platform;
 
 namespace Stormcut.Platform.Tests.Ui;
 

@@ -1,5 +1,3 @@
-using Stormcut.Platform;
-
 namespace Stormcut.Platform.Tests.Ui;
 
 /// <summary>A selectable control shaped like the game's touch area: it keeps the base handling and records what it hears.</summary>

@@ -1,3 +1,0 @@
-namespace Stormcut.RewardService;
-
-public sealed record GetRewardData(string AssetsType, long Amount);

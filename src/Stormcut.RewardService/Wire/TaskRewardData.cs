@@ -1,3 +1,0 @@
-namespace Stormcut.RewardService;
-
-public sealed record TaskRewardData(string Asset, long Amount);

@@ -1,3 +1,0 @@
-namespace Stormcut.RewardService;
-
-public sealed record WithdrawAssetsGetAssetsData(string TotalAssetOfUsd, IReadOnlyList<BlanceData> Balances);

@@ -1,3 +1,0 @@
-namespace Stormcut.RewardService;
-
-public sealed record WithdrawAssetsMynftsData(int Count, IReadOnlyList<WithdrawNFTData> List);

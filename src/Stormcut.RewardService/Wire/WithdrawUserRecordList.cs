@@ -1,3 +1,0 @@
-namespace Stormcut.RewardService;
-
-public sealed record WithdrawUserRecordList(long Count, IReadOnlyList<WithdrawUserRecordData> List);

@@ -1,0 +1,13 @@
+namespace Stormcut.Analytics;
+
+/// <summary>The analytics SDK's ad types; the game sends rewarded video, interstitial and banner.</summary>
+public enum GAAdType
+{
+    Undefined = 0,
+    Video = 1,
+    RewardedVideo = 2,
+    Playable = 3,
+    Interstitial = 4,
+    OfferWall = 5,
+    Banner = 6,
+}

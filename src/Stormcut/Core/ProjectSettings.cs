@@ -1,0 +1,114 @@
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Stormcut.Core;
+
+/// <summary>
+/// Reads the settings asset "Project". The shipped file must be complete and valid (a broken build is an
+/// error); the player's file in the data folder may set any subset of the fields, and when it cannot be
+/// used it is ignored with a logged reason, so a typo never stops the game. Setting values are never logged:
+/// the file holds keys.
+/// </summary>
+[ContentModule]
+public static class ProjectSettings
+{
+    public const string FileName = "Project.json";
+
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        IncludeFields = true,
+        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    public static void Register() => Assets.Register(Project.AssetPath, () => Load());
+
+    public static string ShippedPath => Path.Combine(GameContent.ContentFolder, FileName);
+
+    public static string PlayerPath => Path.Combine(GameServices.DataFolder, FileName);
+
+    public static Project Load() => Load(ShippedPath, PlayerPath);
+
+    /// <summary>The shipped settings with the player's fields laid over them.</summary>
+    public static Project Load(string shippedPath, string playerPath)
+    {
+        var shipped = ReadTree(shippedPath);
+        var project = Parse(shipped, shippedPath);
+        if (!File.Exists(playerPath)) return project;
+        try
+        {
+            var merged = (JsonObject)shipped.DeepClone();
+            Overlay(merged, ReadTree(playerPath));
+            return Parse(merged, playerPath);
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"{playerPath} is ignored, the shipped settings are used: {e.Message}");
+            return project;
+        }
+    }
+
+    private static JsonObject ReadTree(string path)
+    {
+        try
+        {
+            return JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions
+            {
+                CommentHandling = JsonCommentHandling.Skip,
+                AllowTrailingCommas = true,
+            }) as JsonObject ?? throw new InvalidDataException($"{path}: the settings must be one JSON object.");
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"{path}: {e.Message}", e);
+        }
+    }
+
+    /// <summary>Sections merge field by field; any other value replaces the shipped one.</summary>
+    private static void Overlay(JsonObject into, JsonObject from)
+    {
+        foreach (var (name, value) in from.ToArray())
+        {
+            if (value is JsonObject section && into[name] is JsonObject existing) Overlay(existing, section);
+            else into[name] = value?.DeepClone();
+        }
+    }
+
+    private static Project Parse(JsonObject tree, string path)
+    {
+        Project? project;
+        try
+        {
+            project = tree.Deserialize<Project>(Json);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{path}: {e.Message}", e);
+        }
+        if (project?.Setting is null || project.ZozIzadAbout is null)
+            throw new InvalidDataException($"{path}: the sections \"Setting\" and \"ZozIzadAbout\" are required.");
+        RequireText(project.Setting, "Setting", path);
+        RequireText(project.ZozIzadAbout, "ZozIzadAbout", path);
+        project.LocalAds ??= new LocalAdSettings();
+        project.Reward ??= new RewardSetting();
+        try
+        {
+            project.LocalAds.Validate();
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            // The values of this section are not secret: a share or a time in the message helps the player.
+            throw new InvalidDataException($"{path}: LocalAds.{e.ParamName}: {e.Message.Split(" (Parameter")[0]} (got {e.ActualValue}).", e);
+        }
+        return project;
+    }
+
+    private static void RequireText(object section, string sectionName, string path)
+    {
+        foreach (var field in section.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+            if (field.FieldType == typeof(string) && field.GetValue(section) is null)
+                throw new InvalidDataException($"{path}: {sectionName}.{field.Name} must be a text, not null.");
+    }
+}

@@ -1,8 +1,0 @@
-namespace Stormcut;
-
-/// <summary>The ad SDKs; every ad report names <see cref="MAX"/> by its name.</summary>
-public enum ADSdkDef
-{
-    None = 0,
-    MAX = 1,
-}

@@ -1,4 +1,0 @@
-namespace Stormcut;
-
-/// <summary>Why a load or a display failed.</summary>
-public sealed record AdErrorInfo(AdErrorCode Code, string Message);

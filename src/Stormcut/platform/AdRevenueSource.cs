@@ -1,8 +1,0 @@
-namespace Stormcut;
-
-/// <summary>The attribution SDK's predefined ad-revenue source identifiers.</summary>
-public static class AdRevenueSource
-{
-    /// <summary>Revenue reported by the MAX mediation SDK.</summary>
-    public const string Max = "max_sdk";
-}

@@ -1,7 +1,0 @@
-namespace Stormcut;
-
-/// <summary>The social network's SDK; the game only initialises it.</summary>
-public interface ISocialClient
-{
-    void Init();
-}

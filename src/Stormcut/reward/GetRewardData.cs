@@ -1,8 +1,0 @@
-namespace NFT;
-
-/// <summary>The reward granted for a level.</summary>
-public sealed class GetRewardData
-{
-    public string? assetsType;
-    public long amount;
-}

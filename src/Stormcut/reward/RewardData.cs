@@ -1,9 +1,0 @@
-namespace NFT;
-
-/// <summary>One entry of the game's reward list.</summary>
-public sealed class RewardData
-{
-    public long amount;
-    public int level;
-    public bool rewarded;
-}

@@ -1,8 +1,0 @@
-namespace NFT;
-
-/// <summary>A page of reward records; count is what the service reports in all.</summary>
-public sealed class RewardRecordsData
-{
-    public int count;
-    public List<RewardRecord>? list;
-}

@@ -1,8 +1,0 @@
-namespace NFT;
-
-/// <summary>The player's NFTs; the screens show the first.</summary>
-public sealed class WithdrawAssetsMynftsData
-{
-    public int count;
-    public List<WithdrawNFTData>? list;
-}

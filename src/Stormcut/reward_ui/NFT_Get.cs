@@ -1,7 +1,0 @@
-namespace Stormcut;
-
-/// <summary>A bare reward screen without content of its own.</summary>
-public sealed class NFT_Get : RewardScreen
-{
-    public const string Path = "UI/NFT_Get";
-}

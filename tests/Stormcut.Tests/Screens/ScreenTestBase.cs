@@ -1,0 +1,75 @@
+using System.Reflection;
+
+namespace Stormcut.Tests;
+
+/// <summary>
+/// The shell's screens over small test levels ("Level_N": a root with <see cref="Game"/> only), a recording
+/// ad mediation with nothing ready unless a test says so, and the analytics journal in the data folder.
+/// The real level content is registered again afterwards.
+/// </summary>
+public abstract class ScreenTestBase : ShellTestBase
+{
+    private protected readonly FakeMediation Ads = new();
+
+    protected ScreenTestBase()
+    {
+        OutsideServices.Mediation = Ads;
+        OutsideServices.UseDataFolder(DataFolder);
+        for (int n = 1; n <= 20; n++)
+        {
+            string name = "Level_" + n;
+            Assets.Register("Scenes/" + name, () =>
+            {
+                var root = GameObject.CreateTemplate(name);
+                root.AddComponent<Game>();
+                return root;
+            });
+        }
+        // The splash would cover everything: start-up hides it, and these tests start after that.
+        StartScene.BuildRootOnly().Splash!.GameObject.SetActive(false);
+        // So is the ad layer up by then, with the view controllers set up (a show before that only waits).
+        BannerAD.Instance.Init();
+        MrecAD.Instance.Init();
+    }
+
+    protected static UIRoot Root => UIRoot.Instance;
+
+    /// <summary>The name of the current level's template ("Level_3"), or none.</summary>
+    protected static string? LevelName => EngineObject.Exists(Game.Instance) ? Game.Instance.GameObject.Name : null;
+
+    /// <summary>Puts the current level into a state, as its own flow would.</summary>
+    protected static void SetState(Game.State state) =>
+        typeof(Game).GetField("_gameState", BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(Game.Instance, state);
+
+    protected static void SetProfile(int level, int money = 0)
+    {
+        User.Instance.Data.level = level;
+        User.Instance.Data.money = money;
+    }
+
+    /// <summary>The level completions reported so far as "AdOk 7" / "AdNo 7".</summary>
+    protected List<string> Completions() =>
+        AdTestBase.ReadJournal(Path.Combine(DataFolder, EventJournal.FileName))
+            .Where(l => l.GetProperty("kind").GetString() == "progression")
+            .Where(l => l.GetProperty("progression2").GetString() is "AdOk" or "AdNo")
+            .Select(l => l.GetProperty("progression2").GetString() + " " + l.GetProperty("progression3").GetString())
+            .ToList();
+
+    protected void Seconds(float seconds) => Host.RunFor(seconds);
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        OutsideServices.Mediation = new LocalAdMediation();
+        OutsideServices.UseJournal(EventJournal.Discard());
+        ReRegisterContent();
+    }
+
+    /// <summary>Runs every content module again so the level templates these tests replaced are the game's again.</summary>
+    private static void ReRegisterContent()
+    {
+        foreach (var module in typeof(GameContent).Assembly.GetTypes().Where(t => t.GetCustomAttribute<ContentModuleAttribute>() is not null))
+            module.GetMethod("Register", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes)?.Invoke(null, null);
+    }
+
+}
