@@ -47,7 +47,7 @@ catch (Exception e)
 static int RunHeadless(DesktopOptions options)
 {
     float dt = options.FixedDeltaTime ?? 1f / 60f;
-    using var host = new GameHost(new HeadlessBackend(dt), new World(), dt);
+    using var host = new GameHost(new HeadlessBackend(dt), GameContext.NewWorld(), dt);
     if (options.Showcase)
     {
         ShowcaseScene.Build();
@@ -88,7 +88,7 @@ static int RunWindow(DesktopOptions options)
         Clipboard = new RaylibClipboard(),
         Rumble = seconds => backend.Rumble(0.6f, seconds),
     };
-    using var host = new GameHost(backend, new World(context), options.FixedDeltaTime);
+    using var host = new GameHost(backend, GameContext.NewWorld(context), options.FixedDeltaTime);
     bool? shot = null;
     if (options.ScreenshotPath is { } path)
     {

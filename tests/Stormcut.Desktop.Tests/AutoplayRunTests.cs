@@ -21,7 +21,7 @@ public sealed class AutoplayRunTests : IDisposable
     {
         Log.ConsoleEnabled = false;
         const float dt = 1f / 60f;
-        using var host = new GameHost(new HeadlessBackend(dt), new World(), dt);
+        using var host = new GameHost(new HeadlessBackend(dt), GameContext.NewWorld(), dt);
         using var session = new GameSession(host, _data, startLevel: null, autoplay: true, levels: (1, 3));
         for (int frame = 0; frame < 60 * 240 && !session.Finished; frame++) session.Frame();
 

@@ -17,7 +17,7 @@ public class CardDrawingTests(WindowFixture window)
     /// <summary>Draws a card in a world of its own, which the caller disposes once it has read the card.</summary>
     private static (PixelSnapshot Shot, NFT_Card Card, World World) Draw(RaylibBackend backend, string properties)
     {
-        var world = new World();
+        var world = GameContext.NewWorld();
         GameServices.UseDataFolder(Data);
         GameContent.RegisterAll();
         StartScene.BuildRootOnly().Splash!.GameObject.SetActive(false);

@@ -4,7 +4,7 @@ namespace Stormcut.Desktop.Tests;
 public sealed class EmbeddedRewardServiceTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "stormcut-embedded-" + Guid.NewGuid().ToString("N"));
-    private readonly GameHost _host = new(new HeadlessBackend(0.1f), new World(), 0.1f);
+    private readonly GameHost _host = new(new HeadlessBackend(0.1f), GameContext.NewWorld(), 0.1f);
     private readonly LogCapture _log = Log.Capture();
 
     public EmbeddedRewardServiceTests()

@@ -12,7 +12,7 @@ public sealed class LevelRecorderTests : IDisposable
 {
     private const float Dt = 0.1f;
     private readonly string _data = Path.Combine(Path.GetTempPath(), "stormcut-recorder-" + Guid.NewGuid().ToString("N"));
-    private readonly GameHost _host = new(new HeadlessBackend(Dt), new World(), Dt);
+    private readonly GameHost _host = new(new HeadlessBackend(Dt), GameContext.NewWorld(), Dt);
     private readonly LevelRecorder _recorder = new();
     private readonly Game _level;
 

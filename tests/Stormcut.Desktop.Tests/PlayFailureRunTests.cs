@@ -28,7 +28,7 @@ public sealed class PlayFailureRunTests : IDisposable
     [Fact]
     public void A_level_that_cannot_be_built_after_a_win_ends_the_run_with_its_line_and_the_profile_stays()
     {
-        using var host = new GameHost(new HeadlessBackend(Dt), new World(), Dt);
+        using var host = new GameHost(new HeadlessBackend(Dt), GameContext.NewWorld(), Dt);
         using var session = new GameSession(host, _data, startLevel: null, autoplay: true, levels: (1, 3));
         Assets.Register(Game.LevelPathPrefix + 2, () => throw new LevelFormatException("Level_2.json", "cells", "a level needs at least one cell"), keep: false);
 
@@ -44,7 +44,7 @@ public sealed class PlayFailureRunTests : IDisposable
     [Fact]
     public void Saves_that_fail_in_play_are_logged_the_profile_moves_on_in_memory_and_the_next_save_writes_it()
     {
-        using var host = new GameHost(new HeadlessBackend(Dt), new World(), Dt);
+        using var host = new GameHost(new HeadlessBackend(Dt), GameContext.NewWorld(), Dt);
         using var session = new GameSession(host, _data, startLevel: null, autoplay: true, levels: (1, 2));
         // The folder is taken away under the game: a plain file stands where it was.
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
@@ -69,7 +69,7 @@ public sealed class PlayFailureRunTests : IDisposable
     {
         Directory.CreateDirectory(_data);
         File.WriteAllText(Path.Combine(_data, ProjectSettings.FileName), """{"LocalAds":{"FillRate":0,"LoadDelay":0.25,"DisplayFailureRate":1}}""");
-        using var host = new GameHost(new HeadlessBackend(Dt), new World(), Dt);
+        using var host = new GameHost(new HeadlessBackend(Dt), GameContext.NewWorld(), Dt);
         using var session = new GameSession(host, _data, startLevel: null, autoplay: false, levels: null);
 
         var settings = Assert.IsType<LocalAdMediation>(OutsideServices.Mediation).Settings;

@@ -19,7 +19,7 @@ public sealed class RewardAutoplayTests : IDisposable
     {
         Log.ConsoleEnabled = false;
         const float dt = 1f / 60f;
-        using var host = new GameHost(new HeadlessBackend(dt), new World(), dt);
+        using var host = new GameHost(new HeadlessBackend(dt), GameContext.NewWorld(), dt);
         using var session = new GameSession(host, _data, startLevel: null, autoplay: true, levels: (first, last));
         using var service = EmbeddedRewardService.Start(DesktopOptions.Parse([]), GameServices.DataFolder);
         var deadline = DateTime.UtcNow.AddSeconds(90);

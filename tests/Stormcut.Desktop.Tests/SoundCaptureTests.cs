@@ -21,7 +21,7 @@ public sealed class SoundCaptureTests(ITestOutputHelper output) : IDisposable
         Log.ConsoleEnabled = false;
         const float dt = 1f / 60f;
         var device = new SilentAudioDevice();
-        var world = new World(new EngineContext { Audio = device });
+        var world = GameContext.NewWorld(new EngineContext { Audio = device });
         using var host = new GameHost(new HeadlessBackend(dt), world, dt);
         using var session = new GameSession(host, _data, startLevel: 20, autoplay: true, levels: (20, 20));
         for (int frame = 0; frame < 60 * 240 && !session.Finished; frame++) session.Frame();

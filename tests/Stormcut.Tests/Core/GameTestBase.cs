@@ -9,7 +9,7 @@ public abstract class GameTestBase : IDisposable
     protected GameTestBase(float frameTime = 0.25f)
     {
         Backend = new HeadlessBackend(frameTime);
-        Host = new GameHost(Backend, new World(), frameTime);
+        Host = new GameHost(Backend, GameContext.NewWorld(), frameTime);
         World.ThrowOnError = true;
     }
 
