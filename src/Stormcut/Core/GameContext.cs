@@ -1,10 +1,12 @@
+using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 
 namespace Stormcut.Core;
 
 /// <summary>
 /// The game's services of one world, as <see cref="EngineContext"/> holds the engine's: the component services
-/// behind <see cref="MonoSingleton{T}.Instance"/> and the plain ones behind <see cref="Singleton{T}.Instance"/>.
+/// behind <see cref="MonoSingleton{T}.Instance"/>, the plain ones behind <see cref="Singleton{T}.Instance"/> and the
+/// event buses behind <see cref="GameEvent{T}"/>.
 /// The desktop program and the test fixtures make their worlds with <see cref="NewWorld"/>; any other world
 /// gets a fresh context the first time a service of it is asked for, so two worlds never share a service.
 /// </summary>
@@ -18,6 +20,7 @@ public sealed class GameContext
     private readonly Dictionary<Type, Behaviour> _components = new();
     private readonly Dictionary<Type, object> _plain = new();
     private readonly Lock _plainLock = new();
+    private readonly ConcurrentDictionary<Type, object> _buses = new();
 
     private GameContext() { }
 
@@ -52,4 +55,8 @@ public sealed class GameContext
             return made;
         }
     }
+
+    /// <summary>This context's event bus for the id type <typeparamref name="T"/>, made on first use.</summary>
+    internal EventBus<T> Events<T>() where T : notnull =>
+        (EventBus<T>)_buses.GetOrAdd(typeof(T), static _ => new EventBus<T>());
 }

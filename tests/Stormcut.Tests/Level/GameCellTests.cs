@@ -4,9 +4,10 @@ namespace Stormcut.Tests;
 
 public class GameCellTests : GameTestBase
 {
-    private readonly EventLog _events = new(GEvent.GameCellActive, GEvent.GameCellComplete);
+    // Made in the constructor, after the base has made the world whose bus it listens to.
+    private readonly EventLog _events;
 
-    public GameCellTests() : base(0.02f) { }
+    public GameCellTests() : base(0.02f) => _events = new(GEvent.GameCellActive, GEvent.GameCellComplete);
 
     public override void Dispose()
     {

@@ -4,12 +4,14 @@ namespace Stormcut.Tests;
 
 public class PlayerTests : GameTestBase
 {
-    private readonly EventLog _events = new(GEvent.GamePlayerStartMove, GEvent.GamePlayerMovePoint, GEvent.GamePlayerDead);
+    // Made in the constructor, after the base has made the world whose bus it listens to.
+    private readonly EventLog _events;
     private readonly Player _player;
     private readonly GameObject _level;
 
     public PlayerTests() : base(0.02f)
     {
+        _events = new(GEvent.GamePlayerStartMove, GEvent.GamePlayerMovePoint, GEvent.GamePlayerDead);
         GameContent.RegisterAll();
         _level = new GameObject("Level");
         _player = PlayerRig.Build(_level.Transform).GetComponent<Player>()!;
