@@ -24,7 +24,15 @@ public class Game : Behaviour
     /// <summary>Seconds between the outcome being decided and the level ending in a win or a loss.</summary>
     public const float EndDelay = 1f;
 
-    private static Game? _instance;
+    // The running level of a world, its last build failure and who hears of one, in the world's GameContext.
+    private sealed class Running
+    {
+        public Game? Instance;
+        public string? BuildFailure;
+        public Action<string>? LevelBuildFailed;
+    }
+
+    private static Running Current => GameContext.Current.Plain<Running>();
 
     private State _gameState = State.None;
     private readonly RunTimeData _runTimeData = new();
@@ -33,7 +41,7 @@ public class Game : Behaviour
     private MonoTimer? _nextMoveTimer;
     private LoseReason _loseReason;
 
-    public static Game? Instance => _instance;
+    public static Game? Instance => Current.Instance;
 
     public State GameState => _gameState;
 
@@ -61,10 +69,14 @@ public class Game : Behaviour
     /// <summary>
     /// The last level that could not be built, as the one line the log got; none while every level built.
     /// </summary>
-    public static string? BuildFailure { get; private set; }
+    public static string? BuildFailure => Current.BuildFailure;
 
     /// <summary>Raised with that line whenever a level cannot be built (the desktop program ends a headless run on it).</summary>
-    public static event Action<string>? LevelBuildFailed;
+    public static event Action<string>? LevelBuildFailed
+    {
+        add => Current.LevelBuildFailed += value;
+        remove => Current.LevelBuildFailed -= value;
+    }
 
     /// <summary>
     /// Destroys the current level and makes the level for <paramref name="lev"/>. When its template cannot be
@@ -115,21 +127,23 @@ public class Game : Behaviour
 
     private static void ReportBuildFailure(string problem)
     {
-        BuildFailure = problem;
+        var current = Current;
+        current.BuildFailure = problem;
         Log.Error(problem);
         LevelProgression.BuildFailed(problem);
-        LevelBuildFailed?.Invoke(problem);
+        current.LevelBuildFailed?.Invoke(problem);
     }
 
     public static void DestroyGame()
     {
-        if (EngineObject.Exists(_instance)) DestroyImmediate(_instance.GameObject);
-        _instance = null;
+        var current = Current;
+        if (EngineObject.Exists(current.Instance)) DestroyImmediate(current.Instance.GameObject);
+        current.Instance = null;
     }
 
     protected override void Awake()
     {
-        _instance = this;
+        GameContext.Of(World).Plain<Running>().Instance = this;
         _player = GetComponentInChildren<Player>();
         _cells.AddRange(GetComponentsInChildren<GameCell>());
         GameEvent<GEvent>.Add(GEvent.GamingInputDown, On_GamingInputDown);

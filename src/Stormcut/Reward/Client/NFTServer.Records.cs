@@ -27,9 +27,6 @@ public sealed partial class NFTServer
     /// </summary>
     public string? SignInNotice { get; internal set; }
 
-    private static DeviceKeyStore? _deviceKeys;
-    // The store the key was read for: a new store (a new data folder, a new start) reads the key file again.
-    private static KeyValueStore? _deviceKeysStore;
 
     /// <summary>The user record: this device's user registration, from memory or the store; none when there is none.</summary>
     public RegResult? RegisterData => _regResult ??= ReadRecord<RegResult>(RegisterDataKey, _ => null);
@@ -44,13 +41,14 @@ public sealed partial class NFTServer
         {
             string folder = GameServices.DataFolder;
             var store = GameServices.Store;
-            if (_deviceKeys is null || !ReferenceEquals(store, _deviceKeysStore)
-                || _deviceKeys.KeyPath != Path.Combine(Path.GetFullPath(folder), DeviceKeyStore.FileName))
+            var shared = OfWorld;
+            if (shared.DeviceKeys is null || !ReferenceEquals(store, shared.DeviceKeysStore)
+                || shared.DeviceKeys.KeyPath != Path.Combine(Path.GetFullPath(folder), DeviceKeyStore.FileName))
             {
-                _deviceKeys = new DeviceKeyStore(folder);
-                _deviceKeysStore = store;
+                shared.DeviceKeys = new DeviceKeyStore(folder);
+                shared.DeviceKeysStore = store;
             }
-            return _deviceKeys;
+            return shared.DeviceKeys;
         }
     }
 
@@ -127,7 +125,7 @@ public sealed partial class NFTServer
             if (!File.Exists(path) || new FileInfo(path).Length == DeviceKeyStore.KeySize) return;
             string aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
             File.Move(path, aside);
-            _deviceKeys = null;
+            OfWorld.DeviceKeys = null;
             Log.Error($"{DeviceKeyStore.FileName}: the device key is damaged; put aside as {Path.GetFileName(aside)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

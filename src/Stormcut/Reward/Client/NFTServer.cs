@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Security.Cryptography;
 using System.Text;
+using Stormcut.Platform.Device;
 using Stormcut.Reward.Contract;
 
 namespace Stormcut.Reward.Client;
@@ -34,8 +35,23 @@ public sealed partial class NFTServer : MonoSingleton<NFTServer>
     /// <summary>Requests sent and not yet answered, timed out or dropped with their host.</summary>
     internal int OpenRequests => _exchanges.Count(e => !e.Released);
 
+    // The request clock and the device key of a world, in its GameContext.
+    private sealed class Shared
+    {
+        public TimeProvider Clock = TimeProvider.System;
+        public DeviceKeyStore? DeviceKeys;
+        // The store the key was read for: a new store (a new data folder, a new start) reads the key file again.
+        public KeyValueStore? DeviceKeysStore;
+    }
+
+    private static Shared OfWorld => GameContext.Current.Plain<Shared>();
+
     /// <summary>Wall-clock source of the request time-out (tests step it by hand).</summary>
-    internal static TimeProvider Clock { get; set; } = TimeProvider.System;
+    internal static TimeProvider Clock
+    {
+        get => OfWorld.Clock;
+        set => OfWorld.Clock = value;
+    }
 
     /// <summary>The service root every endpoint address starts with; empty when the game runs without the service.</summary>
     public static string RootUrl => RewardLink.BaseAddress is { } address ? address + ApiPath : "";

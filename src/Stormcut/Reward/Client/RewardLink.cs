@@ -2,7 +2,7 @@ namespace Stormcut.Reward.Client;
 
 /// <summary>
 /// Where the reward client's requests go: the service's base address, its registration key (RSA, XML form)
-/// and the transport. Until the program sets them, the settings asset decides (<see cref="RewardSetting"/>);
+/// and the transport, of the current world's <see cref="GameContext"/>. Until the program sets them, the settings asset decides (<see cref="RewardSetting"/>);
 /// without a usable address every request answers as if offline.
 /// </summary>
 public static class RewardLink
@@ -10,7 +10,12 @@ public static class RewardLink
     /// <summary>How long a request may go unanswered before the reward client gives up on it.</summary>
     public const float RequestTimeoutSeconds = 15f;
 
-    private static State? _state;
+    private sealed class Slot
+    {
+        public State? State;
+    }
+
+    private static Slot Link => GameContext.Current.Plain<Slot>();
 
     private sealed record State(string? BaseAddress, Func<string> RsaKey, IRewardTransport Transport, Func<bool>? KeyComing = null);
 
@@ -28,7 +33,7 @@ public static class RewardLink
     /// <summary>True when requests can reach a service at all.</summary>
     public static bool IsOnline => Current.BaseAddress is not null;
 
-    private static State Current => _state ??= FromSettings();
+    private static State Current => Link.State ??= FromSettings();
 
     /// <summary>
     /// Points the client at the service at <paramref name="baseAddress"/>; throws <see cref="ArgumentException"/>
@@ -49,17 +54,17 @@ public static class RewardLink
         if (RewardAddress.BaseProblem(baseAddress) is { } problem) throw new ArgumentException(problem, nameof(baseAddress));
         ArgumentNullException.ThrowIfNull(rsaKey);
         ArgumentNullException.ThrowIfNull(transport);
-        _state = new State(RewardAddress.AsBase(baseAddress), rsaKey, transport, keyComing);
+        Link.State = new State(RewardAddress.AsBase(baseAddress), rsaKey, transport, keyComing);
     }
 
     /// <summary>No service: every request answers none, as without a network.</summary>
-    public static void UseOffline() => _state = new State(null, () => "", OfflineTransport.Instance);
+    public static void UseOffline() => Link.State = new State(null, () => "", OfflineTransport.Instance);
 
     /// <summary>The service the settings asset names, or offline; a refused address is logged once, here.</summary>
-    public static void UseSettings() => _state = FromSettings();
+    public static void UseSettings() => Link.State = FromSettings();
 
     /// <summary>Back to what the settings asset says, read again on next use (tests).</summary>
-    public static void Reset() => _state = null;
+    public static void Reset() => Link.State = null;
 
     private static State FromSettings()
     {
