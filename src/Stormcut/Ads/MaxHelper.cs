@@ -7,8 +7,14 @@ namespace Stormcut.Ads;
 /// </summary>
 public sealed class MaxHelper : MonoSingleton<MaxHelper>
 {
-    // One shared set-up handler per application, whatever becomes of the helper object.
-    private static IAdMediation? _setUpSubscribedTo;
+    // One shared set-up handler per world, whatever becomes of the helper object; another game's helper in
+    // the same process leaves this one's subscription alone.
+    private sealed class SetUp
+    {
+        public IAdMediation? SubscribedTo;
+    }
+
+    private static SetUp SetUpOfWorld => GameContext.Current.Plain<SetUp>();
 
     private readonly AdEventHandlers _rewarded = new();
     private readonly AdEventHandlers _rewardedInterstitial = new();
@@ -21,11 +27,12 @@ public sealed class MaxHelper : MonoSingleton<MaxHelper>
     public void InitMAX(string sdkKey)
     {
         var sdk = Sdk;
-        if (!ReferenceEquals(_setUpSubscribedTo, sdk))
+        var setUp = SetUpOfWorld;
+        if (!ReferenceEquals(setUp.SubscribedTo, sdk))
         {
-            if (_setUpSubscribedTo is not null) _setUpSubscribedTo.OnSdkInitializedEvent -= OnSdkInitialized;
+            if (setUp.SubscribedTo is not null) setUp.SubscribedTo.OnSdkInitializedEvent -= OnSdkInitialized;
             sdk.OnSdkInitializedEvent += OnSdkInitialized;
-            _setUpSubscribedTo = sdk;
+            setUp.SubscribedTo = sdk;
         }
         sdk.SetSdkKey(sdkKey);
         sdk.InitializeSdk();
