@@ -29,20 +29,30 @@ try
     // for the scripts that read them.
     using var logFile = options.Headless || options.Showcase ? null : LogFile.Start(DataFolder.Resolve(options.DataDir), options.Verbose);
     if (notice is not null) Log.Info(notice);
-    return options.Headless ? RunHeadless(options) : RunWindow(options);
-}
-catch (Exception e) when (e is Stormcut.Platform.Device.KeyValueStoreException or LevelFormatException
-                              or Stormcut.Platform.Device.DeviceKeyException or Stormcut.Platform.Device.DataFolderException)
-{
-    // Damaged saves or content: say which file and why; the file is left as it is.
-    Console.Error.WriteLine($"Stormcut cannot start: {e.Message}");
-    return 1;
+    try
+    {
+        return options.Headless ? RunHeadless(options) : RunWindow(options);
+    }
+    catch (Exception e) when (logFile is not null)
+    {
+        // A windowed build may have no console: why the game stopped goes to the log file as well (and to the
+        // console's errors, as every error line does).
+        Log.Error(StopLine(e));
+        return 1;
+    }
 }
 catch (Exception e)
 {
-    Console.Error.WriteLine($"Stormcut stopped: {e}");
+    Console.Error.WriteLine(StopLine(e));
     return 1;
 }
+
+// Damaged saves or content: say which file and why (the file is left as it is); anything else in full.
+static string StopLine(Exception e) =>
+    e is Stormcut.Platform.Device.KeyValueStoreException or LevelFormatException
+        or Stormcut.Platform.Device.DeviceKeyException or Stormcut.Platform.Device.DataFolderException
+        ? $"Stormcut cannot start: {e.Message}"
+        : $"Stormcut stopped: {e}";
 
 static int RunHeadless(DesktopOptions options)
 {
