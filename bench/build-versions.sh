@@ -28,6 +28,7 @@ build() {
 
 rm -rf "$out/before-src"
 mkdir -p "$out/before-src"
-git archive "$base" Directory.Build.props src/Stormcut.Platform src/Stormcut | tar -x -C "$out/before-src"
+# The reward contract the game builds on, where the commit has one.
+git archive "$base" Directory.Build.props src/Stormcut.Platform src/Stormcut $(git ls-tree --name-only "$base" src/Stormcut.Reward.Contract) | tar -x -C "$out/before-src"
 build before "$PWD/$out/before-src/src" "commit $(git rev-parse --short "$base")"
 build now "$PWD/src" "this tree"

@@ -12,7 +12,8 @@ out="bench/versions/frames"
 git rev-parse --verify --quiet "$base^{commit}" >/dev/null || { echo "level-frames: no commit $base in this clone" >&2; exit 2; }
 rm -rf "$out"
 mkdir -p "$out/before-src"
-git archive "$base" Directory.Build.props src/Stormcut.Platform src/Stormcut.Platform.Raylib src/Stormcut | tar -x -C "$out/before-src"
+# The reward contract the game builds on, where the commit has one.
+git archive "$base" Directory.Build.props src/Stormcut.Platform src/Stormcut.Platform.Raylib src/Stormcut $(git ls-tree --name-only "$base" src/Stormcut.Reward.Contract) | tar -x -C "$out/before-src"
 mkdir -p "$out/before-src/bench"
 cp -r bench/Stormcut.LevelFrames "$out/before-src/bench/"
 rm -rf "$out/before-src/bench/Stormcut.LevelFrames/bin" "$out/before-src/bench/Stormcut.LevelFrames/obj"
