@@ -1,10 +1,12 @@
 using System.Numerics;
 
-namespace Stormcut.Tests.Slicing;
+namespace Stormcut.Platform.Tests.Physics;
 
 public class HullPointsTests
 {
-    private static Vector3[] CubeCorners() => TestMeshes.Cube().Vertices;
+    /// <summary>The corners of the cube from −1 to 1.</summary>
+    private static Vector3[] CubeCorners() =>
+        [.. Enumerable.Range(0, 8).Select(i => new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1))];
 
     private static Vector3[] SpherePoints(int count, int seed)
     {
@@ -136,13 +138,29 @@ public class HullPointsTests
         Assert.Throws<ArgumentOutOfRangeException>(() => HullPoints.TryReduce(CubeCorners(), out _, HullPoints.MinCap - 1));
     }
 
-    /// <summary>Crossing points of one tilted cut: on the plane only up to float rounding.</summary>
+    /// <summary>
+    /// Where segments between points on both sides of a tilted plane cross it, found as a cut finds them (the
+    /// point along the segment at the ratio of the ends' distances): on the plane only up to float rounding.
+    /// </summary>
     private static Vector3[] TiltedPlanePoints()
     {
-        var plane = new MeshCut.Plane(new Vector3(0.1f, 0.2f, 0.3f), new Vector3(0.3f, 1, 0.2f));
-        MeshCut.Mesh cut = MeshCut.Apply(plane, TestMeshes.Icosphere(2));
-        return cut.Vertices.Where(v => MathF.Abs(Vector3.Dot(Vector3.Normalize(plane.Normal), v - plane.Point)) < 1e-4f).ToArray();
+        Vector3 normal = Vector3.Normalize(new Vector3(0.3f, 1, 0.2f));
+        Vector3 point = new(0.1f, 0.2f, 0.3f);
+        var random = new Random(4);
+        var crossings = new List<Vector3>();
+        while (crossings.Count < 120)
+        {
+            Vector3 a = RandomDirection(random) * 2, b = RandomDirection(random) * 2;
+            float da = Vector3.Dot(normal, a - point), db = Vector3.Dot(normal, b - point);
+            if (da * db >= 0) continue;
+            crossings.Add(a + (b - a) * (da / (da - db)));
+        }
+        Assert.Contains(crossings, c => Vector3.Dot(normal, c - point) != 0);
+        return [.. crossings];
     }
+
+    private static Vector3 RandomDirection(Random random) =>
+        Vector3.Normalize(new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f));
 
     private sealed class VectorOrder : IComparer<Vector3>
     {
