@@ -58,6 +58,19 @@ public sealed partial class KeyValueStore
                 throw new KeyValueStoreException(path, $"{problem} and cannot be moved aside: {e.Message}", e);
             }
         }
+        else if (Directory.Exists(path))
+        {
+            // A folder in the file's place: every save would fail on it, so it goes aside like a damaged file.
+            problem = "is a folder, not a file";
+            try
+            {
+                aside = MoveAside(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new KeyValueStoreException(path, $"{problem} and cannot be moved aside: {e.Message}", e);
+            }
+        }
         else if (File.Exists(backup))
         {
             problem = "is missing";
@@ -118,11 +131,12 @@ public sealed partial class KeyValueStore
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = path + DamagedSuffix + stamp;
-        for (int n = 2; File.Exists(aside); n++) aside = path + DamagedSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        for (int n = 2; Path.Exists(aside); n++) aside = path + DamagedSuffix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         // The journal goes first: a stale journal left beside a new file would be played back into it.
         foreach (string extra in new[] { "-journal", "-wal", "-shm" })
             if (File.Exists(path + extra)) File.Move(path + extra, aside + extra);
-        File.Move(path, aside);
+        if (Directory.Exists(path)) Directory.Move(path, aside);
+        else File.Move(path, aside);
         return aside;
     }
 
@@ -139,7 +153,7 @@ public sealed partial class KeyValueStore
             {
                 CopyInto(BackupPath);
             }
-            catch (SqliteException e) when (e.SqliteErrorCode is SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT)
+            catch (SqliteException e) when (e.SqliteErrorCode is SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT || Directory.Exists(BackupPath))
             {
                 string aside = MoveAside(BackupPath);
                 Log.Error($"The last good copy \"{BackupPath}\" was damaged ({e.Message.TrimEnd('.')}); it was moved to \"{aside}\" and written anew.");

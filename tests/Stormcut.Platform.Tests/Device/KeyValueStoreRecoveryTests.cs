@@ -111,6 +111,44 @@ public sealed class KeyValueStoreRecoveryTests : IDisposable
         Assert.Equal("second", store.GetString(Profile));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_folder_in_the_store_s_place_is_moved_aside_with_what_it_holds_and_saves_work_again(bool withCopy)
+    {
+        SaveProfile("saved");
+        if (!withCopy) File.Delete(BackupFile);
+        File.Delete(StoreFile);
+        Directory.CreateDirectory(StoreFile);
+        File.WriteAllText(Path.Combine(StoreFile, "note.txt"), "kept");
+
+        var store = KeyValueStore.OpenOrRecover(_folder.Path);
+
+        string aside = Assert.Single(Directory.GetDirectories(_folder.Path, KeyValueStore.FileName + ".damaged-*"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "note.txt")));
+        Assert.Contains("is a folder", store.Recovery);
+        Assert.Contains(aside, store.Recovery);
+        Assert.Equal(!withCopy, store.StartedAfresh);
+        Assert.Equal(withCopy ? "saved" : null, store.HasKey(Profile) ? store.GetString(Profile) : null);
+        store.SetString(Profile, "after");
+        store.Save();
+        Assert.Equal("after", KeyValueStore.Open(_folder.Path).GetString(Profile));
+    }
+
+    [Fact]
+    public void A_folder_in_the_copy_s_place_is_moved_aside_at_the_next_save_and_the_copy_written_anew()
+    {
+        SaveProfile("first");
+        File.Delete(BackupFile);
+        Directory.CreateDirectory(BackupFile);
+
+        SaveProfile("second");
+
+        Assert.Single(Directory.GetDirectories(_folder.Path, KeyValueStore.BackupFileName + ".damaged-*"));
+        File.Delete(StoreFile);
+        Assert.Equal("second", KeyValueStore.OpenOrRecover(_folder.Path).GetString(Profile));
+    }
+
     [Fact]
     public void The_copy_follows_every_save_and_a_missing_store_comes_back_from_it()
     {
