@@ -35,7 +35,7 @@ public sealed partial class KeyValueStore
     {
         string path = StorePath(dataFolder);
         string backup = Path.Combine(Path.GetDirectoryName(path)!, BackupFileName);
-        string problem;
+        string? problem = null;
         string? aside = null;
         if (File.Exists(path))
         {
@@ -49,19 +49,15 @@ public sealed partial class KeyValueStore
             {
                 problem = e.Reason.TrimEnd('.');
             }
-            try
-            {
-                aside = MoveAside(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new KeyValueStoreException(path, $"{problem} and cannot be moved aside: {e.Message}", e);
-            }
         }
         else if (Directory.Exists(path))
         {
             // A folder in the file's place: every save would fail on it, so it goes aside like a damaged file.
             problem = "is a folder, not a file";
+        }
+
+        if (problem is not null)
+        {
             try
             {
                 aside = MoveAside(path);
