@@ -4,7 +4,8 @@ namespace Stormcut.CutScenario;
 
 /// <summary>
 /// Frames of play of a shipped level, headless, with nobody cut: the screen root and the level made as start-up
-/// makes them, the HUD up, the first touch given, then the walk to the first station and the wait there.
+/// makes them, the HUD up, the first touch given, then the walk to the first station and the wait there; with
+/// <see cref="Hold"/>, the same with the finger down and moving, so every frame sends the pointer's movement.
 /// Written against the game's public surface only, like <see cref="CutScenario"/>.
 /// </summary>
 public sealed class LevelScenario
@@ -17,6 +18,7 @@ public sealed class LevelScenario
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "stormcut-level-scenario-" + Guid.NewGuid().ToString("N"));
     private HeadlessBackend? _backend;
     private GameHost? _host;
+    private Vector2 _finger;
 
     public LevelScenario()
     {
@@ -38,15 +40,31 @@ public sealed class LevelScenario
         if (Game.CreateGame(level) is null) throw new InvalidOperationException($"Level {level} cannot be built.");
         _host.Frame();
         // The first touch, low in the middle between the forearms, clear of the finger points.
-        var touch = new Vector2(Screen.Width / 2f, 30f);
-        _backend.SetPointer(touch, held: true);
+        _finger = new Vector2(Screen.Width / 2f, 30f);
+        _backend.SetPointer(_finger, held: true);
         _host.Frame();
-        _backend.SetPointer(touch, held: false);
+        _backend.SetPointer(_finger, held: false);
         for (int i = 0; i < SettleFrames; i++) _host.Frame();
     }
 
     public int Frame()
     {
+        _host!.Frame();
+        return 0;
+    }
+
+    /// <summary>Puts the finger down again at the first touch's place, clear of the finger points.</summary>
+    public void Hold()
+    {
+        _backend!.SetPointer(_finger, held: true);
+        _host!.Frame();
+    }
+
+    /// <summary>A frame with the finger held, a pixel to one side of where it was the frame before.</summary>
+    public int HeldFrame()
+    {
+        _finger.X += _finger.X > Screen.Width / 2f ? -1f : 1f;
+        _backend!.SetPointer(_finger, held: true);
         _host!.Frame();
         return 0;
     }

@@ -17,6 +17,8 @@ internal sealed class GameVersion
     {
         LevelSetup = level.GetType().GetMethod("Setup")!.CreateDelegate<Action<int>>(level);
         LevelFrame = Frames(level, "Frame");
+        LevelHold = Step(level, "Hold");
+        LevelHeldFrame = Frames(level, "HeldFrame");
         LevelCleanup = Step(level, "Cleanup");
         BeforeTheCut = Step(scenario, nameof(BeforeTheCut));
         WaitForWorkers = Step(scenario, nameof(WaitForWorkers));
@@ -51,6 +53,10 @@ internal sealed class GameVersion
     public Action<int> LevelSetup { get; }
     public Func<int> LevelFrame { get; }
     public Action LevelCleanup { get; }
+
+    /// <summary>The finger put down after <see cref="LevelSetup"/>, and a frame of play with it held and moving.</summary>
+    public Action LevelHold { get; }
+    public Func<int> LevelHeldFrame { get; }
 
     /// <summary>The version built into bench/versions/<paramref name="name"/>, found from the working folder or above it.</summary>
     public static GameVersion Load(string name)

@@ -8,7 +8,8 @@ namespace Stormcut.Benchmarks.Slicing;
 /// A headless frame of play of a shipped level with nobody cut (the walk to the first station and the wait
 /// there), the game as it is against an earlier build side by side (bench/build-versions.sh COMMIT). The memory
 /// diagnoser's "Allocated" column is the point: a frame between cuts should allocate nothing, so no collection
-/// comes between cuts.
+/// comes between cuts, also with the finger held down and moving (the pointer's movement goes out on the event
+/// bus every such frame).
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(Frames))]
@@ -24,13 +25,27 @@ public class PlayFrameBenchmarks : SideBySideBenchmark
     [Params(1, 16, 20)]
     public int Level;
 
+    [Params(false, true)]
+    public bool FingerHeld;
+
+    private Func<int> _frameBefore = null!;
+    private Func<int> _frameNow = null!;
+
     // Each iteration starts the level afresh, so every timed frame is of the walk to the first station or the
     // wait there, never of a fight that has begun or a lose screen.
     [IterationSetup(Target = nameof(FrameBefore))]
-    public void SetupBefore() => Before.LevelSetup(Level);
+    public void SetupBefore() => _frameBefore = Setup(Before);
 
     [IterationSetup(Target = nameof(FrameNow))]
-    public void SetupNow() => Now.LevelSetup(Level);
+    public void SetupNow() => _frameNow = Setup(Now);
+
+    private Func<int> Setup(GameVersion version)
+    {
+        version.LevelSetup(Level);
+        if (!FingerHeld) return version.LevelFrame;
+        version.LevelHold();
+        return version.LevelHeldFrame;
+    }
 
     [IterationCleanup]
     public void Cleanup()
@@ -40,8 +55,8 @@ public class PlayFrameBenchmarks : SideBySideBenchmark
     }
 
     [Benchmark(Baseline = true, Description = "frame of play, before")]
-    public int FrameBefore() => Before.LevelFrame();
+    public int FrameBefore() => _frameBefore();
 
     [Benchmark(Description = "frame of play, now")]
-    public int FrameNow() => Now.LevelFrame();
+    public int FrameNow() => _frameNow();
 }

@@ -55,7 +55,7 @@ public sealed class LevelRecorder : IDisposable
         });
         _outcomeHandlers =
         [
-            GameEvent<GEvent>.Add(GEvent.GameCellComplete, On_GameCellComplete),
+            GameEvent<GEvent>.Add<GameCell>(GEvent.GameCellComplete, On_GameCellComplete),
             GameEvent<GEvent>.Add(GEvent.GamePlayerDead, On_LevelLost),
             GameEvent<GEvent>.Add(GEvent.GameHostageDead, On_LevelLost),
         ];
@@ -66,14 +66,14 @@ public sealed class LevelRecorder : IDisposable
     /// runs; whichever comes first decides, as it does for the level. Handlers may run before or after the
     /// level's own, so a level already waiting for the outcome this event decided still counts.
     /// </summary>
-    private void On_GameCellComplete(object? para)
+    private void On_GameCellComplete(GameCell? para)
     {
-        if (_current is not { } game || para is not GameCell cell) return;
+        if (_current is not { } game || para is not { } cell) return;
         if (game.Cells.Count > 0 && ReferenceEquals(game.Cells[^1], cell) && game.GameState is Game.State.Runing or Game.State.WaitWin)
             Decide("win");
     }
 
-    private void On_LevelLost(object? para)
+    private void On_LevelLost()
     {
         if (_current is { GameState: Game.State.Runing or Game.State.WaitLose }) Decide("lose");
     }

@@ -10,9 +10,9 @@ public class Hostage : SlicedCharacter
     public const int AniScared = 1;
     public const int AniRescued = 2;
 
-    protected override void Awake() => GameEvent<GEvent>.Add(GEvent.GameCellComplete, On_GameCellComplete);
+    protected override void Awake() => GameEvent<GEvent>.Add<GameCell>(GEvent.GameCellComplete, On_GameCellComplete);
 
-    protected override void OnDestroy() => GameEvent<GEvent>.Remove(GEvent.GameCellComplete, On_GameCellComplete);
+    protected override void OnDestroy() => GameEvent<GEvent>.Remove<GameCell>(GEvent.GameCellComplete, On_GameCellComplete);
 
     public override void Active()
     {
@@ -40,9 +40,9 @@ public class Hostage : SlicedCharacter
     }
 
     /// <summary>Rescued when the cell it stands in (its parent) completes; other cells are ignored.</summary>
-    public virtual void On_GameCellComplete(object? para)
+    public virtual void On_GameCellComplete(GameCell? para)
     {
-        if (para is GameCell cell && Transform.Parent is { } parent && ReferenceEquals(cell.GameObject, parent.GameObject))
+        if (para is not null && Transform.Parent is { } parent && ReferenceEquals(para.GameObject, parent.GameObject))
         {
             SetAni(AniRescued);
         }

@@ -147,17 +147,17 @@ public class Game : Behaviour
         _player = GetComponentInChildren<Player>();
         _cells.AddRange(GetComponentsInChildren<GameCell>());
         GameEvent<GEvent>.Add(GEvent.GamingInputDown, On_GamingInputDown);
-        GameEvent<GEvent>.Add(GEvent.GameCellComplete, On_GameCellComplete);
-        GameEvent<GEvent>.Add(GEvent.GamePlayerDead, On_GamePlayerDead);
-        GameEvent<GEvent>.Add(GEvent.GameHostageDead, On_GameHostageDead);
+        GameEvent<GEvent>.Add<GameCell>(GEvent.GameCellComplete, On_GameCellComplete);
+        GameEvent<GEvent>.Add<Player>(GEvent.GamePlayerDead, On_GamePlayerDead);
+        GameEvent<GEvent>.Add<Hostage>(GEvent.GameHostageDead, On_GameHostageDead);
     }
 
     protected override void OnDestroy()
     {
         GameEvent<GEvent>.Remove(GEvent.GamingInputDown, On_GamingInputDown);
-        GameEvent<GEvent>.Remove(GEvent.GameCellComplete, On_GameCellComplete);
-        GameEvent<GEvent>.Remove(GEvent.GamePlayerDead, On_GamePlayerDead);
-        GameEvent<GEvent>.Remove(GEvent.GameHostageDead, On_GameHostageDead);
+        GameEvent<GEvent>.Remove<GameCell>(GEvent.GameCellComplete, On_GameCellComplete);
+        GameEvent<GEvent>.Remove<Player>(GEvent.GamePlayerDead, On_GamePlayerDead);
+        GameEvent<GEvent>.Remove<Hostage>(GEvent.GameHostageDead, On_GameHostageDead);
     }
 
     protected override void Start()
@@ -174,9 +174,9 @@ public class Game : Behaviour
         GameEvent<GEvent>.Dispatch(GEvent.GameReady, this);
     }
 
-    public virtual void On_GamingInputUp(object? para) { }
+    public virtual void On_GamingInputUp() { }
 
-    public virtual void On_GamingInputDown(object? para) => StartGame(para);
+    public virtual void On_GamingInputDown() => StartGame(null);
 
     public void StartGame(object? para)
     {
@@ -188,12 +188,11 @@ public class Game : Behaviour
         GameEvent<GEvent>.Dispatch(GEvent.GameStart, this);
     }
 
-    public virtual void On_GameCellComplete(object? para)
+    public virtual void On_GameCellComplete(GameCell? para)
     {
         Log.Info("GameCell Complete !");
         if (_gameState != State.Runing) return;
-        var cell = para as GameCell;
-        int index = cell is null ? -1 : _cells.FindIndex(c => ReferenceEquals(c, cell));
+        int index = para is null ? -1 : _cells.FindIndex(c => ReferenceEquals(c, para));
         GameCell? next = index >= 0 && index + 1 < _cells.Count ? _cells[index + 1] : null;
         _runTimeData.CurCellIndex++;
         LevelProgression.CellCleared(_runTimeData.CurCellIndex);
@@ -204,7 +203,7 @@ public class Game : Behaviour
             return;
         }
         if (EngineObject.Exists(_nextMoveTimer)) _nextMoveTimer.Destroy();
-        float delay = cell!.isEmpty ? EmptyCellMoveDelay : CellMoveDelay;
+        float delay = para!.isEmpty ? EmptyCellMoveDelay : CellMoveDelay;
         _nextMoveTimer = MonoTimer.Start(delay, null, () =>
         {
             _nextMoveTimer = null;
@@ -212,13 +211,13 @@ public class Game : Behaviour
         }, GameObject);
     }
 
-    public virtual void On_GamePlayerDead(object? para)
+    public virtual void On_GamePlayerDead(Player? para)
     {
-        NoteLoss((para as Player)?.KilledBy ?? LoseReason.None);
+        NoteLoss(para?.KilledBy ?? LoseReason.None);
         GameWaitLose();
     }
 
-    public virtual void On_GameHostageDead(object? para)
+    public virtual void On_GameHostageDead(Hostage? para)
     {
         NoteLoss(LoseReason.HostageCut);
         GameWaitLose();

@@ -28,14 +28,14 @@ public class GameCell : Behaviour
     {
         _member.AddRange(GetComponentsInChildren<ICellMember>());
         _isEmpty = _member.Count == 0;
-        GameEvent<GEvent>.Add(GEvent.GamePlayerMovePoint, on_GamePlayerMovePoint);
-        GameEvent<GEvent>.Add(GEvent.GameCellMemberDead, on_GameMemberDead);
+        GameEvent<GEvent>.Add<Transform>(GEvent.GamePlayerMovePoint, on_GamePlayerMovePoint);
+        GameEvent<GEvent>.Add<ICellMember>(GEvent.GameCellMemberDead, on_GameMemberDead);
     }
 
     protected override void OnDestroy()
     {
-        GameEvent<GEvent>.Remove(GEvent.GamePlayerMovePoint, on_GamePlayerMovePoint);
-        GameEvent<GEvent>.Remove(GEvent.GameCellMemberDead, on_GameMemberDead);
+        GameEvent<GEvent>.Remove<Transform>(GEvent.GamePlayerMovePoint, on_GamePlayerMovePoint);
+        GameEvent<GEvent>.Remove<ICellMember>(GEvent.GameCellMemberDead, on_GameMemberDead);
     }
 
     public virtual void Active()
@@ -54,9 +54,9 @@ public class GameCell : Behaviour
         return living == 0;
     }
 
-    public virtual void on_GamePlayerMovePoint(object? para)
+    public virtual void on_GamePlayerMovePoint(Transform? para)
     {
-        if (para is not Transform t || !ReferenceEquals(t, GetStandPoint())) return;
+        if (!ReferenceEquals(para, GetStandPoint())) return;
         if (_isActive) return;
         Active();
         if (!CheckComplete()) return;
@@ -69,9 +69,9 @@ public class GameCell : Behaviour
             () => GameEvent<GEvent>.Dispatch(GEvent.GameCellComplete, this), GameObject);
     }
 
-    public virtual void on_GameMemberDead(object? para)
+    public virtual void on_GameMemberDead(ICellMember? para)
     {
-        if (para is not ICellMember member || !_member.Contains(member)) return;
+        if (para is null || !_member.Contains(para)) return;
         if (!CheckComplete() || _complete) return;
         _complete = true;
         GameEvent<GEvent>.Dispatch(GEvent.GameCellComplete, this);

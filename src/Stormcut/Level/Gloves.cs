@@ -62,17 +62,17 @@ public class Gloves : Behaviour
     protected override void Awake()
     {
         GameEvent<GEvent>.Add(GEvent.GamingInputDown, on_GamingInputDown);
-        GameEvent<GEvent>.Add(GEvent.GamingInputMove, on_GamingInputMove);
+        GameEvent<GEvent>.Add<Vector2>(GEvent.GamingInputMove, on_GamingInputMove);
         GameEvent<GEvent>.Add(GEvent.GamingInputUp, on_GamingInputUp);
-        GameEvent<GEvent>.Add(GEvent.GameStart, on_GameStart);
+        GameEvent<GEvent>.Add<Game>(GEvent.GameStart, on_GameStart);
     }
 
     protected override void OnDestroy()
     {
         GameEvent<GEvent>.Remove(GEvent.GamingInputDown, on_GamingInputDown);
-        GameEvent<GEvent>.Remove(GEvent.GamingInputMove, on_GamingInputMove);
+        GameEvent<GEvent>.Remove<Vector2>(GEvent.GamingInputMove, on_GamingInputMove);
         GameEvent<GEvent>.Remove(GEvent.GamingInputUp, on_GamingInputUp);
-        GameEvent<GEvent>.Remove(GEvent.GameStart, on_GameStart);
+        GameEvent<GEvent>.Remove<Game>(GEvent.GameStart, on_GameStart);
     }
 
     protected override void Update()
@@ -85,13 +85,13 @@ public class Gloves : Behaviour
     /// The level starts inside the dispatch of its first press, before or after these hands heard that press:
     /// whatever it began is dropped, and it picks nothing until it is released.
     /// </summary>
-    private void on_GameStart(object? para)
+    private void on_GameStart(Game? para)
     {
         _startPress = true;
         Clear();
     }
 
-    private void on_GamingInputDown(object? para)
+    private void on_GamingInputDown()
     {
         if (!Enable || _creatingLight || _startPress) return;
         _creatingLight = true;
@@ -100,12 +100,12 @@ public class Gloves : Behaviour
         PickFingerPoint();
     }
 
-    private void on_GamingInputMove(object? para)
+    private void on_GamingInputMove(Vector2 para)
     {
         if (!_startPress) PickFingerPoint();
     }
 
-    private void on_GamingInputUp(object? para)
+    private void on_GamingInputUp()
     {
         _startPress = false;
         DropTempLighting();

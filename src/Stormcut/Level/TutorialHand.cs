@@ -55,13 +55,13 @@ public sealed class TutorialHand : Behaviour
     /// <summary>Where the hand's fingertip is now, in window pixels from the top left; none while it is lifted or hidden.</summary>
     public Vector2? Tip { get; private set; }
 
-    protected override void Awake() => GameEvent<GEvent>.Add(GEvent.GamePlayerMovePoint, on_GamePlayerMovePoint);
+    protected override void Awake() => GameEvent<GEvent>.Add<Transform>(GEvent.GamePlayerMovePoint, on_GamePlayerMovePoint);
 
-    protected override void OnDestroy() => GameEvent<GEvent>.Remove(GEvent.GamePlayerMovePoint, on_GamePlayerMovePoint);
+    protected override void OnDestroy() => GameEvent<GEvent>.Remove<Transform>(GEvent.GamePlayerMovePoint, on_GamePlayerMovePoint);
 
     protected override void OnDisable() => Hide();
 
-    public void on_GamePlayerMovePoint(object? para)
+    public void on_GamePlayerMovePoint(Transform? para)
     {
         var game = GetComponent<Game>();
         if (game is null || _showing || game.Data.CurCellIndex != 0) return;

@@ -30,10 +30,10 @@ public sealed class GamingUI : Behaviour, UIInterface
 
     protected override void Awake()
     {
-        GameEvent<GEvent>.Add(GEvent.GameReady, on_GameReady);
-        GameEvent<GEvent>.Add(GEvent.GameStart, on_GameStart);
-        GameEvent<GEvent>.Add(GEvent.GamePlayerStartMove, on_GamePlayerStartMove);
-        GameEvent<GEvent>.Add(GEvent.GamePlayerMovePoint, on_GamePlayerMovePoint);
+        GameEvent<GEvent>.Add<Game>(GEvent.GameReady, on_GameReady);
+        GameEvent<GEvent>.Add<Game>(GEvent.GameStart, on_GameStart);
+        GameEvent<GEvent>.Add<Transform>(GEvent.GamePlayerStartMove, on_GamePlayerStartMove);
+        GameEvent<GEvent>.Add<Transform>(GEvent.GamePlayerMovePoint, on_GamePlayerMovePoint);
         GameEvent<GEvent>.Add(GEvent.GamingInputDown, on_GamingInputDown);
         ResetBtn?.OnClick.AddListener(OnResetBtn);
         SkipBtn?.OnClick.AddListener(OnSkipBtn);
@@ -42,10 +42,10 @@ public sealed class GamingUI : Behaviour, UIInterface
 
     protected override void OnDestroy()
     {
-        GameEvent<GEvent>.Remove(GEvent.GameReady, on_GameReady);
-        GameEvent<GEvent>.Remove(GEvent.GameStart, on_GameStart);
-        GameEvent<GEvent>.Remove(GEvent.GamePlayerStartMove, on_GamePlayerStartMove);
-        GameEvent<GEvent>.Remove(GEvent.GamePlayerMovePoint, on_GamePlayerMovePoint);
+        GameEvent<GEvent>.Remove<Game>(GEvent.GameReady, on_GameReady);
+        GameEvent<GEvent>.Remove<Game>(GEvent.GameStart, on_GameStart);
+        GameEvent<GEvent>.Remove<Transform>(GEvent.GamePlayerStartMove, on_GamePlayerStartMove);
+        GameEvent<GEvent>.Remove<Transform>(GEvent.GamePlayerMovePoint, on_GamePlayerMovePoint);
         GameEvent<GEvent>.Remove(GEvent.GamingInputDown, on_GamingInputDown);
     }
 
@@ -76,7 +76,7 @@ public sealed class GamingUI : Behaviour, UIInterface
         }
     }
 
-    public void on_GameReady(object? para)
+    public void on_GameReady(Game? para)
     {
         if (CellInfo is not null)
         {
@@ -87,7 +87,7 @@ public sealed class GamingUI : Behaviour, UIInterface
         else NFT_Main?.Hide();
     }
 
-    public void on_GameStart(object? para)
+    public void on_GameStart(Game? para)
     {
         // Only a hint that was up (a fresh HUD) comes back at the first station.
         _dragHintDue = EngineObject.Exists(Guide) && Guide.GameObject.ActiveSelf;
@@ -95,10 +95,10 @@ public sealed class GamingUI : Behaviour, UIInterface
         NFT_Main?.Hide();
     }
 
-    public void on_GamePlayerStartMove(object? para) { }
+    public void on_GamePlayerStartMove(Transform? para) { }
 
     /// <summary>At the first station the hands are up: the hint says how to cut.</summary>
-    public void on_GamePlayerMovePoint(object? para)
+    public void on_GamePlayerMovePoint(Transform? para)
     {
         if (!_dragHintDue || !EngineObject.Exists(Guide)) return;
         _dragHintDue = false;
@@ -106,7 +106,7 @@ public sealed class GamingUI : Behaviour, UIInterface
         Guide.GameObject.SetActive(true);
     }
 
-    private void on_GamingInputDown(object? para)
+    private void on_GamingInputDown()
     {
         if (_dragHintDue || !EngineObject.Exists(Guide) || GuideText?.Value != DragHint) return;
         Guide.GameObject.SetActive(false);

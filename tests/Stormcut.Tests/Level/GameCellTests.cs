@@ -81,7 +81,7 @@ public class GameCellTests : GameTestBase
         var other = Cell(standPoint: true, true);
         Arrive(other.GetStandPoint());
         Arrive(new GameObject("Nowhere").Transform);
-        GameEvent<GEvent>.Dispatch(GEvent.GamePlayerMovePoint, "not a transform");
+        Assert.Throws<ArgumentException>(() => GameEvent<GEvent>.Dispatch(GEvent.GamePlayerMovePoint, "not a transform"));
         Assert.Equal(0, Members(cell)[0].Activations);
 
         Arrive(cell.GetStandPoint());

@@ -124,7 +124,7 @@ public class GameFlowTests : LevelTestBase
         StartPlay();
         using var log = Log.Capture();
         Level.Player!.Kill();
-        GameEvent<GEvent>.Dispatch(GEvent.GameHostageDead, this);
+        GameEvent<GEvent>.Dispatch(GEvent.GameHostageDead);
         EnemyOf(0).Kill();
         Assert.Equal(Game.State.WaitLose, Level.GameState);
         Assert.Equal(0, Level.Data.CurCellIndex);
@@ -154,7 +154,7 @@ public class GameFlowTests : LevelTestBase
         StartPlay();
 
         if (who == "the player") Level.Player!.Kill();
-        else GameEvent<GEvent>.Dispatch(GEvent.GameHostageDead, this);
+        else GameEvent<GEvent>.Dispatch(GEvent.GameHostageDead);
         Assert.Equal(Game.State.WaitLose, Level.GameState);
 
         RunFor(0.96f);

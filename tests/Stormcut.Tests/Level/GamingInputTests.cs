@@ -13,18 +13,18 @@ public sealed class GamingInputTests : ShellTestBase
         var canvas = UiBuilder.Canvas("Touch");
         canvas.Image("Area", Place.Left(540, 1920), color: Color.Clear, raycastTarget: true, build: a => a.GameObject.AddComponent<GamingInput>());
         GameEvent<GEvent>.Add(GEvent.GamingInputDown, OnDown);
-        GameEvent<GEvent>.Add(GEvent.GamingInputMove, OnMove);
+        GameEvent<GEvent>.Add<Vector2>(GEvent.GamingInputMove, OnMove);
         GameEvent<GEvent>.Add(GEvent.GamingInputUp, OnUp);
     }
 
-    private void OnDown(object? p) => _events.Add("down");
+    private void OnDown() => _events.Add("down");
 
-    private void OnUp(object? p) => _events.Add("up");
+    private void OnUp() => _events.Add("up");
 
-    private void OnMove(object? p)
+    private void OnMove(Vector2 p)
     {
         _events.Add("move");
-        _moves.Add((Vector2)p!);
+        _moves.Add(p);
     }
 
     private void At(float x, float y, bool held, bool present = true)
@@ -81,7 +81,7 @@ public sealed class GamingInputTests : ShellTestBase
     public override void Dispose()
     {
         GameEvent<GEvent>.Remove(GEvent.GamingInputDown, OnDown);
-        GameEvent<GEvent>.Remove(GEvent.GamingInputMove, OnMove);
+        GameEvent<GEvent>.Remove<Vector2>(GEvent.GamingInputMove, OnMove);
         GameEvent<GEvent>.Remove(GEvent.GamingInputUp, OnUp);
         base.Dispose();
     }
