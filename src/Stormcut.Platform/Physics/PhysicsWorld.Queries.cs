@@ -6,12 +6,20 @@ namespace Stormcut.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    // The nearest-hit cast runs every frame the finger is down (twice): its filter is made once and reads the
+    // layer mask of the cast under way from a field, so a cast allocates nothing. Casts run on the main thread
+    // and the filter starts none, so one field serves.
+    private int _castMask;
+    private DynamicTree.RayCastFilterPre? _castFilter;
+
     /// <summary>The nearest collider on a layer in <paramref name="layerMask"/> that the ray meets within <paramref name="maxDistance"/>.</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
     {
         hit = default;
         if (!TryPrepareRay(origin, direction, ref maxDistance, out var dir)) return false;
-        bool found = Engine.DynamicTree.RayCast(origin, dir, maxDistance, proxy => Accepts(proxy, layerMask), null,
+        _castMask = layerMask;
+        _castFilter ??= proxy => Accepts(proxy, _castMask);
+        bool found = Engine.DynamicTree.RayCast(origin, dir, maxDistance, _castFilter, null,
             out var proxy, out var normal, out float lambda);
         if (!found || proxy is not ColliderShape shape) return false;
         hit = new RaycastHit(shape.Owner, origin + (Vector3)dir * lambda, normal, lambda);
