@@ -1,4 +1,5 @@
-// Each test's services belong to its world's game context, but the tests also share what stays process-wide
-// (the asset registry with the level templates and the settings of a data folder, the log's sinks), so they run
-// one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test's game is its own: its world with its game context (services, event buses, settings read from its
+// data folder), its data folder, the assets it stands in for the shipped ones (registered for its world alone)
+// and its log capture (the lines of its own flow). So test classes run in parallel. The few that install the
+// process's one window (GameWindow.Current) share one collection that runs alone (ProcessWideState).
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]
