@@ -402,21 +402,25 @@ public class SliceableTests : GameTestBase
     }
 
     [Fact]
-    public async Task A_world_waits_for_its_own_cuts_workers_never_for_those_of_a_world_beside_it()
+    public void A_world_waits_for_its_own_cuts_workers_never_for_those_of_a_world_beside_it()
     {
         // Dense, so that its workers are still at it while the world beside looks; a piece whose workers were
         // done by then proves nothing, and the next one is cut.
         var mesh = new MeshBuilder().Sphere(1f, 384, Matrix4x4.Identity, Color.White).Build("sphere");
         bool seenWhileBusy = false;
-        for (int attempt = 0; attempt < 5 && !seenWhileBusy; attempt++)
+        for (int attempt = 0; attempt < 10 && !seenWhileBusy; attempt++)
         {
             Sliceable piece = Piece(mesh, multiThreading: true);
             piece.Slice(Blade(new Vector3(0.1f, 0, 0), Vector3.UnitX), new Calls().Record);
-            var beside = await Task.Run(() =>
+            // The world beside on a thread of its own, so that it looks at once however busy the thread pool is.
+            (int InFlight, bool AllDone) beside = default;
+            var looker = new Thread(() =>
             {
                 using var world = GameContext.NewWorld();
-                return (InFlight: Sliceable.RebuildsInFlight, AllDone: Sliceable.WaitForRebuilds(TimeSpan.Zero));
+                beside = (Sliceable.RebuildsInFlight, Sliceable.WaitForRebuilds(TimeSpan.Zero));
             });
+            looker.Start();
+            looker.Join();
             if (Sliceable.RebuildsInFlight == 0) continue;
             seenWhileBusy = true;
             Assert.Equal((0, true), beside);
