@@ -23,10 +23,6 @@ reward_service_db_start() {
     fi
 
     port=55432
-    while (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null; do
-        port=$((port + 1))
-    done
-
     dir=$(mktemp -d "${TMPDIR:-/tmp}/stormcut-pg.XXXXXX")
     password=$(head -c 18 /dev/urandom | od -An -tx1 | tr -d ' \n')
     printf '%s\n' "$password" > "$dir/pwfile"
@@ -44,11 +40,24 @@ reward_service_db_start() {
         return 1
     }
     rm -f "$dir/pwfile"
-    "${runas[@]}" "$bindir/pg_ctl" -D "$dir/data" -l "$log" -w -t 60 \
-        -o "-c listen_addresses=127.0.0.1 -p $port -k $dir -c fsync=off -c max_connections=200" start >/dev/null || {
+    # A port nobody listens on may still be held by another program's outgoing connection (it lies in the range
+    # the system hands those out from), so a start that finds its port taken tries the next free one.
+    local attempt
+    for attempt in 1 2 3 4 5; do
+        while (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null; do
+            port=$((port + 1))
+        done
+        if "${runas[@]}" "$bindir/pg_ctl" -D "$dir/data" -l "$log" -w -t 60 \
+            -o "-c listen_addresses=127.0.0.1 -p $port -k $dir -c fsync=off -c max_connections=200" start >/dev/null 2>&1; then
+            break
+        fi
+        if [ "$attempt" -lt 5 ] && grep -q "Address already in use" "$log"; then
+            port=$((port + 1))
+            continue
+        fi
         echo "reward-service-db: server did not start, see $log" >&2
         return 1
-    }
+    done
     REWARD_SERVICE_DB_DIR=$dir
     REWARD_SERVICE_DB_BIN=$bindir
     export STORMCUT_TEST_PG="Host=127.0.0.1;Port=$port;Username=stormcut;Password=$password;Database=postgres"

@@ -25,6 +25,9 @@ public sealed class EmbeddedRewardService : IDisposable
     // Stands for the address while it is not decided; a request made then has it replaced before it is sent.
     private const string Undecided = "http://127.0.0.1:1/";
 
+    /// <summary>Ports tried in all when the one chosen is taken by another program before our service binds it.</summary>
+    private const int PortAttempts = 5;
+
     private readonly TaskCompletionSource<Target> _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly string _dataFolder;
     private int _launched;
@@ -88,29 +91,49 @@ public sealed class EmbeddedRewardService : IDisposable
             return;
         }
         // The port is chosen here so that the game knows the address at once; the service binds it a moment later.
-        string baseAddress = $"http://127.0.0.1:{FreeLoopbackPort()}/";
-        var options = new RewardServiceOptions
-        {
-            DataDirectory = Path.Combine(_dataFolder, FolderName),
-            Urls = [baseAddress.TrimEnd('/')],
-            ConfigureLogging = logging => logging.AddProvider(new GameLogProvider()),
-        };
+        // Should another program take the port in that moment, the service binds another one, and requests made
+        // for the address the game knows go to that one.
+        string announced = $"http://127.0.0.1:{FreeLoopbackPort()}/";
+        string folder = Path.Combine(_dataFolder, FolderName);
         var http = new HttpRewardTransport();
-        RewardLink.Use(baseAddress, PublicKey, new WaitingTransport(_ready.Task), KeyComing);
-        Log.Info($"Reward service: our own, on {baseAddress} with its data in {options.DataDirectory}");
+        RewardLink.Use(announced, PublicKey, new WaitingTransport(_ready.Task, announced), KeyComing);
+        Log.Info($"Reward service: our own, on {announced} with its data in {folder}");
         Task.Run(async () =>
         {
-            try
+            string address = announced;
+            for (int attempt = 1; ; attempt++)
             {
-                var running = await RewardServiceHost.StartAsync(options).ConfigureAwait(false);
-                _ready.TrySetResult(new Target(baseAddress, http, running));
-            }
-            catch (Exception e)
-            {
-                Log.Error($"Reward service: our own service did not start in {options.DataDirectory} ({e.GetBaseException().Message}); the reward feature stays offline.");
-                _ready.TrySetException(e);
+                try
+                {
+                    var running = await RewardServiceHost.StartAsync(new RewardServiceOptions
+                    {
+                        DataDirectory = folder,
+                        Urls = [address.TrimEnd('/')],
+                        ConfigureLogging = logging => logging.AddProvider(new GameLogProvider()),
+                    }).ConfigureAwait(false);
+                    _ready.TrySetResult(new Target(address, http, running));
+                    return;
+                }
+                catch (Exception e) when (attempt < PortAttempts && PortTaken(e))
+                {
+                    address = $"http://127.0.0.1:{FreeLoopbackPort()}/";
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"Reward service: our own service did not start in {folder} ({e.GetBaseException().Message}); the reward feature stays offline.");
+                    _ready.TrySetException(e);
+                    return;
+                }
             }
         });
+    }
+
+    private static bool PortTaken(Exception e)
+    {
+        for (Exception? cause = e; cause is not null; cause = cause.InnerException)
+            if (cause is Microsoft.AspNetCore.Connections.AddressInUseException or SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse })
+                return true;
+        return false;
     }
 
     // Until it is decided where requests go, and while our own service starts, a registration waits for the key.
@@ -164,9 +187,10 @@ public sealed class EmbeddedRewardService : IDisposable
 
     /// <summary>
     /// Holds each request until it is decided where requests go and, for our own service, until it listens;
-    /// if it could not start, answers with why.
+    /// if it could not start, answers with why. A request made for an address that stood in (before the decision,
+    /// or the port our service could not have) goes to the one decided.
     /// </summary>
-    private sealed class WaitingTransport(Task<Target> ready) : IRewardTransport
+    private sealed class WaitingTransport(Task<Target> ready, string? announced = null) : IRewardTransport
     {
         public async Task<RewardAnswer> SendAsync(RewardRequest request, CancellationToken cancel)
         {
@@ -183,8 +207,13 @@ public sealed class EmbeddedRewardService : IDisposable
             {
                 return RewardAnswer.NetworkError($"{request}: our own reward service did not start: {e.GetBaseException().Message}");
             }
-            if (request.Url.StartsWith(Undecided, StringComparison.Ordinal) && target.BaseAddress is { } decided)
-                request = new RewardRequest(request.Method, decided + request.Url[Undecided.Length..], request.Form, request.Authorization);
+            if (target.BaseAddress is { } decided)
+                foreach (string? stand in (string?[])[Undecided, announced])
+                    if (stand is not null && stand != decided && request.Url.StartsWith(stand, StringComparison.Ordinal))
+                    {
+                        request = new RewardRequest(request.Method, decided + request.Url[stand.Length..], request.Form, request.Authorization);
+                        break;
+                    }
             return await target.Transport.SendAsync(request, cancel).ConfigureAwait(false);
         }
     }

@@ -39,8 +39,7 @@ public sealed class GameSession : IDisposable
         // The game's copy buttons and the input fields share the host's clipboard.
         GameServices.UseDevice(DeviceServices.Desktop(host.World.Context.Clipboard));
         GameContent.RegisterAll();
-        // The settings of this data folder (its Project.json), not those of an earlier run in this process.
-        Assets.Unload(Project.AssetPath);
+        // Project.Instance reads the settings of this data folder (its Project.json), whatever ran before in this process.
         OutsideServices.Mediation = new LocalAdMediation(Project.Instance.LocalAds);
         // Beside the start scene, not before it: the first cut of play would otherwise stall while its code is
         // compiled, and waiting for it here would hold back the first frame.

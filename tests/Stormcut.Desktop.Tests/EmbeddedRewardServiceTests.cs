@@ -12,7 +12,6 @@ public sealed class EmbeddedRewardServiceTests : IDisposable
         Log.ConsoleEnabled = false;
         GameServices.UseDataFolder(_data);
         OutsideServices.UseDataFolder(_data);
-        ProjectSettings.Register(); // the settings are read afresh from this data folder, as at a program's start
     }
 
     public void Dispose()

@@ -7,16 +7,9 @@ namespace Stormcut.Desktop.Tests;
 /// The HUD's labels over the 3D view, read back from frames the program draws in its window on every theme:
 /// each label's text keeps a contrast of at least 4.5:1 against what is drawn behind it.
 /// </summary>
-public sealed class HudContrastTests : IDisposable
+public sealed class HudContrastTests(HudContrastTests.Shots shots) : IClassFixture<HudContrastTests.Shots>
 {
     public const double LeastContrast = 4.5;
-
-    private readonly string _data = Path.Combine(Path.GetTempPath(), "stormcut-contrast-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
-    }
 
     /// <summary>One level of each theme.</summary>
     public static TheoryData<int, string> Themes => new() { { 1, "warehouse" }, { 4, "street" }, { 6, "dock" }, { 8, "rooftop" } };
@@ -38,10 +31,7 @@ public sealed class HudContrastTests : IDisposable
     [MemberData(nameof(Themes))]
     public void The_hud_labels_read_over_the_scene_of_every_theme(int level, string theme)
     {
-        string shot = Path.Combine(_data, $"hud-{theme}.png");
-        Directory.CreateDirectory(_data);
-        RunProgram("--no-reward-service", "--level", level.ToString(), "--fixed-dt", "0.02", "--screenshot", shot, "--at", "8");
-        var image = RL.LoadImage(shot);
+        var image = RL.LoadImage(shots.Of(level));
         try
         {
             Assert.Equal(540, image.Width);
@@ -88,9 +78,37 @@ public sealed class HudContrastTests : IDisposable
         return 0.2126 * Lin(r) + 0.7152 * Lin(g) + 0.0722 * Lin(b);
     }
 
-    private void RunProgram(params string[] args)
+    /// <summary>
+    /// The frame of each theme, drawn by one program a theme, all started at once as the class starts, each under a
+    /// display and in a data folder of its own: one after another they set the time of the whole assembly.
+    /// </summary>
+    public sealed class Shots : IDisposable
     {
-        var (code, output) = WindowProgram.Run(TimeSpan.FromSeconds(120), new[] { "dotnet", WindowProgram.Program, "--data-dir", _data }.Concat(args).ToArray());
-        Assert.True(code == 0, $"the program ended with {code}: {output}");
+        private readonly string _root = Path.Combine(Path.GetTempPath(), "stormcut-contrast-" + Guid.NewGuid().ToString("N"));
+        private readonly Dictionary<int, Task<string>> _shots;
+
+        public Shots() => _shots = Themes.Select(row => (int)row[0]).ToDictionary(level => level, level => Task.Run(() => Draw(level)));
+
+        /// <summary>The screenshot of <paramref name="level"/>'s program, once it has ended well; its failure otherwise.</summary>
+        public string Of(int level) => _shots[level].GetAwaiter().GetResult();
+
+        private string Draw(int level)
+        {
+            string data = Path.Combine(_root, "level-" + level);
+            Directory.CreateDirectory(data);
+            string shot = Path.Combine(data, "hud.png");
+            var (code, output) = WindowProgram.Run(TimeSpan.FromSeconds(120), "dotnet", WindowProgram.Program, "--data-dir", data,
+                "--no-reward-service", "--level", level.ToString(System.Globalization.CultureInfo.InvariantCulture), "--fixed-dt", "0.02",
+                "--screenshot", shot, "--at", "8");
+            Assert.True(code == 0, $"the program ended with {code}: {output}");
+            return shot;
+        }
+
+        public void Dispose()
+        {
+            // Each run ends within its limit; the folders go once none is writing into them.
+            try { Task.WaitAll(_shots.Values.ToArray()); } catch (AggregateException) { }
+            if (Directory.Exists(_root)) Directory.Delete(_root, recursive: true);
+        }
     }
 }

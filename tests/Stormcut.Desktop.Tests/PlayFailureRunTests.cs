@@ -19,8 +19,6 @@ public sealed class PlayFailureRunTests : IDisposable
     {
         _logs.Dispose();
         Log.ConsoleEnabled = true;
-        // Put the shipped level templates back for the tests that follow.
-        LevelContent.Register();
         if (File.Exists(_data)) File.Delete(_data);
         if (Directory.Exists(_data)) Directory.Delete(_data, recursive: true);
     }
@@ -30,7 +28,7 @@ public sealed class PlayFailureRunTests : IDisposable
     {
         using var host = new GameHost(new HeadlessBackend(Dt), GameContext.NewWorld(), Dt);
         using var session = new GameSession(host, _data, startLevel: null, autoplay: true, levels: (1, 3));
-        Assets.Register(Game.LevelPathPrefix + 2, () => throw new LevelFormatException("Level_2.json", "cells", "a level needs at least one cell"), keep: false);
+        Assets.Register(host.World, Game.LevelPathPrefix + 2, () => throw new LevelFormatException("Level_2.json", "cells", "a level needs at least one cell"), keep: false);
 
         for (int frame = 0; frame < 60 * 240 && session.LevelFailure is null; frame++) session.Frame();
 

@@ -73,13 +73,16 @@ public sealed class WindowRunTests : IDisposable
     }
 
     /// <summary>
-    /// The game runs in the shell's place (exec), so the helper's $$ is the game; the helper waits for the window,
-    /// moves and sizes it as a player would, and then sends the signal. A run started in the background inherits
-    /// SIGINT ignored, which no program can take back, so the game is started with both signals at their defaults.
+    /// The game runs in the shell's place (exec), so the helper's $$ is the game; the helper waits for the game to be
+    /// up (its start line in the log file: the window is open and placed by then, frames are running), moves and sizes
+    /// the window as a player would, and then sends the signal. A window moved the moment it appears is put back in
+    /// the middle of the screen as it opens, which a loaded machine makes likely. A run started in the background
+    /// inherits SIGINT ignored, which no program can take back, so the game is started with both signals at their defaults.
     /// </summary>
     private (int Code, string Output) RunUntilSignal(string signal)
     {
-        string script = "(xdotool search --sync --name '^Stormcut$' windowmove 120 60 windowsize 600 1000 >/dev/null; "
+        string script = "(until grep -qsF '开始进入游戏' \"$1/" + LogFile.FileName + "\"; do sleep 0.1; done; "
+                        + "xdotool search --sync --name '^Stormcut$' windowmove 120 60 windowsize 600 1000 >/dev/null; "
                         + "sleep 1; kill -" + signal + " $$) & exec env --default-signal=INT,TERM dotnet \"$0\" --data-dir \"$1\" --no-reward-service";
         return WindowProgram.Run(TimeSpan.FromSeconds(120), "bash", "-c", script, WindowProgram.Program, _data);
     }

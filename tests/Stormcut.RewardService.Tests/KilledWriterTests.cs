@@ -1,8 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using System.Text.Json;
 
 namespace Stormcut.RewardService.Tests;
@@ -21,13 +19,13 @@ public sealed class KilledWriterTests
     public async Task A_killed_service_keeps_every_claim_it_answered()
     {
         var folder = TestService.NewFolder();
-        var port = FreeLoopbackPort();
-        using var process = StartService(folder, port);
+        var (started, listening) = StartService(folder);
+        using var process = started;
         var answered = new ConcurrentBag<(long UserId, int Level)>();
         try
         {
             // "wallet:register" relative to a base address would read as a scheme: the paths are appended as text.
-            var root = $"http://127.0.0.1:{port}/pelora/v1/";
+            var root = await listening + "pelora/v1/";
             using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
             var players = await RegisterAsync(http, root, folder);
             using var killed = new CancellationTokenSource();
@@ -80,21 +78,41 @@ public sealed class KilledWriterTests
         Directory.Delete(folder, recursive: true);
     }
 
-    private static Process StartService(string folder, int port)
+    private const string ListeningLine = "reward service listening on ";
+
+    /// <summary>
+    /// Starts the service on a port the system picks and without its metrics listener (its fixed default port is
+    /// taken by any other service on this machine, a test run beside this one's included); the task ends with the
+    /// address it listens on, or fails with what it said when it stops first.
+    /// </summary>
+    private static (Process Process, Task<string> Listening) StartService(string folder)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var arg in (string[])[Path.Combine(AppContext.BaseDirectory, "Stormcut.RewardService.dll"), "--data-dir", folder,
-                     "--urls", $"http://127.0.0.1:{port}",
+                     "--urls", "http://127.0.0.1:0", "--RewardService:Metrics:PrometheusUrl", "",
                      "--RewardService:RateLimits:PerAddressPerSecond", "0", "--RewardService:RateLimits:PerUserPerSecond", "0",
                      "--RewardService:Limits:RegistrationsPerAddressPerDay", "0", "--RewardService:Limits:MinSecondsPerLevel", "0"])
             start.ArgumentList.Add(arg);
         start.Environment.Remove("RewardService__PostgresConnectionString");
-        var process = Process.Start(start)!;
-        process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, _) => { };
+        var process = new Process { StartInfo = start, EnableRaisingEvents = true };
+        var listening = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var said = new ConcurrentQueue<string>();
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is not { } line) return;
+            said.Enqueue(line);
+            int at = line.IndexOf(ListeningLine, StringComparison.Ordinal);
+            if (at >= 0) listening.TrySetResult(line[(at + ListeningLine.Length)..].Split(' ')[0].TrimEnd('/') + "/");
+        };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is { } line) said.Enqueue(line);
+        };
+        process.Exited += (_, _) => listening.TrySetException(new InvalidOperationException("the service stopped: " + string.Join(" | ", said)));
+        process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        return process;
+        return (process, listening.Task.WaitAsync(TimeSpan.FromSeconds(60)));
     }
 
     /// <summary>Registers the players once the service listens (its key file is written before it binds).</summary>
@@ -121,12 +139,5 @@ public sealed class KilledWriterTests
             }
         }
         return players;
-    }
-
-    private static int FreeLoopbackPort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 }

@@ -48,7 +48,7 @@ public sealed class LevelRecorder : IDisposable
 
     public LevelRecorder()
     {
-        _logSink = Log.AddSink((level, line) =>
+        _logSink = Log.AddSink(World.Current, (level, line) =>
         {
             if (line == CutDoneLine) Interlocked.Increment(ref _cutLines);
             if (level == Log.Level.Error) lock (_errors) _errors.Add(line);

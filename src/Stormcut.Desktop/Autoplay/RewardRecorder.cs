@@ -46,7 +46,8 @@ public sealed class RewardRecorder : IDisposable
 
     public RewardRecorder()
     {
-        _logSink = Log.AddSink((_, line) =>
+        // The lines of this game only: another game beside it in the process has its own path.
+        _logSink = Log.AddSink(World.Current, (_, line) =>
         {
             foreach (var (text, path) in PathLines)
                 if (line == text) _path = path;

@@ -1,6 +1,9 @@
 namespace Stormcut.Platform.Core;
 
-/// <summary>The one logger: plain lines at two levels. Sinks receive every line; the console sink is on by default.</summary>
+/// <summary>
+/// The one logger: plain lines at two levels. Sinks receive every line; the console sink is on by default.
+/// A capture receives only the lines of its own flow of execution, so tests side by side each read their own.
+/// </summary>
 public static class Log
 {
     public enum Level { Info, Error }
@@ -20,6 +23,7 @@ public static class Log
         Action<Level, string>[] sinks;
         lock (Gate) sinks = Sinks.ToArray();
         foreach (var sink in sinks) sink(level, message);
+        for (var node = FlowCaptures.Value; node is not null; node = node.Next) node.Capture.Add(level, message);
     }
 
     /// <summary>Adds a sink; disposing the result removes it.</summary>
@@ -29,7 +33,26 @@ public static class Log
         return new Removal(sink);
     }
 
+    /// <summary>
+    /// Adds a sink for the lines of one world: those written while <paramref name="world"/> is current, and those
+    /// written where no world is (a service's own threads), which in a process of one game are its lines too.
+    /// Lines of another world side by side never reach it. Disposing the result removes it.
+    /// </summary>
+    public static IDisposable AddSink(World world, Action<Level, string> sink)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return AddSink((level, message) =>
+        {
+            if (!World.HasCurrent || World.Current == world) sink(level, message);
+        });
+    }
+
     private static readonly AsyncLocal<bool> QuietFlow = new();
+
+    // The captures of this flow of execution, newest first; a flow started from it (a task, a thread) inherits them.
+    private static readonly AsyncLocal<CaptureNode?> FlowCaptures = new();
+
+    private sealed record CaptureNode(LogCapture Capture, CaptureNode? Next);
 
     /// <summary>
     /// Until disposed, lines written in this flow of execution reach no sink: for work done off screen that
@@ -47,8 +70,22 @@ public static class Log
         public void Dispose() => QuietFlow.Value = was;
     }
 
-    /// <summary>Collects lines into a list until disposed (tests use this to read what the game logged).</summary>
-    public static LogCapture Capture() => new();
+    /// <summary>
+    /// Collects the lines written in this flow of execution, and in flows started from it, into a list until
+    /// disposed: tests use this to read what their own game logged, whatever runs beside them.
+    /// </summary>
+    public static LogCapture Capture()
+    {
+        var capture = new LogCapture();
+        FlowCaptures.Value = new CaptureNode(capture, FlowCaptures.Value);
+        return capture;
+    }
+
+    /// <summary>Drops the disposed captures at the head of this flow's list (a capture disposed where it was made).</summary>
+    internal static void ForgetClosedCaptures()
+    {
+        while (FlowCaptures.Value is { Capture.IsClosed: true } closed) FlowCaptures.Value = closed.Next;
+    }
 
     private static void WriteConsole(Level level, string message)
     {
@@ -66,12 +103,21 @@ public static class Log
     }
 }
 
+/// <summary>The lines of one flow of execution, from <see cref="Log.Capture"/> until disposed.</summary>
 public sealed class LogCapture : IDisposable
 {
-    private readonly IDisposable _registration;
     private readonly List<(Log.Level Level, string Message)> _lines = new();
+    private volatile bool _closed;
 
-    internal LogCapture() => _registration = Log.AddSink((l, m) => { lock (_lines) _lines.Add((l, m)); });
+    internal LogCapture() { }
+
+    internal bool IsClosed => _closed;
+
+    internal void Add(Log.Level level, string message)
+    {
+        if (_closed) return;
+        lock (_lines) _lines.Add((level, message));
+    }
 
     public IReadOnlyList<(Log.Level Level, string Message)> Lines
     {
@@ -82,5 +128,9 @@ public sealed class LogCapture : IDisposable
 
     public IReadOnlyList<string> ErrorLines => Lines.Where(l => l.Level == Log.Level.Error).Select(l => l.Message).ToArray();
 
-    public void Dispose() => _registration.Dispose();
+    public void Dispose()
+    {
+        _closed = true;
+        Log.ForgetClosedCaptures();
+    }
 }

@@ -48,20 +48,26 @@ public sealed class Mesh : IOwnable<Mesh>
     /// <summary>Bumped by every change; a backend re-uploads when it differs from what it holds.</summary>
     public int Version { get; private set; }
 
-    private ConvexHull? _hull;
-    private HullShape? _hullShape;
-    private int _hullVersion = -1;
+    // Replaced whole, never changed in place: a template's mesh is shared by the colliders of every world that
+    // copies it, and worlds side by side may ask for its shape at the same moment.
+    private HullCache? _hullCache;
+
+    /// <summary>The hull of one version of this mesh, and its shape once asked for.</summary>
+    private sealed class HullCache(int version, ConvexHull? hull)
+    {
+        private HullShape? _shape;
+
+        public int Version { get; } = version;
+
+        // Two threads asking at once may each make one; either is the same hull's shape.
+        public HullShape? Shape => hull is null ? null : _shape ??= new HullShape(hull);
+    }
 
     /// <summary>
     /// Hands over the convex hull of this mesh's current vertices, built elsewhere (a cut piece's hull is
     /// built on the worker), so that no collider builds it again. It holds until the mesh next changes.
     /// </summary>
-    public void AttachHull(ConvexHull? hull)
-    {
-        _hull = hull;
-        _hullShape = null;
-        _hullVersion = Version;
-    }
+    public void AttachHull(ConvexHull? hull) => Volatile.Write(ref _hullCache, new HullCache(Version, hull));
 
     /// <summary>
     /// The physics shape of this mesh's convex hull, built once per <see cref="Version"/> (from at most
@@ -71,16 +77,16 @@ public sealed class Mesh : IOwnable<Mesh>
     /// </summary>
     internal HullShape? HullShape()
     {
-        if (_hullVersion != Version)
+        var cache = Volatile.Read(ref _hullCache);
+        if (cache is null || cache.Version != Version)
         {
-            _hull = ConvexHull.BuildOrBox(_vertices, ConvexHull.DefaultCap, out ConvexHull.Fallback fallback);
-            if (fallback == ConvexHull.Fallback.Flat) _hull = null;
+            var hull = ConvexHull.BuildOrBox(_vertices, ConvexHull.DefaultCap, out ConvexHull.Fallback fallback);
+            if (fallback == ConvexHull.Fallback.Flat) hull = null;
             else ConvexHull.LogFallback($"Mesh {Name}", fallback, _vertices.Length);
-            _hullShape = null;
-            _hullVersion = Version;
+            cache = new HullCache(Version, hull);
+            Volatile.Write(ref _hullCache, cache);
         }
-        if (_hull is not null) _hullShape ??= new HullShape(_hull);
-        return _hullShape;
+        return cache.Shape;
     }
 
     /// <summary>Set by the backend that holds GPU data for this mesh.</summary>

@@ -15,8 +15,14 @@ internal static class AdSettings
     public static string RewardedInterstitialAdUnitId => Ads.RewardedInterstitialAdUnitId;
     public static string AdjustAppToken => Project.Instance.Setting.AdjustAppToken;
 
-    /// <summary>Where the profile's level number comes from; tests put a fixed level here.</summary>
-    internal static Func<int> ProfileLevelSource = () => User.Instance.Data.level;
+    private static readonly PerGame<Func<int>> ProfileLevelOfGame = new(() => User.Instance.Data.level);
+
+    /// <summary>Where the game's profile level number comes from; tests put a fixed level here.</summary>
+    internal static Func<int> ProfileLevelSource
+    {
+        get => ProfileLevelOfGame.Value;
+        set => ProfileLevelOfGame.Value = value;
+    }
 
     public static int ProfileLevel => ProfileLevelSource();
 

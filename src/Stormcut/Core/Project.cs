@@ -19,6 +19,39 @@ public sealed class Project
     /// <summary>How the desktop window draws (section "Display", optional).</summary>
     public DisplaySettings Display = new();
 
-    /// <summary>The settings asset; read from the files directly when no content has registered it (tools, tests).</summary>
-    public static Project Instance => Assets.Load<Project>(AssetPath) ?? ProjectSettings.Load();
+    /// <summary>
+    /// The settings of this game: read once per data folder the current world's game uses, through the asset (or
+    /// from the files directly when no content has registered it: tools, tests), and kept in its game context, so
+    /// two games with two data folders each read their own.
+    /// </summary>
+    public static Project Instance => GameContext.Current.Plain<Read>().For(GameServices.DataFolder);
+
+    /// <summary>Forgets the settings this game has read: the next use reads the files again (after the player's file changed).</summary>
+    public static void ReadAgain() => GameContext.Current.Plain<Read>().Forget();
+
+    /// <summary>The settings one game context has read, and for which data folder.</summary>
+    private sealed class Read
+    {
+        private readonly Lock _gate = new();
+        private string? _folder;
+        private Project? _project;
+
+        public Project For(string folder)
+        {
+            lock (_gate)
+            {
+                if (_project is null || _folder != folder)
+                {
+                    _project = Assets.Load<Project>(AssetPath) ?? ProjectSettings.Load();
+                    _folder = folder;
+                }
+                return _project;
+            }
+        }
+
+        public void Forget()
+        {
+            lock (_gate) _project = null;
+        }
+    }
 }

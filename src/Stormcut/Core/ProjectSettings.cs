@@ -23,7 +23,11 @@ public static class ProjectSettings
         AllowTrailingCommas = true,
     };
 
-    public static void Register() => Assets.Register(Project.AssetPath, () => Load());
+    /// <summary>
+    /// The asset reads the files of the current game's data folder at every load: <see cref="Project.Instance"/>
+    /// keeps what each game read, so one data folder's settings never stand for another's.
+    /// </summary>
+    public static void Register() => Assets.Register(Project.AssetPath, () => Load(), keep: false);
 
     public static string ShippedPath => Path.Combine(GameContent.ContentFolder, FileName);
 

@@ -9,7 +9,6 @@ namespace Stormcut.Screens;
 /// </summary>
 public sealed class ShellControl : MonoSingleton<ShellControl>
 {
-    private static ShellControl? _running;
     private GameSettings _settings = new();
 
     public GameSettings Settings => _settings;
@@ -18,7 +17,6 @@ public sealed class ShellControl : MonoSingleton<ShellControl>
     {
         base.Awake();
         if (!IsAlive) return;
-        _running = this;
         _settings = GameSettings.Load(GameServices.Store);
         var window = GameWindow.Current;
         if (_settings.Window is { } placement) window.Restore(placement);
@@ -98,11 +96,8 @@ public sealed class ShellControl : MonoSingleton<ShellControl>
         Save();
     }
 
-    /// <summary>As the program ends: the running shell, if any, keeps the window's place.</summary>
-    public static void AtProgramEnd()
-    {
-        if (EngineObject.Exists(_running)) _running.RememberWindow();
-    }
+    /// <summary>As the program ends: the running shell of the current world, if any, keeps the window's place.</summary>
+    public static void AtProgramEnd() => GameContext.Current.Component<ShellControl>()?.RememberWindow();
 
     /// <summary>Ends the program: the window's place is kept, then the window is asked to close.</summary>
     public void Quit()

@@ -5,8 +5,14 @@ public static class Utility
 {
     public const string NoAdvertisingId = "none";
 
+    private static readonly PerGame<Func<bool>> HasAdvertisingIdOfGame = new(OperatingSystem.IsAndroid);
+
     /// <summary>Whether this platform has an advertising id to ask for (phones); tests may stand in for one.</summary>
-    internal static Func<bool> HasAdvertisingId = OperatingSystem.IsAndroid;
+    internal static Func<bool> HasAdvertisingId
+    {
+        get => HasAdvertisingIdOfGame.Value;
+        set => HasAdvertisingIdOfGame.Value = value;
+    }
 
     /// <summary>True when the internet can be reached by any means.</summary>
     public static bool CheckIsNetWork() => GameServices.Device.Network.IsReachable;

@@ -64,10 +64,6 @@ public class Sliceable : Behaviour
     /// <summary>When true the collision rebuild runs on a worker; when false it runs inside <see cref="Slice"/>.</summary>
     public bool MultiThreading = true;
 
-    /// <summary>Collision rebuilds started on a worker whose result is not written yet, across all pieces.</summary>
-    private static int _rebuildsInFlight;
-    private static readonly object _rebuildGate = new();
-
     private bool _sliceing;
 
     /// <summary>Written once by the rebuild (release), read and cleared by the main thread (acquire). No lock.</summary>
@@ -183,7 +179,7 @@ public class Sliceable : Behaviour
             return;
         }
         // The worker shares nothing with the main thread but its input copy, the plane value and the result slot.
-        Interlocked.Increment(ref _rebuildsInFlight);
+        WorkersOf(World).Started();
         if (batch is not null) batch.Jobs.Add((this, pData, input));
         else QueueRebuilds([(this, pData, input)]);
     }
@@ -193,26 +189,62 @@ public class Sliceable : Behaviour
         mesh is null ? [] : (Vector3[])mesh.Vertices.Clone(),
         mesh is null ? [] : (int[])mesh.Triangles.Clone());
 
-    /// <summary>Runs the rebuilds one after another on one worker, each counted out of the in-flight total as it ends.</summary>
+    /// <summary>Runs the rebuilds of one cut one after another on one worker, each counted out of its world's as it ends.</summary>
     private static void QueueRebuilds(List<(Sliceable Piece, planeData Plane, RefreshData Input)> jobs)
     {
         if (jobs.Count == 0) return;
+        // A cut's pieces are of one world; its count is found here, on the main thread.
+        Workers workers = WorkersOf(jobs[0].Piece.World);
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
             foreach (var (piece, plane, input) in jobs)
             {
                 try { piece.Rebuild(plane, input); }
-                finally
-                {
-                    lock (_rebuildGate)
-                    {
-                        Interlocked.Decrement(ref _rebuildsInFlight);
-                        Monitor.PulseAll(_rebuildGate);
-                    }
-                }
+                finally { workers.Ended(); }
             }
         }, null);
     }
+
+    /// <summary>
+    /// The collision rebuilds of one world's pieces that are on workers with their result not written yet. Per
+    /// world, so a headless game waits for its own cuts only, never for those of a world beside it.
+    /// </summary>
+    private sealed class Workers
+    {
+        // Waited on with Monitor, so a plain object rather than a Lock.
+        private readonly object _gate = new();
+        private int _inFlight;
+
+        public int InFlight => Volatile.Read(ref _inFlight);
+
+        public void Started() => Interlocked.Increment(ref _inFlight);
+
+        public void Ended()
+        {
+            lock (_gate)
+            {
+                Interlocked.Decrement(ref _inFlight);
+                Monitor.PulseAll(_gate);
+            }
+        }
+
+        public bool WaitForNone(TimeSpan limit)
+        {
+            long end = Environment.TickCount64 + (long)limit.TotalMilliseconds;
+            lock (_gate)
+            {
+                while (Volatile.Read(ref _inFlight) > 0)
+                {
+                    long left = end - Environment.TickCount64;
+                    if (left <= 0) return false;
+                    Monitor.Wait(_gate, (int)left);
+                }
+            }
+            return true;
+        }
+    }
+
+    private static Workers WorkersOf(World world) => GameContext.Of(world).Plain<Workers>();
 
     /// <summary>The rebuilds of one cut, gathered while <see cref="Slice"/> adds the planes, and the mesh copy they share.</summary>
     private sealed class RebuildBatch
@@ -321,28 +353,16 @@ public class Sliceable : Behaviour
         Volatile.Write(ref _resultData, result);
     }
 
-    /// <summary>Collision rebuilds still running on workers.</summary>
-    public static int RebuildsInFlight => Volatile.Read(ref _rebuildsInFlight);
+    /// <summary>Collision rebuilds of the current world's pieces still running on workers.</summary>
+    public static int RebuildsInFlight => WorkersOf(World.Current).InFlight;
 
     /// <summary>
-    /// Blocks until every worker rebuild has written its result, or <paramref name="limit"/> has passed; true
-    /// when none is left. A headless run that steps frames far faster than real time uses it so that a cut ends
-    /// after as many frames as it would in a window, whatever else the machine is doing.
+    /// Blocks until every worker rebuild of the current world's pieces has written its result, or
+    /// <paramref name="limit"/> has passed; true when none is left. A headless run that steps frames far faster
+    /// than real time uses it so that a cut ends after as many frames as it would in a window, whatever else the
+    /// machine (or another world in this process) is doing.
     /// </summary>
-    public static bool WaitForRebuilds(TimeSpan limit)
-    {
-        long end = Environment.TickCount64 + (long)limit.TotalMilliseconds;
-        lock (_rebuildGate)
-        {
-            while (Volatile.Read(ref _rebuildsInFlight) > 0)
-            {
-                long left = end - Environment.TickCount64;
-                if (left <= 0) return false;
-                Monitor.Wait(_rebuildGate, (int)left);
-            }
-        }
-        return true;
-    }
+    public static bool WaitForRebuilds(TimeSpan limit) => WorkersOf(World.Current).WaitForNone(limit);
 
     private static ConvexHull? BuildHull(Vector3[] vertices, out ConvexHull.Fallback fallback) =>
         ConvexHull.BuildOrBox(vertices, HullPointCap, out fallback);

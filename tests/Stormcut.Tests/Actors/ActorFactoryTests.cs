@@ -19,7 +19,7 @@ public class ActorFactoryTests : ActorTestBase
     [MemberData(nameof(Kinds))]
     public void Every_actor_builds_as_a_template_whose_copy_stands_on_the_ground_with_its_collider_on_the_root(ActorKind kind, Type component)
     {
-        ActorContent.Register();
+        GameContent.RegisterAll();
         var template = GameObject.CreateTemplate("Cell");
         GameObject actorTemplate = ActorFactory.Build(kind, template.Transform);
         Assert.True(actorTemplate.IsTemplate);
@@ -117,7 +117,7 @@ public class ActorFactoryTests : ActorTestBase
     [InlineData(CutSequence.BlastEffect)]
     public void Every_template_loads_and_its_effects_play(string path)
     {
-        ActorContent.Register();
+        GameContent.RegisterAll();
         var template = Assets.Load<GameObject>(path);
         Assert.NotNull(template);
 

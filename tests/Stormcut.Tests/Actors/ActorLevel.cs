@@ -31,7 +31,7 @@ internal sealed class ActorLevel
 
     private static ActorLevel Make(bool camera, (ActorKind Kind, Vector3 Position)[] members)
     {
-        ActorContent.Register();
+        GameContent.RegisterAll();
         var root = new GameObject("Level");
         root.SetActive(false);
         var player = new GameObject("Player", root.Transform);

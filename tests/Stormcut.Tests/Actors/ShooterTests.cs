@@ -58,7 +58,7 @@ public class ShooterTests : ActorTestBase
     [Fact]
     public void A_bullet_flies_its_distance_at_its_speed_stops_drawing_two_short_then_arrives_and_is_gone()
     {
-        ActorContent.Register();
+        GameContent.RegisterAll();
         var target = new GameObject("Target");
         var template = Assets.Load<GameObject>(Bullet.TemplatePath)!;
         Bullet bullet = GameObject.Instantiate(template).GetComponent<Bullet>()!;

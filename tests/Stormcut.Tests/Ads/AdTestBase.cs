@@ -4,13 +4,12 @@ namespace Stormcut.Tests;
 
 /// <summary>
 /// A headless world whose outside services are test doubles: a recording mediation (or a given one), and the
-/// real journal clients writing to a temporary data folder. The profile's level is 5 unless a test sets it.
+/// real journal clients writing to the test's data folder. The profile's level is 5 unless a test sets it.
 /// </summary>
 public abstract class AdTestBase : GameTestBase
 {
     protected const int Level = 5;
 
-    protected readonly string DataFolder = Path.Combine(Path.GetTempPath(), "stormcut-ads-" + Guid.NewGuid().ToString("N"));
     protected readonly LogCapture Logs = Log.Capture();
     private protected readonly FakeMediation Fake = new();
     private protected readonly Func<int> ProfileLevelFromUser = AdSettings.ProfileLevelSource;
@@ -46,11 +45,10 @@ public abstract class AdTestBase : GameTestBase
 
     public override void Dispose()
     {
-        base.Dispose();
-        AdSettings.ProfileLevelSource = ProfileLevelFromUser;
+        // The journal is closed while the world is there, before its folder goes.
         OutsideServices.Reset();
         Logs.Dispose();
         Log.ConsoleEnabled = true;
-        try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
+        base.Dispose();
     }
 }

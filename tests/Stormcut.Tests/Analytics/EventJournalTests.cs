@@ -127,18 +127,17 @@ public sealed class EventJournalTests : IDisposable
     [Fact]
     public void By_default_the_reports_land_in_the_games_data_folder()
     {
-        string previous = GameServices.DataFolder;
+        // A game of its own, so the data folder and the journal are this test's alone.
+        using var world = GameContext.NewWorld();
         GameServices.UseDataFolder(_folder);
         try
         {
-            OutsideServices.Reset();
             OutsideServices.Analytics.AddProgressionEvent(GAProgressionStatus.Start, "1", "2", null, 3);
             var line = Assert.Single(AdTestBase.ReadJournal(FilePath));
             Assert.Equal(3, line.GetProperty("score").GetInt32());
         }
         finally
         {
-            GameServices.UseDataFolder(previous);
             OutsideServices.Reset();
         }
     }

@@ -1,16 +1,21 @@
 namespace Stormcut.Tests;
 
-/// <summary>A fresh headless world stepping a fixed frame time; errors in hooks fail the test.</summary>
+/// <summary>
+/// A fresh headless world stepping a fixed frame time, with a data folder of the test's own (made by the first
+/// save), so saves start empty every time and no two tests share a store; errors in hooks fail the test.
+/// </summary>
 public abstract class GameTestBase : IDisposable
 {
     protected readonly HeadlessBackend Backend;
     protected readonly GameHost Host;
+    protected readonly string DataFolder = Path.Combine(Path.GetTempPath(), "stormcut-test-" + Guid.NewGuid().ToString("N"));
 
     protected GameTestBase(float frameTime = 0.25f)
     {
         Backend = new HeadlessBackend(frameTime);
         Host = new GameHost(Backend, GameContext.NewWorld(), frameTime);
         World.ThrowOnError = true;
+        GameServices.UseDataFolder(DataFolder);
     }
 
     protected World World => Host.World;
@@ -45,5 +50,9 @@ public abstract class GameTestBase : IDisposable
         }
     }
 
-    public virtual void Dispose() => Host.Dispose();
+    public virtual void Dispose()
+    {
+        Host.Dispose();
+        try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
+    }
 }

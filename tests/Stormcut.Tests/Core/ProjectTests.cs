@@ -50,4 +50,32 @@ public sealed class ProjectTests : ShellTestBase
 
         Assert.DoesNotContain(Logs.Lines, l => l.Message.Contains("secret-key-123"));
     }
+
+    /// <summary>A game in a world of its own on its own thread, on <paramref name="folder"/> with the player's <paramref name="json"/>: the frame cap it reads.</summary>
+    private static Task<int> MaxFpsOfAGameOn(string folder, string json) => Task.Run(() =>
+    {
+        using var world = GameContext.NewWorld();
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, ProjectSettings.FileName), json);
+        GameServices.UseDataFolder(folder);
+        return Project.Instance.Display.MaxFps;
+    });
+
+    [Fact]
+    public async Task Each_game_reads_the_settings_of_its_own_data_folder()
+    {
+        // This game has read its settings first; each game beside it, and this one on another folder, reads its own.
+        WritePlayerSettings("""{"Display":{"MaxFps":30}}""");
+        Assert.Equal(30, Project.Instance.Display.MaxFps);
+        string other = Path.Combine(DataFolder, "other");
+        string third = Path.Combine(DataFolder, "third");
+
+        Assert.Equal(new[] { 90, 45 }, await Task.WhenAll(MaxFpsOfAGameOn(other, """{"Display":{"MaxFps":90}}"""), MaxFpsOfAGameOn(third, """{"Display":{"MaxFps":45}}""")));
+        Assert.Equal(30, Project.Instance.Display.MaxFps);
+
+        // A program that moves to another data folder reads that folder's settings, as a new start there would.
+        File.WriteAllText(Path.Combine(third, ProjectSettings.FileName), """{"Display":{"MaxFps":45}}""");
+        GameServices.UseDataFolder(third);
+        Assert.Equal(45, Project.Instance.Display.MaxFps);
+    }
 }

@@ -15,9 +15,9 @@ public class SoundTests : GameTestBase
     public SoundTests()
     {
         World.Context.Audio = _device;
-        Assets.Register(MusicPath, _music);
-        Assets.Register(OtherMusicPath, _otherMusic);
-        Assets.Register(HitPath, _hit);
+        Assets.Register(World, MusicPath, _music);
+        Assets.Register(World, OtherMusicPath, _otherMusic);
+        Assets.Register(World, HitPath, _hit);
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public class SoundTests : GameTestBase
     [Fact]
     public void Every_game_sound_is_a_clip_under_its_path()
     {
-        SoundContent.Register();
+        GameContent.RegisterAll();
         string[] paths =
         {
             SoundContent.Zap, SoundContent.Whoosh, SoundContent.Slice, SoundContent.Thud, SoundContent.Explosion,

@@ -6,12 +6,6 @@ namespace Stormcut.Tests;
 /// </summary>
 public class FirstTouchTests : LevelTestBase
 {
-    public override void Dispose()
-    {
-        LevelContent.Register();
-        base.Dispose();
-    }
-
     private static int LinksAlive() => Game.Instance!.World.FindObjectsOfType<Lighting>().Count;
 
     private static GamingUI Hud => UIRoot.Instance.FindUI<GamingUI>()!;

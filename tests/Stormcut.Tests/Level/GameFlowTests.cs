@@ -4,13 +4,6 @@ namespace Stormcut.Tests;
 
 public class GameFlowTests : LevelTestBase
 {
-    /// <summary>Tests that stand their own levels in for the shipped ones put the shipped ones back.</summary>
-    public override void Dispose()
-    {
-        LevelContent.Register();
-        base.Dispose();
-    }
-
     /// <summary>Three cells 4 units apart: each walk takes 2 s at the rig's speed of 2.</summary>
     private static GameObject ThreeCells() =>
         TestLevel.Build("Three cells", TestLevel.Cell(4f), TestLevel.Cell(8f), TestLevel.Cell(12f));
@@ -258,7 +251,7 @@ public class GameFlowTests : LevelTestBase
     {
         TestLevel.Register(1, TestLevel.Build("Level 1", TestLevel.Cell(4f)));
         var old = Game.CreateGame(1)!;
-        if (template == "missing") Assets.Register(Game.LevelPathPrefix + 7, () => null);
+        if (template == "missing") Assets.Register(World, Game.LevelPathPrefix + 7, () => null);
         else TestLevel.Register(7, GameObject.CreateTemplate("Level 7"));
         using var log = Log.Capture();
         Assert.Null(Game.CreateGame(27));
@@ -313,8 +306,8 @@ public class GameFlowTests : LevelTestBase
     [Fact]
     public void A_second_level_that_cannot_be_built_shows_the_same_error_panel()
     {
-        Assets.Register(Game.LevelPathPrefix + 7, () => null);
-        Assets.Register(Game.LevelPathPrefix + 8, () => null);
+        Assets.Register(World, Game.LevelPathPrefix + 7, () => null);
+        Assets.Register(World, Game.LevelPathPrefix + 8, () => null);
         using var log = Log.Capture();
 
         Assert.Null(Game.CreateGame(7));

@@ -14,13 +14,6 @@ public class GlovesTests : LevelTestBase
         StartPlay();
     }
 
-    /// <summary>A test that stands its own level in for a shipped one puts the shipped ones back.</summary>
-    public override void Dispose()
-    {
-        LevelContent.Register();
-        base.Dispose();
-    }
-
     [Fact]
     public void A_drag_over_three_points_links_each_pair_from_its_higher_end_and_throws_both_after_the_push()
     {

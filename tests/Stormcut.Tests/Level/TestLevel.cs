@@ -65,6 +65,6 @@ public static class TestLevel
         return root;
     }
 
-    /// <summary>Registers <paramref name="template"/> as level <paramref name="number"/>.</summary>
-    public static void Register(int number, GameObject template) => Assets.Register(Game.LevelPathPrefix + number, template);
+    /// <summary>Registers <paramref name="template"/> as level <paramref name="number"/> of the current world (the test's) alone.</summary>
+    public static void Register(int number, GameObject template) => Assets.Register(World.Current, Game.LevelPathPrefix + number, template);
 }

@@ -31,7 +31,7 @@ public sealed class LevelBuildFailureTests : ScreenTestBase
         { "no Game on its root", () => GameObject.CreateTemplate("Level_2"), "\"Scenes/Level_2\" has no Game on its root" },
     };
 
-    private void Break(Func<object?> builder) => Assets.Register(Game.LevelPathPrefix + 2, builder, keep: false);
+    private void Break(Func<object?> builder) => Assets.Register(World, Game.LevelPathPrefix + 2, builder, keep: false);
 
     private void AssertReported(string problem)
     {

@@ -7,6 +7,7 @@ namespace Stormcut.Tests;
 /// The pause menu over the end screens, where the local ad mediation shows its medium rectangle at the bottom:
 /// the menu draws above the ad and every press on it reaches the menu, none the ad.
 /// </summary>
+[Collection(ProcessWideState.Name)] // it installs the process's one window
 public sealed class MenuAboveAdsTests : ScreenTestBase
 {
     private readonly HeadlessWindow _window = new();

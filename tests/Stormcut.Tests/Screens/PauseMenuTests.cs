@@ -4,6 +4,7 @@ using Stormcut.Platform.Device;
 namespace Stormcut.Tests;
 
 /// <summary>The pause menu and the shell's keys over a headless window that remembers what it was asked.</summary>
+[Collection(ProcessWideState.Name)] // it installs the process's one window
 public sealed class PauseMenuTests : ScreenTestBase
 {
     private readonly HeadlessWindow _window = new();

@@ -8,16 +8,17 @@ public sealed class ProbeScreen : Behaviour, UIInterface
 
     public int Number;
 
+    /// <summary>Registers both for the current world (the test's) alone.</summary>
     public static void Register()
     {
-        Assets.Register(Path, () =>
+        Assets.Register(World.Current, Path, () =>
         {
             var template = UiBuilder.Template("ProbeScreen");
             template.Image("Back", Place.Fill);
             template.GameObject.AddComponent<ProbeScreen>();
             return template.GameObject;
         });
-        Assets.Register(PlainPath, () => UiBuilder.Template("Plain").GameObject);
+        Assets.Register(World.Current, PlainPath, () => UiBuilder.Template("Plain").GameObject);
     }
 
     public void Show() => GameObject.SetActive(true);

@@ -3,9 +3,9 @@ using System.Reflection;
 namespace Stormcut.Tests;
 
 /// <summary>
-/// The shell's screens over small test levels ("Level_N": a root with <see cref="Game"/> only), a recording
-/// ad mediation with nothing ready unless a test says so, and the analytics journal in the data folder.
-/// The real level content is registered again afterwards.
+/// The shell's screens over small test levels ("Level_N": a root with <see cref="Game"/> only, the world's own,
+/// so the shipped levels stay as they are for every other world), a recording ad mediation with nothing ready
+/// unless a test says so, and the analytics journal in the data folder.
 /// </summary>
 public abstract class ScreenTestBase : ShellTestBase
 {
@@ -18,7 +18,7 @@ public abstract class ScreenTestBase : ShellTestBase
         for (int n = 1; n <= 20; n++)
         {
             string name = "Level_" + n;
-            Assets.Register("Scenes/" + name, () =>
+            Assets.Register(World, "Scenes/" + name, () =>
             {
                 var root = GameObject.CreateTemplate(name);
                 root.AddComponent<Game>();
@@ -59,17 +59,8 @@ public abstract class ScreenTestBase : ShellTestBase
 
     public override void Dispose()
     {
-        base.Dispose();
-        OutsideServices.Mediation = new LocalAdMediation();
+        // The journal is closed while the world is there, before its folder goes.
         OutsideServices.UseJournal(EventJournal.Discard());
-        ReRegisterContent();
+        base.Dispose();
     }
-
-    /// <summary>Runs every content module again so the level templates these tests replaced are the game's again.</summary>
-    private static void ReRegisterContent()
-    {
-        foreach (var module in typeof(GameContent).Assembly.GetTypes().Where(t => t.GetCustomAttribute<ContentModuleAttribute>() is not null))
-            module.GetMethod("Register", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes)?.Invoke(null, null);
-    }
-
 }

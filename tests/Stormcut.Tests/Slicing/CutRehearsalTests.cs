@@ -2,7 +2,7 @@ namespace Stormcut.Tests.Actors;
 
 public class CutRehearsalTests : ActorTestBase
 {
-    public CutRehearsalTests() => ActorContent.Register();
+    public CutRehearsalTests() => GameContent.RegisterAll();
 
     [Fact]
     public void The_rehearsal_cuts_in_a_world_of_its_own_and_the_game_never_hears_of_it()

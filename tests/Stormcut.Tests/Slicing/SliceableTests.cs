@@ -402,6 +402,34 @@ public class SliceableTests : GameTestBase
     }
 
     [Fact]
+    public void A_world_waits_for_its_own_cuts_workers_never_for_those_of_a_world_beside_it()
+    {
+        // Dense, so that its workers are still at it while the world beside looks; a piece whose workers were
+        // done by then proves nothing, and the next one is cut.
+        var mesh = new MeshBuilder().Sphere(1f, 384, Matrix4x4.Identity, Color.White).Build("sphere");
+        bool seenWhileBusy = false;
+        for (int attempt = 0; attempt < 10 && !seenWhileBusy; attempt++)
+        {
+            Sliceable piece = Piece(mesh, multiThreading: true);
+            piece.Slice(Blade(new Vector3(0.1f, 0, 0), Vector3.UnitX), new Calls().Record);
+            // The world beside on a thread of its own, so that it looks at once however busy the thread pool is.
+            (int InFlight, bool AllDone) beside = default;
+            var looker = new Thread(() =>
+            {
+                using var world = GameContext.NewWorld();
+                beside = (Sliceable.RebuildsInFlight, Sliceable.WaitForRebuilds(TimeSpan.Zero));
+            });
+            looker.Start();
+            looker.Join();
+            if (Sliceable.RebuildsInFlight == 0) continue;
+            seenWhileBusy = true;
+            Assert.Equal((0, true), beside);
+        }
+        Assert.True(seenWhileBusy, "every cut's workers were done before the world beside looked");
+        Assert.True(Sliceable.WaitForRebuilds(TimeSpan.FromSeconds(10)));
+    }
+
+    [Fact]
     public void A_piece_destroyed_while_its_worker_runs_never_calls_back()
     {
         var mesh = new MeshBuilder().Sphere(1f, 64, Matrix4x4.Identity, Color.White).Build("sphere");

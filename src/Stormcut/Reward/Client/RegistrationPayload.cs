@@ -10,8 +10,14 @@ namespace Stormcut.Reward.Client;
 /// </summary>
 internal static class RegistrationPayload
 {
+    private static readonly PerGame<Func<TimeSpan>> BaseOffsetOfGame = new(() => TimeZoneInfo.Local.BaseUtcOffset);
+
     /// <summary>The local time zone's standard offset from UTC (daylight saving left out); tests stand in another.</summary>
-    internal static Func<TimeSpan> BaseOffset = () => TimeZoneInfo.Local.BaseUtcOffset;
+    internal static Func<TimeSpan> BaseOffset
+    {
+        get => BaseOffsetOfGame.Value;
+        set => BaseOffsetOfGame.Value = value;
+    }
 
     public readonly record struct Sealed(User_Register_Data Data, string Cipher);
 

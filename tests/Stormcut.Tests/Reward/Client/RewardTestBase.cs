@@ -4,7 +4,7 @@ using Stormcut.Reward.Contract;
 namespace Stormcut.Tests;
 
 /// <summary>
-/// A headless world with a fresh data folder (store, device key, analytics journal) and the reward client
+/// A headless world with the test's data folder (store, device key, analytics journal) and the reward client
 /// pointed at a scripted transport on a loopback address. The request time-out's clock is stepped by hand.
 /// </summary>
 public abstract class RewardTestBase : GameTestBase
@@ -12,7 +12,6 @@ public abstract class RewardTestBase : GameTestBase
     protected const string Base = "http://127.0.0.1:9/";
     protected const string Root = Base + "pelora/v1/";
 
-    protected readonly string DataFolder = Path.Combine(Path.GetTempPath(), "stormcut-reward-" + Guid.NewGuid().ToString("N"));
     protected readonly LogCapture Logs = Log.Capture();
     protected readonly ScriptedRewardTransport Transport = new();
     protected readonly ManualClock Clock = new();
@@ -20,7 +19,6 @@ public abstract class RewardTestBase : GameTestBase
     protected RewardTestBase() : base(0.1f)
     {
         Log.ConsoleEnabled = false;
-        GameServices.UseDataFolder(DataFolder);
         OutsideServices.UseDataFolder(DataFolder);
         RewardLink.Use(Base, TestKeys.PublicXml, Transport);
         NFTServer.Clock = Clock;
@@ -67,13 +65,11 @@ public abstract class RewardTestBase : GameTestBase
 
     public override void Dispose()
     {
-        base.Dispose();
-        NFTServer.Clock = TimeProvider.System;
-        RewardLink.Reset();
+        // The journal is closed while the world is there, before its folder goes.
         OutsideServices.Reset();
         Logs.Dispose();
         Log.ConsoleEnabled = true;
-        try { Directory.Delete(DataFolder, recursive: true); } catch (IOException) { }
+        base.Dispose();
     }
 
     /// <summary>A component that hosts requests and does nothing else.</summary>

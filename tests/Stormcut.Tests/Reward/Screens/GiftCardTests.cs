@@ -3,6 +3,7 @@ using System.Globalization;
 namespace Stormcut.Tests;
 
 /// <summary>The gift card read from reward-record answers the service does not give on its own (a scripted service).</summary>
+[Collection(ProcessWideState.Name)] // it sets the process's time zone
 public sealed class GiftCardTests : ScreenTestBase
 {
     private readonly ScriptedRewardTransport _transport = new();

@@ -190,11 +190,9 @@ public abstract class RewardScreenTestBase : ScreenTestBase
 
     public override void Dispose()
     {
-        base.Dispose();
-        NFTServer.Clock = TimeProvider.System;
-        RewardLink.Reset();
-        GameServices.UseDevice(DeviceServices.Desktop());
+        // Answers held back by a test go out, to a world about to go: nothing waits for them any more.
         Transport.ReleaseAll();
+        base.Dispose();
     }
 
     /// <summary>Every link the screens asked the browser for, with the answer a real opener gives.</summary>
