@@ -4,7 +4,6 @@ using Stormcut.Platform.Tests.Core;
 namespace Stormcut.Platform.Tests.Animation;
 
 /// <summary>Frames of 0.25 s: frame n plays the clip time [(n − 1)/4, n/4).</summary>
-[Collection(ProcessWideState.Name)]
 public class AnimatorTests : WorldTest
 {
     private static AnimatorController OneState(AnimationClip clip)

@@ -1,6 +1,5 @@
 namespace Stormcut.Platform.Tests.Core;
 
-[Collection(ProcessWideState.Name)]
 public class LifecycleTests : WorldTest
 {
     [Fact]

@@ -2,7 +2,6 @@ using System.Collections;
 
 namespace Stormcut.Platform.Tests.Core;
 
-[Collection(ProcessWideState.Name)]
 public class TaskTests : WorldTest
 {
     private sealed class Runner : Behaviour;

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Stormcut.Platform.Tests.Ui;
 
-[Collection(ProcessWideState.Name)]
 public class PointerRoutingTests
 {
     /// <summary>Two overlapping boxes "A" and "B" arranged in different ways; the name that should win at (500, 500).</summary>
