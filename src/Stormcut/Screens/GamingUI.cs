@@ -26,6 +26,9 @@ public sealed class GamingUI : Behaviour, UIInterface
 
     private bool _dragHintDue;
 
+    /// <summary>When (unscaled seconds) the last skip was made; the HUD stays across a skip.</summary>
+    private double _lastSkipTime = double.NegativeInfinity;
+
     private int _shownMoney = int.MinValue, _shownLevel = int.MinValue;
 
     protected override void Awake()
@@ -123,11 +126,18 @@ public sealed class GamingUI : Behaviour, UIInterface
     /// <summary>Opens the pause menu (Esc does the same).</summary>
     public void OnPauseBtn() => PauseUI.Open();
 
+    /// <summary>
+    /// Skips the level. The second press of a double press on Skip belongs to the first one, not to the level it
+    /// brought: it skips nothing, so a hurried double click never passes over a level the player has not seen.
+    /// </summary>
     public void OnSkipBtn()
     {
         var game = Game.Instance;
         if (!EngineObject.Exists(game)) return;
         if (game.GameState is Game.State.WaitWin or Game.State.WaitLose) return;
+        double now = World.Clock.UnscaledTime;
+        if (now - _lastSkipTime <= UiSystem.DoubleTapSeconds) return;
+        _lastSkipTime = now;
         LevelProgression.Skip();
     }
 }

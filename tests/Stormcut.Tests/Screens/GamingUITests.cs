@@ -97,6 +97,26 @@ public sealed class GamingUITests : ScreenTestBase
         Assert.Equal(skips ? "Level_6" : "Level_5", LevelName);
     }
 
+    // A hurried double (or triple) click on Skip skips one level; a press after the double press's time skips again.
+    [Theory]
+    [InlineData(2, 0f, 6)]
+    [InlineData(3, 0f, 6)]
+    [InlineData(2, 0.5f, 7)]
+    public void A_double_click_on_skip_skips_one_level(int clicks, float pause, int expected)
+    {
+        var hud = StartLevel(5);
+
+        for (int i = 0; i < clicks; i++)
+        {
+            TapAt(Centre(hud.SkipBtn!));
+            if (i < clicks - 1) Seconds(pause);
+        }
+
+        Assert.Equal(expected, User.Instance.Data.level);
+        Assert.Equal("Level_" + expected, LevelName);
+        Assert.Same(hud, Root.FindUI<GamingUI>());
+    }
+
     [Fact]
     public void Skipping_level_20_saves_21_and_loads_the_first_level_asset()
     {

@@ -30,16 +30,6 @@ public sealed class MenuAboveAdsTests : ScreenTestBase
         GameWindow.Current = new HeadlessWindow();
     }
 
-    private void Tap(Vector2 at)
-    {
-        Backend.SetPointer(at, held: true);
-        Frame();
-        Backend.SetPointer(at, held: false);
-        Frame();
-    }
-
-    private static Vector2 Centre(Component c) => c.GetComponent<RectTransform>()!.CanvasRect.Center;
-
     private AdViewScreen EndScreenWithItsRectangle(string screen)
     {
         _ = ShellControl.Instance;
@@ -68,10 +58,10 @@ public sealed class MenuAboveAdsTests : ScreenTestBase
         // The rows the rectangle used to cover, and the rectangle's own middle, all belong to the menu.
         Assert.True(mrec.AdRect.Contains(Centre(menu.QuitBtn!)) || mrec.AdRect.Contains(Centre(menu.FullscreenBtn!)), "the rectangle lies under the menu's lower rows");
         Assert.True(World.Ui.RaycastPixels(Centre(menu.QuitBtn!))!.Transform.IsChildOf(menu.QuitBtn!.Transform));
-        Tap(Centre(menu.FullscreenBtn!));
+        TapAt(Centre(menu.FullscreenBtn!));
         Assert.True(_window.IsFullscreen);
-        Tap(mrec.AdRect.Center);
-        Tap(Centre(menu.QuitBtn!));
+        TapAt(mrec.AdRect.Center);
+        TapAt(Centre(menu.QuitBtn!));
         Assert.True(menu.IsAskingToQuit);
         Assert.Equal(0, _adClicks);
 
@@ -83,11 +73,11 @@ public sealed class MenuAboveAdsTests : ScreenTestBase
         Assert.True(quitLabel > adTitle, $"the menu's quit row ({quitLabel}) is drawn before the ad ({adTitle})");
 
         // With the menu gone the rectangle is pressable again.
-        Tap(Centre(menu.QuitNoBtn!));
+        TapAt(Centre(menu.QuitNoBtn!));
         Backend.Press(Key.Escape);
         Frame();
         Assert.Null(PauseUI.Find());
-        Tap(mrec.AdRect.Center);
+        TapAt(mrec.AdRect.Center);
         Assert.Equal(1, _adClicks);
     }
 }

@@ -32,14 +32,7 @@ public sealed class PauseMenuTests : ScreenTestBase
     }
 
     /// <summary>A press and release on the middle of the button, as a player's click.</summary>
-    private void Tap(Button? button)
-    {
-        var at = button!.GetComponent<RectTransform>()!.CanvasRect.Center;
-        Backend.SetPointer(at, held: true);
-        Frame();
-        Backend.SetPointer(at, held: false);
-        Frame();
-    }
+    private void Tap(Button? button) => TapAt(Centre(button!));
 
     private void PressKey(Key key)
     {

@@ -57,6 +57,18 @@ public abstract class ScreenTestBase : ShellTestBase
 
     protected void Seconds(float seconds) => Host.RunFor(seconds);
 
+    /// <summary>A press and release at a point through the pointer, as a player's click.</summary>
+    protected void TapAt(System.Numerics.Vector2 at)
+    {
+        Backend.SetPointer(at, held: true);
+        Frame();
+        Backend.SetPointer(at, held: false);
+        Frame();
+    }
+
+    /// <summary>The centre of a control on the canvas.</summary>
+    protected static System.Numerics.Vector2 Centre(Component control) => control.GetComponent<RectTransform>()!.CanvasRect.Center;
+
     public override void Dispose()
     {
         // The journal is closed while the world is there, before its folder goes.
