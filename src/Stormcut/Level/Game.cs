@@ -56,6 +56,9 @@ public class Game : Behaviour
     /// <summary>The first death that lost the level; none while it is not lost.</summary>
     public LoseReason LossReason => _loseReason;
 
+    /// <summary>The win was kept in the profile as the game ended, before its win screen was left.</summary>
+    internal bool WinKept { get; set; }
+
     public IReadOnlyList<GameCell> Cells => _cells;
 
     /// <summary>The level template number for a running level number: 1..20 in a cycle.</summary>

@@ -75,8 +75,26 @@ public static class LevelProgression
     public static int Advance(int reward, Behaviour host, Action close, bool closeFirst)
     {
         int won = User.Instance.Data.level;
+        if (Game.Instance is { WinKept: true }) return won;
         if (MoveOn(reward, closeFirst ? close : null, closeFirst ? null : close)) Stormcut.Reward.Client.NFTServer.Instance.CheckLevel(won, host);
         return won;
+    }
+
+    /// <summary>
+    /// As the game ends (the menu's quit, the window closed, a signal): a level won whose win screen was not left yet
+    /// counts with the plain reward, so the next start begins at the next level, as the quit question promises. It
+    /// is kept once, and the win screen pays nothing after it.
+    /// </summary>
+    public static void KeepUnleftWin()
+    {
+        var game = Game.Instance;
+        if (!EngineObject.Exists(game) || game.WinKept || game.GameState is not (Game.State.WaitWin or Game.State.Win)) return;
+        game.WinKept = true;
+        var user = User.Instance;
+        user.Data.NextLevel();
+        user.Data.AddMoney(GameWinUI.BaseReward);
+        user.save();
+        Log.Info("The game ends on a won level: it is kept with the plain reward");
     }
 
     /// <summary>From the HUD: the next level without pay.</summary>

@@ -25,7 +25,10 @@ public sealed class GameWinUI : Behaviour, UIInterface
 
     private bool _adComplate = true;
     private MonoTimer? _timer;
-    private const int _baseReward = 100;
+    private const int _baseReward = BaseReward;
+
+    /// <summary>The plain reward in money units.</summary>
+    public const int BaseReward = 100;
 
     /// <summary>Whether the buttons work (no ad step pending).</summary>
     internal bool AdComplate => _adComplate;

@@ -96,12 +96,17 @@ public sealed class ShellControl : MonoSingleton<ShellControl>
         Save();
     }
 
-    /// <summary>As the program ends: the running shell of the current world, if any, keeps the window's place.</summary>
-    public static void AtProgramEnd() => GameContext.Current.Component<ShellControl>()?.RememberWindow();
+    /// <summary>As the program ends: a won level not yet left is kept, and the running shell of the current world, if any, keeps the window's place.</summary>
+    public static void AtProgramEnd()
+    {
+        LevelProgression.KeepUnleftWin();
+        GameContext.Current.Component<ShellControl>()?.RememberWindow();
+    }
 
-    /// <summary>Ends the program: the window's place is kept, then the window is asked to close.</summary>
+    /// <summary>Ends the program: a won level not yet left and the window's place are kept, then the window is asked to close.</summary>
     public void Quit()
     {
+        LevelProgression.KeepUnleftWin();
         RememberWindow();
         GameWindow.Current.RequestQuit();
     }

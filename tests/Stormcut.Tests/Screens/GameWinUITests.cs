@@ -205,6 +205,66 @@ public sealed class GameWinUITests : ScreenTestBase
         Assert.Equal(new[] { "AdNo 7", "AdNo 7" }, Completions());
     }
 
+    // The game ends (the menu's quit, the window closed) at each moment after a win: the won level is kept once with
+    // the plain reward, and a video that pays afterwards pays nothing more. Before the win and after leaving the
+    // screen, nothing changes.
+    [Theory]
+    [InlineData("before the win", 7, 50)]
+    [InlineData("waiting for the win screen", 8, 150)]
+    [InlineData("win screen just up", 8, 150)]
+    [InlineData("win screen idle", 8, 150)]
+    [InlineData("video playing", 8, 150)]
+    [InlineData("left by collect", 8, 150)]
+    public void The_game_ending_after_a_win_keeps_the_won_level_once(string moment, int level, int money)
+    {
+        SetProfile(7, 50);
+        GameWinUI? win = null;
+        switch (moment)
+        {
+            case "before the win":
+                Game.CreateGame(7);
+                Frame();
+                SetState(Game.State.Runing);
+                break;
+            case "waiting for the win screen":
+                Game.CreateGame(7);
+                Frame();
+                SetState(Game.State.WaitWin);
+                break;
+            case "win screen just up":
+                win = Won(7);
+                SetState(Game.State.Win);
+                break;
+            case "win screen idle":
+                win = Idle(7);
+                SetState(Game.State.Win);
+                break;
+            case "video playing":
+                win = Idle(7);
+                SetState(Game.State.Win);
+                Ads.Ready.Add((AdFormat.Rewarded, Rewarded));
+                win.RewardBtn!.Press();
+                break;
+            case "left by collect":
+                win = Idle(7);
+                SetState(Game.State.Win);
+                win.NextBtn!.Press();
+                break;
+        }
+
+        ShellControl.AtProgramEnd();
+        ShellControl.AtProgramEnd(); // the menu's quit, then the program's end
+        if (moment == "video playing")
+        {
+            PlaceArrow(win!, 10f);
+            Raise(AdFormat.Rewarded, Rewarded, "reward");
+        }
+
+        Assert.Equal((level, money), (User.Instance.Data.level, User.Instance.Data.money));
+        Assert.Equal($"{{\"money\":{money},\"level\":{level}}}", KeyValueStore.Open(DataFolder).GetString("Stormcut_SAVE_DATA")
+            ?? "{\"money\":50,\"level\":7}");
+    }
+
     [Fact]
     public void Video_that_never_answers_pays_the_plain_reward_after_15_seconds()
     {
