@@ -29,7 +29,7 @@ public static class HudScreen
             .Image("Level", Place.TopRight(340, ScreenStyle.CounterHeight, x: 40, y: 56), atlas.Pill, ScreenStyle.Chip, build: chip => chip
                 .Image("Icon", Place.Left(62, 62, x: 26), ScreenArt.Bolt, ScreenStyle.Gold)
                 .Text("Label", "LEVEL", 36f, Place.Left(120, 80, x: 96), UiTheme.TextLight, TextAnchor.MiddleLeft)
-                .Text("Value", "1", 62f, Place.Stretch(206, 0, 30, 0), UiTheme.TextLight, TextAnchor.MiddleRight))
+                .Text("Value", "1", 62f, Place.Stretch(206, 0, 30, 0), UiTheme.TextLight, TextAnchor.MiddleRight, ScreenStyle.OneLine))
             .Button("ResetBtn", Place.TopLeft(ScreenStyle.RoundButton, ScreenStyle.RoundButton, x: 40, y: 200), out var reset,
                 sprite: atlas.Circle, color: ScreenStyle.Chip, icon: atlas.Restart)
             .Label("ResetLabel", "Restart", Place.TopLeft(LabelWidth, LabelHeight, x: 40 + (ScreenStyle.RoundButton - LabelWidth) / 2, y: 360))

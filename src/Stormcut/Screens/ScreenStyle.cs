@@ -39,9 +39,16 @@ public static class ScreenStyle
         Text? made = null;
         node.Image(name, place, SpriteAtlas.Shared.Pill, Chip, build: chip => chip
             .Image("Icon", Place.Left(CounterHeight * 0.74f, CounterHeight * 0.74f, x: CounterHeight * 0.16f), icon, iconColor)
-            .Text("Value", value, 62f, Place.Stretch(CounterHeight * 1.0f, 0, 34f, 0), out made, UiTheme.TextLight, TextAnchor.MiddleLeft));
+            .Text("Value", value, 62f, Place.Stretch(CounterHeight * 1.0f, 0, 34f, 0), out made, UiTheme.TextLight, TextAnchor.MiddleLeft, OneLine));
         text = made!;
         return node;
+    }
+
+    /// <summary>A counter's number stays on one line in its chip: a number too long for it is drawn smaller.</summary>
+    public static void OneLine(Text text)
+    {
+        text.Wrap = false;
+        text.Overflow = Text.OverflowKind.Shrink;
     }
 
     /// <summary>The white end-screen card with a coloured header band carrying the title.</summary>

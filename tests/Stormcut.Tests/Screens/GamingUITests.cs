@@ -69,6 +69,22 @@ public sealed class GamingUITests : ScreenTestBase
         Assert.Equal("Level_3", LevelName);
     }
 
+    // The counters stay on one line in their chips however large the numbers grow (the text shrinks instead).
+    [Theory]
+    [InlineData(2147483647, 123456)]
+    [InlineData(1234567, 1000)]
+    [InlineData(0, 1)]
+    public void Counters_show_large_numbers_on_one_line(int money, int level)
+    {
+        var hud = StartLevel(level, money);
+        Frame();
+
+        var drawn = TextRecordingContext.Draw(World).Texts.Select(t => t.Text).ToList();
+
+        Assert.Contains(money.ToString(), drawn);
+        Assert.Contains(level.ToString(), drawn);
+    }
+
     // Which presses make a new level in each state of the current one.
     [Theory]
     [InlineData(Game.State.Ready, true, true)]
