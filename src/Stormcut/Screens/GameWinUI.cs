@@ -22,6 +22,12 @@ public sealed class GameWinUI : Behaviour, UIInterface
     public Tween? Arrow;
     public Text? RewardText;
     public Text? AdRewardText;
+    public Text? HintText;
+
+    public const string VideoHint = "Watch a video to multiply your reward";
+
+    /// <summary>Said when a press of the video button finds no video to show, so the press is not left unanswered.</summary>
+    public const string NoVideoHint = "No video is ready yet. Try again soon.";
 
     private bool _adComplate = true;
     private MonoTimer? _timer;
@@ -63,6 +69,7 @@ public sealed class GameWinUI : Behaviour, UIInterface
 
     protected override void OnEnable()
     {
+        SetHint(VideoHint);
         ScreenAdStep.SwapBannerForRectangle();
         StopTimer();
         _adComplate = false;
@@ -97,6 +104,9 @@ public sealed class GameWinUI : Behaviour, UIInterface
         Arrow?.Stop();
         StopTimer();
         _adComplate = false;
+        SetHint(VideoHint);
+        // A refusal that comes back inside the ask found no video ready at all.
+        bool asking = true;
         _timer = ScreenAdStep.Run(GameObject, RewardedVideoAD.Instance.Show, RewardedVideoAD.Instance.ClearState, () =>
         {
             _adComplate = true;
@@ -114,8 +124,15 @@ public sealed class GameWinUI : Behaviour, UIInterface
             else
             {
                 GaHelper.Instance.LogLevelFinish(User.Instance.Data.level, GaHelper.AdState.AdNo);
+                if (asking) SetHint(NoVideoHint);
             }
         });
+        asking = false;
+    }
+
+    private void SetHint(string hint)
+    {
+        if (HintText is not null) HintText.Value = hint;
     }
 
     /// <summary>Pays <paramref name="reward"/> and moves on to the next level (see <see cref="LevelProgression.Advance"/>).</summary>

@@ -43,7 +43,7 @@ public static class WinScreen
                 .Node("Reward", Place.Top(600, 140, y: 340), reward => reward
                     .Image("Coin", Place.Center(110, 110, x: -120), atlas.Coin)
                     .Text("RewardText", "+100", 96f, Place.Center(300, 130, x: 90), UiTheme.TextDark, TextAnchor.MiddleLeft))
-                .Text("Hint", "Watch a video to multiply your reward", 40f, Place.Top(820, 70, y: 480), UiTheme.TextMuted)
+                .Text("Hint", GameWinUI.VideoHint, 40f, Place.Top(820, 70, y: 480), UiTheme.TextMuted)
                 .Node("Meter", Place.Top(MeterHalf * 2, 110, y: 560), meter => BuildMeter(meter, win))
                 .Button("RewardBtn", Place.Top(680, ScreenStyle.BigButtonHeight, y: 745), label: "+500",
                     color: ScreenStyle.Go, icon: atlas.VideoCamera)
@@ -53,6 +53,7 @@ public static class WinScreen
         win.NextBtn = screen.Find("Card/NextBtn").Get<Button>();
         win.RewardText = screen.Find("Card/Reward/RewardText").Get<Text>();
         win.AdRewardText = screen.Find("Card/RewardBtn/Text").Get<Text>();
+        win.HintText = screen.Find("Card/Hint").Get<Text>();
         return screen;
     }
 

@@ -266,6 +266,26 @@ public sealed class GameWinUITests : ScreenTestBase
     }
 
     [Fact]
+    public void A_press_that_finds_no_video_says_so_and_a_video_closed_early_does_not()
+    {
+        var win = Idle(7, money: 10);
+        Assert.Equal(GameWinUI.VideoHint, win.HintText!.Value);
+
+        win.RewardBtn!.Press();
+        Assert.Equal(GameWinUI.NoVideoHint, win.HintText.Value);
+        Assert.True(win.IsAlive && win.AdComplate);
+
+        Ads.Ready.Add((AdFormat.Rewarded, Rewarded));
+        win.RewardBtn.Press();
+        Assert.Equal(GameWinUI.VideoHint, win.HintText.Value);
+        Raise(AdFormat.Rewarded, Rewarded, "hidden");
+        Frame();
+
+        Assert.Equal(GameWinUI.VideoHint, win.HintText.Value);
+        Assert.Equal((7, 10), (User.Instance.Data.level, User.Instance.Data.money));
+    }
+
+    [Fact]
     public void Video_that_never_answers_pays_the_plain_reward_after_15_seconds()
     {
         var win = Idle(7, money: 0);
