@@ -26,8 +26,8 @@ public sealed class GamingUI : Behaviour, UIInterface
 
     private bool _dragHintDue;
 
-    /// <summary>When (unscaled seconds) the last skip was made; the HUD stays across a skip.</summary>
-    private double _lastSkipTime = double.NegativeInfinity;
+    /// <summary>When (unscaled seconds) Skip was last pressed; the HUD stays across a skip.</summary>
+    private double _lastSkipPress = double.NegativeInfinity;
 
     private int _shownMoney = int.MinValue, _shownLevel = int.MinValue;
 
@@ -127,8 +127,9 @@ public sealed class GamingUI : Behaviour, UIInterface
     public void OnPauseBtn() => PauseUI.Open();
 
     /// <summary>
-    /// Skips the level. The second press of a double press on Skip belongs to the first one, not to the level it
-    /// brought: it skips nothing, so a hurried double click never passes over a level the player has not seen.
+    /// Skips the level. A press that follows the last press on Skip as quickly as a double press belongs to it, not to
+    /// the level it brought: it skips nothing, so a hurried double or triple click never passes over a level the
+    /// player has not seen.
     /// </summary>
     public void OnSkipBtn()
     {
@@ -136,8 +137,9 @@ public sealed class GamingUI : Behaviour, UIInterface
         if (!EngineObject.Exists(game)) return;
         if (game.GameState is Game.State.WaitWin or Game.State.WaitLose) return;
         double now = World.Clock.UnscaledTime;
-        if (now - _lastSkipTime <= UiSystem.DoubleTapSeconds) return;
-        _lastSkipTime = now;
+        bool sameClick = now - _lastSkipPress <= UiSystem.DoubleTapSeconds;
+        _lastSkipPress = now;
+        if (sameClick) return;
         LevelProgression.Skip();
     }
 }

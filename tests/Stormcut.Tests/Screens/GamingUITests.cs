@@ -113,10 +113,11 @@ public sealed class GamingUITests : ScreenTestBase
         Assert.Equal(skips ? "Level_6" : "Level_5", LevelName);
     }
 
-    // A hurried double (or triple) click on Skip skips one level; a press after the double press's time skips again.
+    // A hurried double (or triple) click on Skip skips one level; a press well after the last one skips again.
     [Theory]
     [InlineData(2, 0f, 6)]
     [InlineData(3, 0f, 6)]
+    [InlineData(3, 0.2f, 6)] // a slower triple click: each press soon after the one before
     [InlineData(2, 0.5f, 7)]
     public void A_double_click_on_skip_skips_one_level(int clicks, float pause, int expected)
     {
