@@ -33,6 +33,9 @@ public abstract class RewardScreenTestBase : ScreenTestBase
 
     protected static NFTServer Client => NFTServer.Instance;
 
+    /// <summary>What a button's label says.</summary>
+    protected static string Label(Button button) => button.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Value;
+
     /// <summary>
     /// Presses a control as a player does: pointer down and up at its centre. It must be the topmost thing there.
     /// A player reads a screen before pressing on it, so the press comes no sooner than a double press's

@@ -18,8 +18,6 @@ public sealed class WalletScreenTests(LiveService service) : RewardScreenTestBas
 
     private int SentOf(string path) => Sent().Count(p => p == path);
 
-    private static string Label(Button button) => button.Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Value;
-
     private static string? Status(WalletStep step) =>
         step.StatusText is { } text && text.GameObject.ActiveInHierarchy ? text.Value : null;
 

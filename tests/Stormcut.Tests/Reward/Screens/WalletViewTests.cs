@@ -187,6 +187,11 @@ public sealed class WalletViewTests(LiveService service) : RewardScreenTestBase(
 
         Assert.Equal(sent ? 1 : 0, Sent().Count(p => p == "user:bindEmail"));
         Assert.True(email.IsAlive);
+        // A text that is no address is not dropped in silence: the line under the button says what is wanted;
+        // one the service refuses says the service's reason.
+        Assert.True(email.StatusText!.GameObject.ActiveSelf);
+        if (sent) Assert.StartsWith(WalletStep.RefusedPrefix, email.StatusText.Value);
+        else Assert.Equal(NFT_BindEmail.NoAddressText, email.StatusText.Value);
     }
 
     [Fact]
@@ -246,9 +251,14 @@ public sealed class WalletViewTests(LiveService service) : RewardScreenTestBase(
         var email = Shown<NFT_BindEmail>()!;
         Type(email.EmailInput!, taken);
         Tap(email.BindBtn!);
+        Assert.Equal(WalletStep.BusyLabel, Label(email.BindBtn!));
         Settle();
         Assert.True(email.IsAlive);
         Assert.Null(Root.FindUI<NFT_GiftCard>());
+        // The player reads why, and the button is itself again.
+        Assert.True(email.StatusText!.GameObject.ActiveSelf);
+        Assert.StartsWith(WalletStep.RefusedPrefix, email.StatusText.Value);
+        Assert.Equal("Bind", Label(email.BindBtn!));
 
         email.EmailInput!.Value = "";
         Type(email.EmailInput, UniqueEmail());
