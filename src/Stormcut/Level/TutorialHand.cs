@@ -8,7 +8,7 @@ namespace Stormcut.Level;
 /// <summary>
 /// Teaches the drag once per profile: when the player reaches the first station of level 1, a hand glides
 /// across a chain of finger points, leaving a glowing trail, lifts and starts again, until the player's
-/// first throw. It steps aside while the player is dragging, and the lesson is kept in the store as soon as a
+/// first throw. It steps aside while the player is dragging, goes when the level is lost, and the lesson is kept in the store as soon as a
 /// throw has flown, so it never shows again. It draws over the 3D view under the screens, in real time.
 /// </summary>
 public sealed class TutorialHand : Behaviour
@@ -86,6 +86,8 @@ public sealed class TutorialHand : Behaviour
     {
         if (!_showing) return;
         if (!EngineObject.Exists(_gloves) || !EngineObject.Exists(_camera)) { Hide(); return; }
+        // A level lost before the first throw: the lesson waits for the next try, not over the lose screen.
+        if (GetComponent<Game>() is { GameState: not Game.State.Runing }) { Hide(); return; }
         if (_gloves.Throws != _throwsAtShow)
         {
             // The first throw has flown: the lesson is learnt for good.

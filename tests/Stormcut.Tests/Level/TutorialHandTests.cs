@@ -61,6 +61,30 @@ public sealed class TutorialHandTests : LevelTestBase
         Assert.False(Level.GetComponent<TutorialHand>()!.Showing);
     }
 
+    [Fact]
+    public void A_level_lost_before_the_first_throw_takes_the_hand_away_and_the_next_try_teaches_again()
+    {
+        var hand = ArriveAtLevelOne();
+        Assert.True(hand.Showing);
+
+        // Nobody throws: the thug walks up and strikes.
+        for (int i = 0; i < 60 * 60 && Level.GameState == Game.State.Runing; i++) Frame();
+        Assert.NotEqual(Game.State.Runing, Level.GameState);
+        Frame();
+
+        Assert.False(hand.Showing);
+        Assert.Null(hand.Tip);
+        Assert.False(TutorialHand.Taught);
+
+        // The retry of level 1 teaches again.
+        Game.CreateGame(1);
+        Frame();
+        StartPlay();
+        for (int i = 0; i < 600 && !Level.Cells[0].IsActive; i++) Frame();
+        Frame();
+        Assert.True(Level.GetComponent<TutorialHand>()!.Showing);
+    }
+
     [Theory]
     [InlineData(2)]
     [InlineData(21)]
