@@ -28,6 +28,17 @@ public sealed class TutorialHandTests : LevelTestBase
         return Level.GetComponent<TutorialHand>()!;
     }
 
+    /// <summary>Level 1 made again as a retry or the next visit makes it, played to its first station.</summary>
+    private TutorialHand PlayLevelOneAgain()
+    {
+        Game.CreateGame(1);
+        Frame();
+        StartPlay();
+        for (int i = 0; i < 600 && !Level.Cells[0].IsActive; i++) Frame();
+        Frame();
+        return Level.GetComponent<TutorialHand>()!;
+    }
+
     [Fact]
     public void The_hand_draws_across_the_finger_points_at_the_first_station_until_the_first_throw_and_never_again()
     {
@@ -53,12 +64,7 @@ public sealed class TutorialHandTests : LevelTestBase
         Assert.True(TutorialHand.Taught);
 
         // The next visit to level 1 on this profile shows no hand.
-        Game.CreateGame(1);
-        Frame();
-        StartPlay();
-        for (int i = 0; i < 600 && !Level.Cells[0].IsActive; i++) Frame();
-        Frame();
-        Assert.False(Level.GetComponent<TutorialHand>()!.Showing);
+        Assert.False(PlayLevelOneAgain().Showing);
     }
 
     [Fact]
@@ -77,12 +83,7 @@ public sealed class TutorialHandTests : LevelTestBase
         Assert.False(TutorialHand.Taught);
 
         // The retry of level 1 teaches again.
-        Game.CreateGame(1);
-        Frame();
-        StartPlay();
-        for (int i = 0; i < 600 && !Level.Cells[0].IsActive; i++) Frame();
-        Frame();
-        Assert.True(Level.GetComponent<TutorialHand>()!.Showing);
+        Assert.True(PlayLevelOneAgain().Showing);
     }
 
     [Theory]
