@@ -23,6 +23,7 @@ python3 - "$out/before-src/src/Stormcut.Desktop/Program.cs" <<'PY'
 import sys
 p = sys.argv[1]
 s = open(p).read()
+if "StartupProbe.AfterFrame()" in s: sys.exit(0)  # it reports its first frame already
 for loop in ("    for (int frame = 0; frame < limit && !session.Finished && session.LevelFailure is null; frame++) session.Frame();",
              "        for (; Running() && !session.Finished; frames++) session.Frame();"):
     if loop not in s: sys.exit("startup: the earlier Program.cs has no frame loop to probe")

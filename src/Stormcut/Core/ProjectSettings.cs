@@ -15,14 +15,6 @@ public static class ProjectSettings
 {
     public const string FileName = "Project.json";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>
     /// The asset reads the files of the current game's data folder at every load: <see cref="Project.Instance"/>
     /// keeps what each game read, so one data folder's settings never stand for another's.
@@ -85,7 +77,7 @@ public static class ProjectSettings
         Project? project;
         try
         {
-            project = tree.Deserialize<Project>(Json);
+            project = tree.Deserialize(ProjectJson.Default.Project);
         }
         catch (JsonException e)
         {
