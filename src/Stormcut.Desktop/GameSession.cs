@@ -35,11 +35,14 @@ public sealed class GameSession : IDisposable
         _host = host;
         _levels = levels;
         Game.LevelBuildFailed += OnLevelBuildFailed;
-        GameServices.UseDataFolder(DataFolder.Resolve(dataDir));
+        string folder = DataFolder.Resolve(dataDir);
+        GameServices.UseDataFolder(folder);
         // The game's copy buttons and the input fields share the host's clipboard.
         GameServices.UseDevice(DeviceServices.Desktop(host.World.Context.Clipboard));
         GameContent.RegisterAll();
-        // Project.Instance reads the settings of this data folder (its Project.json), whatever ran before in this process.
+        // Project.Instance reads the settings of this data folder (its Project.json), whatever ran before in this process,
+        // unless start-up read them ahead.
+        StartupWarmUp.TakeSettings(folder);
         OutsideServices.Mediation = new LocalAdMediation(Project.Instance.LocalAds);
         // Beside the start scene, not before it: the first cut of play would otherwise stall while its code is
         // compiled, and waiting for it here would hold back the first frame.
@@ -51,6 +54,7 @@ public sealed class GameSession : IDisposable
             // The profile decides which level start-up makes; a chosen level starts there.
             User.Instance.Data.level = level;
         }
+        StartupWarmUp.WaitForContent();
         StartScene.Build();
 
         if (autoplay)

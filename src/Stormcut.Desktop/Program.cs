@@ -23,6 +23,8 @@ if (options.Help)
 
 try
 {
+    // Work that touches nothing on disk runs on workers beside the checks and the window's opening.
+    if (!options.Showcase) StartupWarmUp.Start(options.DataDir);
     string? notice = null;
     using IDisposable? dataFolder = options.Showcase ? null : StartupChecks.Run(options.DataDir, out notice);
     // A window run keeps its lines in the data folder and shows only errors; headless runs print every line,

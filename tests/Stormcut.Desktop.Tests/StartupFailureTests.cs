@@ -83,8 +83,16 @@ public sealed class StartupFailureTests : IDisposable
         var store = KeyValueStore.OpenOrRecover(data);
         store.SetString("Stormcut_SAVE_DATA", "{\"money\":40,\"level\":1}");
         store.Save();
+        // The player's settings cannot be used either: start-up reads them beside the checks, and must not speak of
+        // them before the level file stops it.
+        string settings = Path.Combine(data, ProjectSettings.FileName);
+        File.WriteAllText(settings, """{"LocalAds":{"FillRate":2}}""");
         // As an earlier run of the game leaves it: the player's alone, so the start has nothing to say about it.
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            File.SetUnixFileMode(settings, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
         byte[] before = File.ReadAllBytes(Path.Combine(data, KeyValueStore.FileName));
 
         var run = Start(app, "--headless", "--autoplay", "--levels", "1-3", "--data-dir", data);

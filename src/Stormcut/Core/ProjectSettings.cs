@@ -27,9 +27,22 @@ public static class ProjectSettings
 
     public static Project Load() => Load(ShippedPath, PlayerPath);
 
-    /// <summary>The shipped settings with the player's fields laid over them.</summary>
+    /// <summary>The shipped settings with the player's fields laid over them; a player's file that cannot be used is ignored with a logged line.</summary>
     public static Project Load(string shippedPath, string playerPath)
     {
+        var project = Read(shippedPath, playerPath, out string? ignored);
+        if (ignored is not null) Log.Error(ignored);
+        return project;
+    }
+
+    /// <summary>
+    /// As <see cref="Load(string, string)"/>, but the line that says why the player's file was ignored comes back in
+    /// <paramref name="ignored"/> instead of being logged: settings read ahead on a worker are logged about where the
+    /// game takes them. A shipped file that cannot be used throws <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static Project Read(string shippedPath, string playerPath, out string? ignored)
+    {
+        ignored = null;
         var shipped = ReadTree(shippedPath);
         var project = Parse(shipped, shippedPath);
         if (!File.Exists(playerPath)) return project;
@@ -41,7 +54,7 @@ public static class ProjectSettings
         }
         catch (InvalidDataException e)
         {
-            Log.Error($"{playerPath} is ignored, the shipped settings are used: {e.Message}");
+            ignored = $"{playerPath} is ignored, the shipped settings are used: {e.Message}";
             return project;
         }
     }
