@@ -25,15 +25,29 @@ try
 {
     // Work that touches nothing on disk runs on workers beside the checks and the window's opening.
     if (!options.Showcase) StartupWarmUp.Start(options.DataDir);
-    string? notice = null;
-    using IDisposable? dataFolder = options.Showcase ? null : StartupChecks.Run(options.DataDir, out notice);
+    // The checks run beside the window's opening too; the window stays hidden until they have passed, so a broken
+    // install or folder still stops with its one line before anything shows.
+    var checks = options.Showcase ? null : Task.Run(() => (Claim: StartupChecks.Run(options.DataDir, out string? found), Notice: found));
+    var window = options.Headless ? null : WindowStart.Open(hidden: checks is not null);
+    (IDisposable Claim, string? Notice)? passed;
+    try
+    {
+        passed = checks?.GetAwaiter().GetResult();
+    }
+    catch
+    {
+        window?.Close();
+        throw;
+    }
+    using IDisposable? dataFolder = passed?.Claim;
+    string? notice = passed?.Notice;
     // A window run keeps its lines in the data folder and shows only errors; headless runs print every line,
     // for the scripts that read them.
     using var logFile = options.Headless || options.Showcase ? null : LogFile.Start(DataFolder.Resolve(options.DataDir), options.Verbose);
     if (notice is not null) Log.Info(notice);
     try
     {
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        return options.Headless ? RunHeadless(options) : RunWindow(options, window!);
     }
     catch (Exception e) when (logFile is not null)
     {
@@ -79,18 +93,15 @@ static int RunHeadless(DesktopOptions options)
     return Finish(host, session, options);
 }
 
-static int RunWindow(DesktopOptions options)
+static int RunWindow(DesktopOptions options, WindowStart window)
 {
-    RaylibBackend backend;
-    try
+    if (window.Problem is { } problem)
     {
-        backend = new RaylibBackend();
-    }
-    catch (InvalidOperationException e)
-    {
-        Console.Error.WriteLine(e.Message);
+        Console.Error.WriteLine(problem);
         return 1;
     }
+    var backend = window.Backend!;
+    backend.Show();
     GameWindow.Current = backend;
     // Registered before the loop: a signal during start-up still ends the run through it.
     using var signals = QuitSignals.Register(backend.RequestClose);

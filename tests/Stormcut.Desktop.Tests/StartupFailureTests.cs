@@ -104,6 +104,22 @@ public sealed class StartupFailureTests : IDisposable
         Assert.True(before.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(data, KeyValueStore.FileName))));
     }
 
+    [Fact]
+    public void In_the_window_a_damaged_level_file_stops_the_start_with_its_one_line_before_the_game_starts()
+    {
+        // The window opens beside the checks, hidden: the run stops before the log file or any save is made.
+        string app = InstallWithLevel2("""{"theme":"warehouse","cells":[]}""");
+        string data = Path.Combine(_temp, "data");
+
+        var (code, output) = WindowProgram.Run(TimeSpan.FromSeconds(60), "dotnet", Path.Combine(app, "Stormcut.Desktop.dll"), "--frames", "30", "--data-dir", data);
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal("Stormcut cannot start: Level_2.json: cells: a level needs at least one cell", line);
+        Assert.False(File.Exists(Path.Combine(data, "stormcut.log")), "the log file was started");
+        Assert.False(File.Exists(Path.Combine(data, KeyValueStore.FileName)), "the store was made");
+    }
+
     [Theory]
     [InlineData("a folder the system will not let us make", "/proc/stormcut-x", "cannot be created")]
     [InlineData("a plain file", "FILE", "cannot be created")]
