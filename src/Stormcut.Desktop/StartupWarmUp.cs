@@ -30,21 +30,28 @@ public static class StartupWarmUp
             var project = ProjectSettings.Read(ProjectSettings.ShippedPath, playerFile, out string? ignored);
             return (project, ignored);
         });
-        _content = Task.Run(static () =>
-        {
-            try
+        // Three more, as the pieces need nothing of each other: the two drawings are plain arithmetic and gain most.
+        _content = Task.WhenAll(
+            Task.Run(static () => Quietly(GameContent.RegisterAll)),
+            Task.Run(static () => Quietly(SoundContent.PrepareMusic)),
+            Task.Run(static () => Quietly(static () =>
             {
-                GameContent.RegisterAll();
-                _ = Assets.Load<AudioClip>(SoundContent.Music);
                 _ = ScreenArt.Backdrop;
                 _ = ScreenArt.Glow;
                 _ = ScreenArt.Bolt;
-            }
-            catch (Exception)
-            {
-                // The session registers the content and builds these itself, and reports what fails there.
-            }
-        });
+            })));
+    }
+
+    private static void Quietly(Action work)
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception)
+        {
+            // The session does the same work itself and reports what fails there.
+        }
     }
 
     /// <summary>

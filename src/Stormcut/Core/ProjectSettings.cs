@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -114,10 +113,11 @@ public static class ProjectSettings
         return project;
     }
 
+    // Through the mapping made at build time (its names are the fields' own), not reflection.
     private static void RequireText(object section, string sectionName, string path)
     {
-        foreach (var field in section.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
-            if (field.FieldType == typeof(string) && field.GetValue(section) is null)
+        foreach (var field in ProjectJson.Default.GetTypeInfo(section.GetType())!.Properties)
+            if (field.PropertyType == typeof(string) && field.Get!(section) is null)
                 throw new InvalidDataException($"{path}: {sectionName}.{field.Name} must be a text, not null.");
     }
 }
