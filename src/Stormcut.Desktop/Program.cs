@@ -25,9 +25,10 @@ try
 {
     // Work that touches nothing on disk runs on workers beside the checks and the window's opening.
     if (!options.Showcase) StartupWarmUp.Start(options.DataDir);
-    // The checks run beside the window's opening too; the window stays hidden until they have passed, so a broken
-    // install or folder still stops with its one line before anything shows.
-    var checks = options.Showcase ? null : Task.Run(() => (Claim: StartupChecks.Run(options.DataDir, out string? found), Notice: found));
+    // The checks run beside the window's opening too (headless: at once, on this thread); the window stays hidden
+    // until they have passed, so a broken install or folder still stops with its one line before anything shows.
+    (IDisposable Claim, string? Notice) Check() => (StartupChecks.Run(options.DataDir, out string? found), found);
+    var checks = options.Showcase ? null : options.Headless ? Task.FromResult(Check()) : Task.Run(Check);
     var window = options.Headless ? null : WindowStart.Open(hidden: checks is not null);
     (IDisposable Claim, string? Notice)? passed;
     try
