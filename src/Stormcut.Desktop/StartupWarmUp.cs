@@ -5,9 +5,10 @@ namespace Stormcut.Desktop;
 /// <summary>
 /// Start-up work that changes nothing on disk and logs nothing, done on workers from the program's first moment
 /// while the main thread checks the data folder and the level files: reading the settings (the shipped file and the
-/// player's), registering the content (it loads every type of the game), synthesising the music bed and drawing the
-/// splash's pictures. The session takes what is ready and does itself what is not, so a stalled or failed worker only
-/// costs the time it would have saved; a failure is met and reported again where the main thread does the same work.
+/// player's) and making their mapping, registering the content (it loads every type of the game), synthesising the
+/// music bed and drawing the splash's pictures. The session takes what is ready and does itself what is not, so a
+/// stalled or failed worker only costs the time it would have saved; a failure is met and reported again where the
+/// main thread does the same work.
 /// </summary>
 public static class StartupWarmUp
 {
@@ -30,10 +31,12 @@ public static class StartupWarmUp
             var project = ProjectSettings.Read(ProjectSettings.ShippedPath, playerFile, out string? ignored);
             return (project, ignored);
         });
-        // Three more, as the pieces need nothing of each other: the two drawings are plain arithmetic and gain most.
+        // More, as the pieces need nothing of each other: the settings' mapping is made beside the files' reading, and
+        // the music and the drawings are plain arithmetic.
         _content = Task.WhenAll(
             Task.Run(static () => Quietly(GameContent.RegisterAll)),
             Task.Run(static () => Quietly(SoundContent.PrepareMusic)),
+            Task.Run(static () => Quietly(ProjectSettings.PrepareMapping)),
             Task.Run(static () => Quietly(static () =>
             {
                 _ = ScreenArt.Backdrop;

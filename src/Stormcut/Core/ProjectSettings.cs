@@ -26,6 +26,12 @@ public static class ProjectSettings
 
     public static Project Load() => Load(ShippedPath, PlayerPath);
 
+    /// <summary>
+    /// Makes the mapping of the settings ready for use (its first use builds it), for start-up to do on a worker while
+    /// another reads the files; reads nothing.
+    /// </summary>
+    public static void PrepareMapping() => JsonSerializer.Deserialize("{}", ProjectJson.Default.Project);
+
     /// <summary>The shipped settings with the player's fields laid over them; a player's file that cannot be used is ignored with a logged line.</summary>
     public static Project Load(string shippedPath, string playerPath)
     {
