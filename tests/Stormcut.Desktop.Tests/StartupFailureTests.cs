@@ -111,11 +111,13 @@ public sealed class StartupFailureTests : IDisposable
         string app = InstallWithLevel2("""{"theme":"warehouse","cells":[]}""");
         string data = Path.Combine(_temp, "data");
 
-        var (code, output) = WindowProgram.Run(TimeSpan.FromSeconds(60), "dotnet", Path.Combine(app, "Stormcut.Desktop.dll"), "--frames", "30", "--data-dir", data);
+        // The program's own exit code, said on a last line: xvfb-run's can be that of its own clean-up on a busy machine.
+        var (_, output) = WindowProgram.Run(TimeSpan.FromSeconds(60), "bash", "-c", "dotnet \"$0\" --frames 30 --data-dir \"$1\"; echo \"exit code $?\"",
+            Path.Combine(app, "Stormcut.Desktop.dll"), data);
 
-        Assert.Equal(1, code);
-        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Equal("Stormcut cannot start: Level_2.json: cells: a level needs at least one cell", line);
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith("xvfb-run: ", StringComparison.Ordinal)).ToArray();
+        // The output holds the program's standard output first, then its errors.
+        Assert.Equal(new[] { "exit code 1", "Stormcut cannot start: Level_2.json: cells: a level needs at least one cell" }, lines);
         Assert.False(File.Exists(Path.Combine(data, "stormcut.log")), "the log file was started");
         Assert.False(File.Exists(Path.Combine(data, KeyValueStore.FileName)), "the store was made");
     }
