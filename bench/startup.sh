@@ -4,8 +4,8 @@
 #   headless: the game (--headless --frames 1, a fresh data folder each run) against a console hello world;
 #   window:   the game (--frames 1 under Xvfb) against raylib's hello world window.
 # The game is published three ways: as publish.sh publishes it now, with ReadyToRun and without it (whichever
-# publish.sh keeps is one of the two), and at an earlier commit (default: the last before start-up stopped waiting
-# for the cut rehearsal). Each process ends right after its first frame, so the game's figure also holds its
+# publish.sh keeps is one of the two), and at an earlier commit with ReadyToRun, so that it compares like for like
+# with the first (default commit: the last before start-up stopped waiting for the cut rehearsal). Each process ends right after its first frame, so the game's figure also holds its
 # shutdown: an upper bound of its first frame.
 # Usage: bench/startup.sh [COMMIT] [RUNS]
 set -euo pipefail
@@ -23,6 +23,7 @@ python3 - "$out/before-src/src/Stormcut.Desktop/Program.cs" <<'PY'
 import sys
 p = sys.argv[1]
 s = open(p).read()
+if "StartupProbe.AfterFrame()" in s: sys.exit(0)  # it reports its first frame already
 for loop in ("    for (int frame = 0; frame < limit && !session.Finished && session.LevelFailure is null; frame++) session.Frame();",
              "        for (; Running() && !session.Finished; frames++) session.Frame();"):
     if loop not in s: sys.exit("startup: the earlier Program.cs has no frame loop to probe")
@@ -36,10 +37,10 @@ publish() { # project folder, output name, extra properties...
 }
 publish src/Stormcut.Desktop game-r2r -p:PublishReadyToRun=true
 publish src/Stormcut.Desktop game-jit -p:PublishReadyToRun=false
-publish "$out/before-src/src/Stormcut.Desktop" game-before
+publish "$out/before-src/src/Stormcut.Desktop" game-before -p:PublishReadyToRun=true
 publish bench/Stormcut.HelloConsole hello-console
 publish bench/Stormcut.HelloWindow hello-window
-echo "published the game (ReadyToRun, without, and at $(git rev-parse --short "$base")) and the two hello worlds into $out"
+echo "published the game (ReadyToRun, without, and at $(git rev-parse --short "$base") with ReadyToRun) and the two hello worlds into $out"
 
 # Milliseconds from launch to the end of the first frame of one command (its "first frame: N ms" line), with a
 # fresh data folder in $DATA.

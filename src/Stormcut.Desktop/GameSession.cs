@@ -35,15 +35,15 @@ public sealed class GameSession : IDisposable
         _host = host;
         _levels = levels;
         Game.LevelBuildFailed += OnLevelBuildFailed;
-        GameServices.UseDataFolder(DataFolder.Resolve(dataDir));
+        string folder = DataFolder.Resolve(dataDir);
+        GameServices.UseDataFolder(folder);
         // The game's copy buttons and the input fields share the host's clipboard.
         GameServices.UseDevice(DeviceServices.Desktop(host.World.Context.Clipboard));
         GameContent.RegisterAll();
-        // Project.Instance reads the settings of this data folder (its Project.json), whatever ran before in this process.
+        // Project.Instance reads the settings of this data folder (its Project.json), whatever ran before in this process,
+        // unless start-up read them ahead.
+        StartupWarmUp.TakeSettings(folder);
         OutsideServices.Mediation = new LocalAdMediation(Project.Instance.LocalAds);
-        // Beside the start scene, not before it: the first cut of play would otherwise stall while its code is
-        // compiled, and waiting for it here would hold back the first frame.
-        _rehearsal = CutRehearsal.Start();
 
         int? first = levels?.First ?? startLevel;
         if (first is { } level)
@@ -51,6 +51,7 @@ public sealed class GameSession : IDisposable
             // The profile decides which level start-up makes; a chosen level starts there.
             User.Instance.Data.level = level;
         }
+        StartupWarmUp.WaitForContent();
         StartScene.Build();
 
         if (autoplay)
@@ -77,6 +78,10 @@ public sealed class GameSession : IDisposable
     {
         long start = Stopwatch.GetTimestamp();
         _host.Frame();
+        // After the first frame, beside the opening screen (it shows for seconds before any cut can be made): the first
+        // cut of play would otherwise stall while its code is compiled, and running it beside start-up would hold the
+        // first frame back.
+        _rehearsal ??= CutRehearsal.Start();
         // The game's own frame: the bot's thinking stands in for a person and is left out.
         _recorder?.AfterFrame(_host.World, Stopwatch.GetElapsedTime(start).TotalMilliseconds - (_bot?.LastThinkMs ?? 0), _bot?.Throws ?? 0);
         KeepPaceWithWorkers();
@@ -100,10 +105,10 @@ public sealed class GameSession : IDisposable
 
     private bool _workerWaitTimedOut;
 
-    private readonly Task<bool> _rehearsal;
+    private Task<bool>? _rehearsal;
 
-    /// <summary>The cut rehearsal started with the session: true once it has played through.</summary>
-    public Task<bool> Rehearsal => _rehearsal;
+    /// <summary>The cut rehearsal, started after the session's first frame: true once it has played through; none before that frame.</summary>
+    public Task<bool>? Rehearsal => _rehearsal;
 
     private static readonly TimeSpan WorkerWaitLimit = TimeSpan.FromSeconds(2);
 
@@ -150,7 +155,7 @@ public sealed class GameSession : IDisposable
     public void Dispose()
     {
         // A run that ends at once still lets the rehearsal finish, so it never runs into the program's end.
-        _rehearsal.Wait(RehearsalWaitAtEnd);
+        _rehearsal?.Wait(RehearsalWaitAtEnd);
         ShellControl.AtProgramEnd();
         Game.LevelBuildFailed -= OnLevelBuildFailed;
         _recorder?.Close();

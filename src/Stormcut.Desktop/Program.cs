@@ -23,15 +23,32 @@ if (options.Help)
 
 try
 {
-    string? notice = null;
-    using IDisposable? dataFolder = options.Showcase ? null : StartupChecks.Run(options.DataDir, out notice);
+    // Work that touches nothing on disk runs on workers beside the checks and the window's opening.
+    if (!options.Showcase) StartupWarmUp.Start(options.DataDir);
+    // The checks run beside the window's opening too (headless: at once, on this thread); the window stays hidden
+    // until they have passed, so a broken install or folder still stops with its one line before anything shows.
+    (IDisposable Claim, string? Notice) Check() => (StartupChecks.Run(options.DataDir, out string? found), found);
+    var checks = options.Showcase ? null : options.Headless ? Task.FromResult(Check()) : Task.Run(Check);
+    var window = options.Headless ? null : WindowStart.Open(hidden: checks is not null);
+    (IDisposable Claim, string? Notice)? passed;
+    try
+    {
+        passed = checks?.GetAwaiter().GetResult();
+    }
+    catch
+    {
+        window?.Close();
+        throw;
+    }
+    using IDisposable? dataFolder = passed?.Claim;
+    string? notice = passed?.Notice;
     // A window run keeps its lines in the data folder and shows only errors; headless runs print every line,
     // for the scripts that read them.
     using var logFile = options.Headless || options.Showcase ? null : LogFile.Start(DataFolder.Resolve(options.DataDir), options.Verbose);
     if (notice is not null) Log.Info(notice);
     try
     {
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        return options.Headless ? RunHeadless(options) : RunWindow(options, window!);
     }
     catch (Exception e) when (logFile is not null)
     {
@@ -77,18 +94,15 @@ static int RunHeadless(DesktopOptions options)
     return Finish(host, session, options);
 }
 
-static int RunWindow(DesktopOptions options)
+static int RunWindow(DesktopOptions options, WindowStart window)
 {
-    RaylibBackend backend;
-    try
+    if (window.Problem is { } problem)
     {
-        backend = new RaylibBackend();
-    }
-    catch (InvalidOperationException e)
-    {
-        Console.Error.WriteLine(e.Message);
+        Console.Error.WriteLine(problem);
         return 1;
     }
+    var backend = window.Backend!;
+    backend.Show();
     GameWindow.Current = backend;
     // Registered before the loop: a signal during start-up still ends the run through it.
     using var signals = QuitSignals.Register(backend.RequestClose);

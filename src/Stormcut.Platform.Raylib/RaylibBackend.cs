@@ -72,6 +72,12 @@ public sealed partial class RaylibBackend : IBackend
 
     public bool IsHeadless => false;
 
+    /// <summary>Shows a window opened hidden (the desktop program opens it so while it checks the install).</summary>
+    public void Show()
+    {
+        if (RL.IsWindowState(RlConfig.HiddenWindow)) RL.ClearWindowState(RlConfig.HiddenWindow);
+    }
+
     /// <summary>The frames a second the window draws at most now.</summary>
     public int FrameCap { get; private set; }
 

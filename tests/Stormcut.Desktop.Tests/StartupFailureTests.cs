@@ -83,8 +83,16 @@ public sealed class StartupFailureTests : IDisposable
         var store = KeyValueStore.OpenOrRecover(data);
         store.SetString("Stormcut_SAVE_DATA", "{\"money\":40,\"level\":1}");
         store.Save();
+        // The player's settings cannot be used either: start-up reads them beside the checks, and must not speak of
+        // them before the level file stops it.
+        string settings = Path.Combine(data, ProjectSettings.FileName);
+        File.WriteAllText(settings, """{"LocalAds":{"FillRate":2}}""");
         // As an earlier run of the game leaves it: the player's alone, so the start has nothing to say about it.
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            File.SetUnixFileMode(settings, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
         byte[] before = File.ReadAllBytes(Path.Combine(data, KeyValueStore.FileName));
 
         var run = Start(app, "--headless", "--autoplay", "--levels", "1-3", "--data-dir", data);
@@ -94,6 +102,24 @@ public sealed class StartupFailureTests : IDisposable
         Assert.StartsWith("Stormcut cannot start: " + expected, line);
         Assert.Empty(run.Out);
         Assert.True(before.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(data, KeyValueStore.FileName))));
+    }
+
+    [Fact]
+    public void In_the_window_a_damaged_level_file_stops_the_start_with_its_one_line_before_the_game_starts()
+    {
+        // The window opens beside the checks, hidden: the run stops before the log file or any save is made.
+        string app = InstallWithLevel2("""{"theme":"warehouse","cells":[]}""");
+        string data = Path.Combine(_temp, "data");
+
+        // The program's own exit code, said on a last line: xvfb-run's can be that of its own clean-up on a busy machine.
+        var (_, output) = WindowProgram.Run(TimeSpan.FromSeconds(60), "bash", "-c", "dotnet \"$0\" --frames 30 --data-dir \"$1\"; echo \"exit code $?\"",
+            Path.Combine(app, "Stormcut.Desktop.dll"), data);
+
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith("xvfb-run: ", StringComparison.Ordinal)).ToArray();
+        // The output holds the program's standard output first, then its errors.
+        Assert.Equal(new[] { "exit code 1", "Stormcut cannot start: Level_2.json: cells: a level needs at least one cell" }, lines);
+        Assert.False(File.Exists(Path.Combine(data, "stormcut.log")), "the log file was started");
+        Assert.False(File.Exists(Path.Combine(data, KeyValueStore.FileName)), "the store was made");
     }
 
     [Theory]

@@ -191,6 +191,9 @@ public sealed partial class KeyValueStore
             int version = ReadFormatVersion(connection);
             if (version > FormatVersion)
                 throw new KeyValueStoreException(path, $"was written in format {version}, newer than this game's {FormatVersion}.") { IsNewerFormat = true };
+            // No game writes a format below 0: the header is damaged (a save would refuse the file later).
+            if (version < 0)
+                throw new KeyValueStoreException(path, $"is damaged: its header gives format {version}.");
             if (!TableExists(connection))
             {
                 if (version == 0 && CountTables(connection) == 0)

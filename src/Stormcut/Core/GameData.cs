@@ -9,14 +9,12 @@ public sealed class GameData
     public int level = 1;
 
     // Fields in declaration order and no white space: the stored form is {"money":M,"level":L}.
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
-
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
+    public string ToJson() => JsonSerializer.Serialize(this, GameDataJson.Default.GameData);
 
     /// <summary>Reads a profile; throws <see cref="JsonException"/> when the text is not one. A level below 1 reads as 1.</summary>
     public static GameData FromJson(string text)
     {
-        var data = JsonSerializer.Deserialize<GameData>(text, Json) ?? throw new JsonException("the text holds no profile (null).");
+        var data = JsonSerializer.Deserialize(text, GameDataJson.Default.GameData) ?? throw new JsonException("the text holds no profile (null).");
         if (data.level < 1) data.level = 1;
         return data;
     }

@@ -12,8 +12,6 @@ public sealed class GameSettings
     public const string KeySuffix = "_SETTINGS";
     public const float DefaultMusicVolume = 0.7f;
 
-    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
-
     private float _musicVolume = DefaultMusicVolume;
 
     public bool Sound { get; set; } = true;
@@ -37,7 +35,7 @@ public sealed class GameSettings
 
     public static string Key => Project.Instance.Setting.GameName + KeySuffix;
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
+    public string ToJson() => JsonSerializer.Serialize(this, GameSettingsJson.Default.GameSettings);
 
     /// <summary>The settings in <paramref name="store"/>; missing or unreadable ones give the defaults (and a log line).</summary>
     public static GameSettings Load(KeyValueStore store)
@@ -46,7 +44,7 @@ public sealed class GameSettings
         if (text is null) return new GameSettings();
         try
         {
-            return JsonSerializer.Deserialize<GameSettings>(text, Json) ?? new GameSettings();
+            return JsonSerializer.Deserialize(text, GameSettingsJson.Default.GameSettings) ?? new GameSettings();
         }
         catch (JsonException e)
         {

@@ -26,6 +26,12 @@ public sealed class Project
     /// </summary>
     public static Project Instance => GameContext.Current.Plain<Read>().For(GameServices.DataFolder);
 
+    /// <summary>
+    /// Hands this game the settings of <paramref name="folder"/> read ahead (start-up reads them beside its checks):
+    /// <see cref="Instance"/> gives them while the game's data folder is that folder, instead of reading the files.
+    /// </summary>
+    public static void UseRead(string folder, Project project) => GameContext.Current.Plain<Read>().Use(folder, project);
+
     /// <summary>Forgets the settings this game has read: the next use reads the files again (after the player's file changed).</summary>
     public static void ReadAgain() => GameContext.Current.Plain<Read>().Forget();
 
@@ -46,6 +52,15 @@ public sealed class Project
                     _folder = folder;
                 }
                 return _project;
+            }
+        }
+
+        public void Use(string folder, Project project)
+        {
+            lock (_gate)
+            {
+                _project = project;
+                _folder = folder;
             }
         }
 

@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -15,14 +14,6 @@ public static class ProjectSettings
 {
     public const string FileName = "Project.json";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>
     /// The asset reads the files of the current game's data folder at every load: <see cref="Project.Instance"/>
     /// keeps what each game read, so one data folder's settings never stand for another's.
@@ -35,9 +26,28 @@ public static class ProjectSettings
 
     public static Project Load() => Load(ShippedPath, PlayerPath);
 
-    /// <summary>The shipped settings with the player's fields laid over them.</summary>
+    /// <summary>
+    /// Makes the mapping of the settings ready for use (its first use builds it), for start-up to do on a worker while
+    /// another reads the files; reads nothing.
+    /// </summary>
+    public static void PrepareMapping() => JsonSerializer.Deserialize("{}", ProjectJson.Default.Project);
+
+    /// <summary>The shipped settings with the player's fields laid over them; a player's file that cannot be used is ignored with a logged line.</summary>
     public static Project Load(string shippedPath, string playerPath)
     {
+        var project = Read(shippedPath, playerPath, out string? ignored);
+        if (ignored is not null) Log.Error(ignored);
+        return project;
+    }
+
+    /// <summary>
+    /// As <see cref="Load(string, string)"/>, but the line that says why the player's file was ignored comes back in
+    /// <paramref name="ignored"/> instead of being logged: settings read ahead on a worker are logged about where the
+    /// game takes them. A shipped file that cannot be used throws <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static Project Read(string shippedPath, string playerPath, out string? ignored)
+    {
+        ignored = null;
         var shipped = ReadTree(shippedPath);
         var project = Parse(shipped, shippedPath);
         if (!File.Exists(playerPath)) return project;
@@ -49,7 +59,7 @@ public static class ProjectSettings
         }
         catch (InvalidDataException e)
         {
-            Log.Error($"{playerPath} is ignored, the shipped settings are used: {e.Message}");
+            ignored = $"{playerPath} is ignored, the shipped settings are used: {e.Message}";
             return project;
         }
     }
@@ -85,7 +95,7 @@ public static class ProjectSettings
         Project? project;
         try
         {
-            project = tree.Deserialize<Project>(Json);
+            project = tree.Deserialize(ProjectJson.Default.Project);
         }
         catch (JsonException e)
         {
@@ -109,10 +119,11 @@ public static class ProjectSettings
         return project;
     }
 
+    // Through the mapping made at build time (its names are the fields' own), not reflection.
     private static void RequireText(object section, string sectionName, string path)
     {
-        foreach (var field in section.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
-            if (field.FieldType == typeof(string) && field.GetValue(section) is null)
+        foreach (var field in ProjectJson.Default.GetTypeInfo(section.GetType())!.Properties)
+            if (field.PropertyType == typeof(string) && field.Get!(section) is null)
                 throw new InvalidDataException($"{path}: {sectionName}.{field.Name} must be a text, not null.");
     }
 }

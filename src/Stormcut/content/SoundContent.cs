@@ -18,6 +18,12 @@ public static class SoundContent
     public const string Spark = "Sound/Spark";
     public const string Combo = "Sound/Combo";
 
+    // One bed for the process, made once by whoever asks first (start-up asks on a worker, before the start scene plays it).
+    private static readonly Lazy<AudioClip> MusicBed = new(() => SoundSynth.MusicBed());
+
+    /// <summary>Synthesises the music bed now, if nobody has yet; the first load of <see cref="Music"/> then finds it made.</summary>
+    public static void PrepareMusic() => _ = MusicBed.Value;
+
     public static void Register()
     {
         Assets.Register(Zap, () => SoundSynth.Zap());
@@ -29,7 +35,7 @@ public static class SoundContent
         Assets.Register(Click, () => SoundSynth.Click());
         Assets.Register(Win, () => SoundSynth.WinJingle());
         Assets.Register(Lose, () => SoundSynth.LoseSting());
-        Assets.Register(Music, () => SoundSynth.MusicBed());
+        Assets.Register(Music, () => MusicBed.Value);
         Assets.Register(Shot, () => SoundSynth.Thud(0.18f));
         Assets.Register(Spark, () => SoundSynth.Zap(0.3f));
         Assets.Register(Combo, () => SoundSynth.ComboChime());

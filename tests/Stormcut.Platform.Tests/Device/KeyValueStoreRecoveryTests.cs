@@ -196,6 +196,21 @@ public sealed class KeyValueStoreRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void A_store_whose_header_gives_a_format_below_zero_is_damaged_it_comes_back_from_the_copy_and_saves_work()
+    {
+        SaveProfile("x");
+        Execute(StoreFile, "PRAGMA user_version = -259754105");
+
+        var store = KeyValueStore.OpenOrRecover(_folder.Path);
+
+        Assert.Single(AsideFiles());
+        Assert.Equal("x", store.GetString(Profile));
+        store.SetString(Profile, "after");
+        store.Save();
+        Assert.Equal("after", KeyValueStore.Open(_folder.Path).GetString(Profile));
+    }
+
+    [Fact]
     public void A_store_another_program_holds_locked_is_not_damaged_it_stops_the_start_and_is_left_alone()
     {
         SaveProfile("x");

@@ -51,6 +51,41 @@ public sealed class ProjectTests : ShellTestBase
         Assert.DoesNotContain(Logs.Lines, l => l.Message.Contains("secret-key-123"));
     }
 
+    [Fact]
+    public void Settings_read_ahead_give_back_why_the_players_file_is_ignored_without_logging_it()
+    {
+        WritePlayerSettings("""{"Display":{"MaxFps":30},"LocalAds":{"FillRate":2}}""");
+
+        var read = ProjectSettings.Read(ProjectSettings.ShippedPath, ProjectSettings.PlayerPath, out string? ignored);
+
+        Assert.Equal(0, read.Display.MaxFps); // the whole file is ignored, not only its bad field
+        Assert.NotNull(ignored);
+        Assert.Contains(ProjectSettings.PlayerPath, ignored);
+        Assert.Contains("LocalAds.FillRate", ignored);
+        Assert.Empty(Logs.ErrorLines);
+
+        // Loading the same files says it in the log instead.
+        ProjectSettings.Load(ProjectSettings.ShippedPath, ProjectSettings.PlayerPath);
+        Assert.Equal(ignored, Assert.Single(Logs.ErrorLines));
+    }
+
+    [Fact]
+    public void Settings_handed_to_a_game_stand_for_the_folder_they_were_read_for_only()
+    {
+        WritePlayerSettings("""{"Display":{"MaxFps":30}}""");
+        var handed = ProjectSettings.Read(ProjectSettings.ShippedPath, ProjectSettings.PlayerPath, out _);
+        handed.Display.MaxFps = 77; // what no file says: seen only if the handed settings are used
+
+        Project.UseRead(GameServices.DataFolder, handed);
+        Assert.Same(handed, Project.Instance);
+
+        string other = Path.Combine(DataFolder, "other");
+        Directory.CreateDirectory(other);
+        File.WriteAllText(Path.Combine(other, ProjectSettings.FileName), """{"Display":{"MaxFps":45}}""");
+        GameServices.UseDataFolder(other);
+        Assert.Equal(45, Project.Instance.Display.MaxFps);
+    }
+
     /// <summary>A game in a world of its own on its own thread, on <paramref name="folder"/> with the player's <paramref name="json"/>: the frame cap it reads.</summary>
     private static Task<int> MaxFpsOfAGameOn(string folder, string json) => Task.Run(() =>
     {

@@ -138,12 +138,16 @@ public sealed record LevelFile(string Name, string Theme, float? MoveSpeed, IRea
         public Vector2 Point(JsonElement obj, string name, string parent)
         {
             var v = Required(obj, name, parent);
-            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2)
+            if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2 || !Coordinate(v[0], out float x) || !Coordinate(v[1], out float z))
                 throw Fail(Join(parent, name), "expected [x, z]: a list of two numbers");
-            var xs = v.EnumerateArray().Select(x => x.ValueKind == JsonValueKind.Number && x.TryGetSingle(out float f) && float.IsFinite(f) ? f : float.NaN).ToArray();
-            if (xs.Any(float.IsNaN)) throw Fail(Join(parent, name), "expected [x, z]: a list of two numbers");
-            if (xs.Any(x => MathF.Abs(x) > 1000f)) throw Fail(Join(parent, name), "is farther than 1000 units from the start");
-            return new Vector2(xs[0], xs[1]);
+            if (MathF.Abs(x) > 1000f || MathF.Abs(z) > 1000f) throw Fail(Join(parent, name), "is farther than 1000 units from the start");
+            return new Vector2(x, z);
+        }
+
+        private static bool Coordinate(JsonElement e, out float f)
+        {
+            f = 0f;
+            return e.ValueKind == JsonValueKind.Number && e.TryGetSingle(out f) && float.IsFinite(f);
         }
     }
 }
