@@ -108,6 +108,10 @@ public sealed partial class KeyValueStore
             int version = ReadFormatVersion(connection);
             if (version == 0 && !TableExists(connection))
                 CreateTable(connection);
+            else if (version == 0)
+                // The store's table under a header that lost its format (the two are written together): the rows
+                // read as this format's, so the header is written again and the save goes on.
+                WriteFormatVersion(connection);
             else if (version != FormatVersion)
                 throw new KeyValueStoreException(FilePath, $"has format {version}, this game writes format {FormatVersion}.");
 
@@ -240,9 +244,16 @@ public sealed partial class KeyValueStore
     {
         using var create = connection.CreateCommand();
         // No declared type on value: SQLite then stores TEXT and INTEGER as given.
-        create.CommandText = $"CREATE TABLE {TableName} (key TEXT PRIMARY KEY NOT NULL, value NOT NULL); "
-            + $"PRAGMA user_version = {FormatVersion};";
+        create.CommandText = $"CREATE TABLE {TableName} (key TEXT PRIMARY KEY NOT NULL, value NOT NULL)";
         create.ExecuteNonQuery();
+        WriteFormatVersion(connection);
+    }
+
+    private static void WriteFormatVersion(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = $"PRAGMA user_version = {FormatVersion}";
+        command.ExecuteNonQuery();
     }
 
     private static int ReadFormatVersion(SqliteConnection connection)

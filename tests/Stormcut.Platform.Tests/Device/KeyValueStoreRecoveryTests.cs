@@ -211,6 +211,23 @@ public sealed class KeyValueStoreRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void A_store_whose_header_lost_its_format_over_a_whole_table_keeps_its_values_and_saves_work_again()
+    {
+        SaveProfile("kept");
+        File.Delete(BackupFile);
+        Execute(StoreFile, "PRAGMA user_version = 0");
+
+        var store = KeyValueStore.OpenOrRecover(_folder.Path);
+
+        Assert.Null(store.Recovery);
+        Assert.Equal("kept", store.GetString(Profile));
+        store.SetString(Profile, "after");
+        store.Save();
+        Assert.Equal("after", KeyValueStore.Open(_folder.Path).GetString(Profile));
+        Assert.Empty(AsideFiles());
+    }
+
+    [Fact]
     public void A_store_another_program_holds_locked_is_not_damaged_it_stops_the_start_and_is_left_alone()
     {
         SaveProfile("x");
