@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Stormcut.Desktop.Autoplay;
 using Stormcut.Testing;
 
@@ -95,5 +96,35 @@ public sealed class LevelRecorderTests : IDisposable
         var entry = Assert.Single(_recorder.Entries);
         Assert.Equal(Game.State.Lose, _level.GameState);
         Assert.InRange(entry.Seconds, before + Game.EndDelay, before + Game.EndDelay + 2 * Dt + 1e-3);
+    }
+
+    private const string CutDone = "切割完成";
+
+    // A run's report holds its own game's lines: another game in the process logs into the same log from a world
+    // of its own, and its cuts, errors and sign-in path stay out of this run's report.
+    [Fact]
+    public async Task Cuts_errors_and_the_sign_in_of_a_game_beside_this_one_stay_out_of_its_report()
+    {
+        // This game: one cut (its two halves each say they are done), one error, a new player's sign-in.
+        Log.Info(CutDone);
+        Log.Info(CutDone);
+        Log.Error("this game's error");
+        Log.Info(NFTServer.NewPlayerLine);
+        // Another game, on a thread of its own with its own world: two cuts, an error, a stored user's sign-in.
+        await Task.Run(() =>
+        {
+            using var other = GameContext.NewWorld();
+            for (int i = 0; i < 4; i++) Log.Info(CutDone);
+            Log.Error("the other game's error");
+            Log.Info(NFTServer.StoredUserLine);
+        });
+        Frame();
+
+        string path = Path.Combine(_data, "report.json");
+        _recorder.Write(path, []);
+        var report = JsonDocument.Parse(File.ReadAllText(path)).RootElement;
+        Assert.Equal(1, Assert.Single(report.GetProperty("levels").EnumerateArray()).GetProperty("cuts").GetInt32());
+        Assert.Equal(["this game's error"], report.GetProperty("errors").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal("new-player", report.GetProperty("reward").GetProperty("signInPath").GetString());
     }
 }
