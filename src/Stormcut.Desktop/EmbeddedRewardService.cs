@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using Microsoft.Extensions.Logging;
 using Stormcut.RewardService;
 
@@ -8,7 +6,7 @@ namespace Stormcut.Desktop;
 /// <summary>
 /// Chooses the reward service the game talks to, at start-up: none (--no-reward-service), the one named on
 /// the command line (--reward-service, with --reward-key), the one the settings name, or else our own service
-/// started inside this process on a loopback port, with its data in the data folder's "reward-service". Without
+/// started inside this process on a loopback port the system picks, with its data in the data folder's "reward-service". Without
 /// a command-line choice the settings are read, and our own service started on the thread pool, on the second
 /// frame, so the first frame never waits for either; requests sent before it listens wait for it. Disposing
 /// stops it.
@@ -25,8 +23,8 @@ public sealed class EmbeddedRewardService : IDisposable
     // Stands for the address while it is not decided; a request made then has it replaced before it is sent.
     private const string Undecided = "http://127.0.0.1:1/";
 
-    /// <summary>Ports tried in all when the one chosen is taken by another program before our service binds it.</summary>
-    private const int PortAttempts = 5;
+    // Our own service listens on a loopback port the system picks as it binds.
+    private const string LoopbackAnyPort = "http://127.0.0.1:0";
 
     private readonly TaskCompletionSource<Target> _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly string _dataFolder;
@@ -90,50 +88,35 @@ public sealed class EmbeddedRewardService : IDisposable
             _ready.TrySetResult(new Target(RewardLink.BaseAddress, RewardLink.Transport, null));
             return;
         }
-        // The port is chosen here so that the game knows the address at once; the service binds it a moment later.
-        // Should another program take the port in that moment, the service binds another one, and requests made
-        // for the address the game knows go to that one.
-        string announced = $"http://127.0.0.1:{FreeLoopbackPort()}/";
+        // The system picks the port as the service binds it, so no other program can take it in between; until the
+        // service listens the game knows it by the stand-in address, and its requests go to the one bound.
         string folder = Path.Combine(_dataFolder, FolderName);
         var http = new HttpRewardTransport();
-        RewardLink.Use(announced, PublicKey, new WaitingTransport(_ready.Task, announced), KeyComing);
-        Log.Info($"Reward service: our own, on {announced} with its data in {folder}");
+        var transport = new WaitingTransport(_ready.Task);
+        RewardLink.Use(Undecided, PublicKey, transport, KeyComing);
         Task.Run(async () =>
         {
-            string address = announced;
-            for (int attempt = 1; ; attempt++)
+            try
             {
-                try
+                var running = await RewardServiceHost.StartAsync(new RewardServiceOptions
                 {
-                    var running = await RewardServiceHost.StartAsync(new RewardServiceOptions
-                    {
-                        DataDirectory = folder,
-                        Urls = [address.TrimEnd('/')],
-                        ConfigureLogging = logging => logging.AddProvider(new GameLogProvider()),
-                    }).ConfigureAwait(false);
-                    _ready.TrySetResult(new Target(address, http, running));
-                    return;
-                }
-                catch (Exception e) when (attempt < PortAttempts && PortTaken(e))
-                {
-                    address = $"http://127.0.0.1:{FreeLoopbackPort()}/";
-                }
-                catch (Exception e)
-                {
-                    Log.Error($"Reward service: our own service did not start in {folder} ({e.GetBaseException().Message}); the reward feature stays offline.");
-                    _ready.TrySetException(e);
-                    return;
-                }
+                    DataDirectory = folder,
+                    Urls = [LoopbackAnyPort],
+                    ConfigureLogging = logging => logging.AddProvider(new GameLogProvider()),
+                }).ConfigureAwait(false);
+                string address = running.BaseAddress.ToString();
+                Log.Info($"Reward service: our own, on {address} with its data in {folder}");
+                // This flow carries the game's world, so the link set here is that game's; requests built on the
+                // stand-in meanwhile are sent on to the same address.
+                RewardLink.Use(address, PublicKey, transport, KeyComing);
+                _ready.TrySetResult(new Target(address, http, running));
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Reward service: our own service did not start in {folder} ({e.GetBaseException().Message}); the reward feature stays offline.");
+                _ready.TrySetException(e);
             }
         });
-    }
-
-    private static bool PortTaken(Exception e)
-    {
-        for (Exception? cause = e; cause is not null; cause = cause.InnerException)
-            if (cause is Microsoft.AspNetCore.Connections.AddressInUseException or SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse })
-                return true;
-        return false;
     }
 
     // Until it is decided where requests go, and while our own service starts, a registration waits for the key.
@@ -141,13 +124,6 @@ public sealed class EmbeddedRewardService : IDisposable
 
     // The registration key is made by the service on its first start; until it is up there is none.
     private string PublicKey() => _ready.Task.IsCompletedSuccessfully ? _ready.Task.Result.Service?.PublicKeyXml ?? "" : "";
-
-    private static int FreeLoopbackPort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
-    }
 
     public void Dispose()
     {
@@ -187,10 +163,9 @@ public sealed class EmbeddedRewardService : IDisposable
 
     /// <summary>
     /// Holds each request until it is decided where requests go and, for our own service, until it listens;
-    /// if it could not start, answers with why. A request made for an address that stood in (before the decision,
-    /// or the port our service could not have) goes to the one decided.
+    /// if it could not start, answers with why. A request made for the stand-in address goes to the one decided.
     /// </summary>
-    private sealed class WaitingTransport(Task<Target> ready, string? announced = null) : IRewardTransport
+    private sealed class WaitingTransport(Task<Target> ready) : IRewardTransport
     {
         public async Task<RewardAnswer> SendAsync(RewardRequest request, CancellationToken cancel)
         {
@@ -207,13 +182,8 @@ public sealed class EmbeddedRewardService : IDisposable
             {
                 return RewardAnswer.NetworkError($"{request}: our own reward service did not start: {e.GetBaseException().Message}");
             }
-            if (target.BaseAddress is { } decided)
-                foreach (string? stand in (string?[])[Undecided, announced])
-                    if (stand is not null && stand != decided && request.Url.StartsWith(stand, StringComparison.Ordinal))
-                    {
-                        request = new RewardRequest(request.Method, decided + request.Url[stand.Length..], request.Form, request.Authorization);
-                        break;
-                    }
+            if (request.Url.StartsWith(Undecided, StringComparison.Ordinal) && target.BaseAddress is { } decided)
+                request = new RewardRequest(request.Method, decided + request.Url[Undecided.Length..], request.Form, request.Authorization);
             return await target.Transport.SendAsync(request, cancel).ConfigureAwait(false);
         }
     }
