@@ -44,6 +44,7 @@ public sealed class TutorialHand : Behaviour
     private float _clock;
     private Gloves? _gloves;
     private Camera? _camera;
+    private Game? _game;
 
     public static string Key => Project.Instance.Setting.GameName + KeySuffix;
 
@@ -65,6 +66,7 @@ public sealed class TutorialHand : Behaviour
     {
         var game = GetComponent<Game>();
         if (game is null || _showing || game.Data.CurCellIndex != 0) return;
+        _game = game;
         if (User.Instance.Data.level != TeachingLevel || Taught) return;
         var player = game.Player;
         _gloves = player?.Gloves;
@@ -87,7 +89,7 @@ public sealed class TutorialHand : Behaviour
         if (!_showing) return;
         if (!EngineObject.Exists(_gloves) || !EngineObject.Exists(_camera)) { Hide(); return; }
         // A level lost before the first throw: the lesson waits for the next try, not over the lose screen.
-        if (GetComponent<Game>() is { GameState: not Game.State.Runing }) { Hide(); return; }
+        if (_game is { GameState: not Game.State.Runing }) { Hide(); return; }
         if (_gloves.Throws != _throwsAtShow)
         {
             // The first throw has flown: the lesson is learnt for good.
