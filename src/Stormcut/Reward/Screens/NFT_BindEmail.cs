@@ -18,11 +18,10 @@ public sealed class NFT_BindEmail : RewardScreen
     public Button? BindBtn;
     public Text? StatusText;
 
-    private bool _binding;
-    private string? _bindLabel;
+    private readonly BusyButton _busy = new();
 
     /// <summary>A binding request is under way.</summary>
-    public bool Binding => _binding;
+    public bool Binding => _busy.Busy;
 
     protected override void Awake()
     {
@@ -38,7 +37,7 @@ public sealed class NFT_BindEmail : RewardScreen
 
     public void OnBindBtn()
     {
-        if (_binding) return;
+        if (_busy.Busy) return;
         // Taken as typed: no trimming; without an at sign it is not an address.
         string email = EmailInput?.Value ?? "";
         if (email.Length == 0 || !email.Contains('@'))
@@ -46,13 +45,11 @@ public sealed class NFT_BindEmail : RewardScreen
             Say(NoAddressText);
             return;
         }
-        _binding = true;
         Say(null);
-        SetBusy(true);
+        _busy.Start(BindBtn);
         NFTServer.Instance.User_BindEmail(email, result =>
         {
-            _binding = false;
-            SetBusy(false);
+            _busy.End();
             if (result is not { success: true })
             {
                 Say(WalletStep.Reason(result?.msg, result is not null));
@@ -72,21 +69,5 @@ public sealed class NFT_BindEmail : RewardScreen
         if (StatusText is null) return;
         StatusText.Value = text ?? "";
         StatusText.GameObject.SetActive(text is not null);
-    }
-
-    private void SetBusy(bool busy)
-    {
-        if (BindBtn is null || !EngineObject.Exists(BindBtn)) return;
-        BindBtn.Interactable = !busy;
-        if (BindBtn.Transform.Find("Text")?.GameObject.GetComponent<Text>() is not { } label) return;
-        if (busy)
-        {
-            _bindLabel = label.Value;
-            label.Value = WalletStep.BusyLabel;
-        }
-        else if (_bindLabel is not null)
-        {
-            label.Value = _bindLabel;
-        }
     }
 }

@@ -14,7 +14,7 @@ public abstract class WalletStep : RewardScreen
     public const string UnreachableText = "The reward service cannot be reached. Check your connection and retry.";
     public const string SlowText = "The reward service is slow to answer…";
     public const string RefusedPrefix = "The reward service refused: ";
-    public const string BusyLabel = "Please wait…";
+    public const string BusyLabel = BusyButton.Label;
 
     /// <summary>The sign-in callback, handed on to the next wallet screen.</summary>
     public Action<bool>? Complete;
@@ -23,14 +23,13 @@ public abstract class WalletStep : RewardScreen
     public Button? RetryBtn;
     public Button? PlayWithoutBtn;
 
-    private Button? _busyButton;
-    private string? _idleLabel;
+    private readonly BusyButton _busy = new();
     private float _busySince;
     private Action? _retry;
     private float? _playWithoutX;
 
     /// <summary>A request of this screen is under way.</summary>
-    public bool Busy => _busyButton is not null;
+    public bool Busy => _busy.Busy;
 
     protected override void Awake()
     {
@@ -79,24 +78,10 @@ public abstract class WalletStep : RewardScreen
     {
         HideStatus();
         _busySince = Time.Now;
-        _busyButton = button ?? RetryBtn ?? PlayWithoutBtn;
-        if (button is null) return;
-        var label = Label(button);
-        _idleLabel = label?.Value;
-        if (label is not null) label.Value = BusyLabel;
-        button.Interactable = false;
+        _busy.Start(button);
     }
 
-    protected void Done()
-    {
-        if (_busyButton is { } button && EngineObject.Exists(button))
-        {
-            if (Label(button) is { } label && _idleLabel is not null) label.Value = _idleLabel;
-            button.Interactable = true;
-        }
-        _busyButton = null;
-        _idleLabel = null;
-    }
+    protected void Done() => _busy.End();
 
     /// <summary>Shows why the last request failed, with Retry (when <paramref name="retry"/> is set) and Play without rewards.</summary>
     public void ShowStatus(string text, Action? retry)
@@ -153,6 +138,4 @@ public abstract class WalletStep : RewardScreen
         Log.Info("Playing without rewards");
         Finish(false);
     }
-
-    private static Text? Label(Button button) => button.Transform.Find("Text")?.GameObject.GetComponent<Text>();
 }
